@@ -1,0 +1,110 @@
+namespace Engine;
+
+public enum LogLevel { Info, Warning, Error }
+
+public readonly record struct LogEntry(LogLevel Level, string Message);
+
+/// <summary>
+/// The engine log: short diagnostic lines. Each line goes to stderr, to a log file in the data directory,
+/// to stdout when echoing is on, and to an in-memory list that tests read. Safe to call from any thread.
+/// </summary>
+public sealed class EngineLog : IDisposable
+{
+    private readonly object _gate = new();
+    private readonly List<LogEntry> _entries = new();
+    private readonly TextWriter? _stderr;
+    private StreamWriter? _file;
+
+    public EngineLog(bool toStderr = true, string? filePath = null)
+    {
+        _stderr = toStderr ? Console.Error : null;
+        if (filePath is not null) OpenFile(filePath);
+    }
+
+    /// <summary>A log that writes nowhere but its own list.</summary>
+    public static EngineLog Silent() => new(toStderr: false);
+
+    /// <summary>Also print every line to stdout (the --log option).</summary>
+    public bool EchoToStdout { get; set; }
+
+    /// <summary>How many lines are kept in memory; older ones are dropped.</summary>
+    public int Capacity { get; set; } = 10_000;
+
+    public event Action<LogEntry>? Written;
+
+    public void Info(string message) => Write(LogLevel.Info, message);
+    public void Warning(string message) => Write(LogLevel.Warning, message);
+    public void Error(string message) => Write(LogLevel.Error, message);
+
+    public void Write(LogLevel level, string message)
+    {
+        var entry = new LogEntry(level, message);
+        string line = Format(entry);
+        lock (_gate)
+        {
+            if (_entries.Count >= Capacity) _entries.RemoveAt(0);
+            _entries.Add(entry);
+            _stderr?.WriteLine(line);
+            if (EchoToStdout) Console.Out.WriteLine(line);
+            try { _file?.WriteLine(line); }
+            catch (IOException) { _file = null; }
+        }
+        Written?.Invoke(entry);
+    }
+
+    /// <summary>A snapshot of the kept lines, oldest first.</summary>
+    public IReadOnlyList<LogEntry> Entries
+    {
+        get { lock (_gate) return _entries.ToArray(); }
+    }
+
+    public IReadOnlyList<string> Messages
+    {
+        get { lock (_gate) return _entries.Select(e => e.Message).ToArray(); }
+    }
+
+    public bool Contains(string message)
+    {
+        lock (_gate) return _entries.Exists(e => e.Message == message);
+    }
+
+    public void Clear()
+    {
+        lock (_gate) _entries.Clear();
+    }
+
+    /// <summary>Starts (or moves) the log file; a file that cannot be opened leaves the log without one.</summary>
+    public void OpenFile(string path)
+    {
+        lock (_gate)
+        {
+            _file?.Dispose();
+            _file = null;
+            try
+            {
+                Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path))!);
+                _file = new StreamWriter(path, append: false) { AutoFlush = true };
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                _stderr?.WriteLine($"[warning] log file '{path}' could not be opened: {e.Message}");
+            }
+        }
+    }
+
+    public void Dispose()
+    {
+        lock (_gate)
+        {
+            _file?.Dispose();
+            _file = null;
+        }
+    }
+
+    private static string Format(LogEntry e) => e.Level switch
+    {
+        LogLevel.Warning => "[warning] " + e.Message,
+        LogLevel.Error => "[error] " + e.Message,
+        _ => e.Message,
+    };
+}

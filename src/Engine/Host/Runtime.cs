@@ -1,0 +1,193 @@
+using Engine.Physics;
+using Engine.Scenes;
+
+namespace Engine;
+
+/// <summary>Everything a runtime is made from; hosts fill it from the command line.</summary>
+public sealed record RuntimeOptions
+{
+    public string ContentRoot { get; init; } = ContentPaths.DefaultRoot();
+    public string DataDirectory { get; init; } = DataPaths.Resolve(null);
+    public int? Seed { get; init; }
+    public EngineLog? Log { get; init; }
+    public int ScreenWidth { get; init; } = 540;
+    public int ScreenHeight { get; init; } = 960;
+}
+
+/// <summary>
+/// One running game: the loaded scenes, the clocks, the shared services and the frame loop. Everything
+/// runs on the thread that calls <see cref="Frame"/>.
+/// </summary>
+public sealed partial class Runtime : IDisposable
+{
+    private readonly List<Scene> _scenes = new();
+    private readonly List<SceneNode> _destroyNodes = new();
+    private readonly List<Component> _destroyComponents = new();
+    private readonly List<ITickable> _tickables = new();
+    private readonly List<IFrameService> _services = new();
+    private double _physicsDebt;
+
+    public Runtime(RuntimeOptions? options = null)
+    {
+        Options = options ?? new RuntimeOptions();
+        Log = Options.Log ?? new EngineLog();
+        Random = new GameRandom(Options.Seed);
+        Routines = new Routines(Time);
+        Scenes = new SceneManager(this);
+        Screen = new ScreenInfo(Options.ScreenWidth, Options.ScreenHeight);
+    }
+
+    public RuntimeOptions Options { get; }
+    public FrameTime Time { get; } = new();
+    public EngineLog Log { get; }
+    public GameRandom Random { get; }
+    public Routines Routines { get; }
+    public SceneManager Scenes { get; }
+    public ScreenInfo Screen { get; }
+    public string DataDirectory => Options.DataDirectory;
+    public string ContentRoot => Options.ContentRoot;
+
+    /// <summary>The physics world; none until a physics service is plugged in.</summary>
+    public IPhysicsService? Physics { get; set; }
+
+    /// <summary>Services shared by type (input, audio output, renderer); set by hosts and engine modules.</summary>
+    public T? GetService<T>() where T : class => _typedServices.TryGetValue(typeof(T), out var s) ? (T)s : null;
+    public void SetService<T>(T service) where T : class => _typedServices[typeof(T)] = service;
+    private readonly Dictionary<Type, object> _typedServices = new();
+
+    public IReadOnlyList<Scene> LoadedScenes => _scenes;
+    internal BehaviourRegistry Behaviours { get; } = new();
+
+    public void AddFrameService(IFrameService service) => _services.Add(service);
+
+    /// <summary>Makes <paramref name="scene"/> part of the running game; its behaviours get their created hooks.</summary>
+    public void AddScene(Scene scene)
+    {
+        if (scene.Runtime is not null) throw new InvalidOperationException($"Scene '{scene.Name}' is already loaded.");
+        scene.Runtime = this;
+        _scenes.Add(scene);
+        foreach (var node in scene.AllNodes())
+            foreach (var c in node.Components.ToArray()) OnComponentAdded(c);
+    }
+
+    /// <summary>Destroys every node of <paramref name="scene"/> at once and forgets it.</summary>
+    public void UnloadScene(Scene scene)
+    {
+        if (!_scenes.Remove(scene)) return;
+        foreach (var root in scene.Roots.ToArray()) DestroyNow(root);
+        scene.Runtime = null;
+        Scenes.Forget(scene);
+    }
+
+    internal void OnComponentAdded(Component c)
+    {
+        if (c.AttachedTo == this || c.IsDestroyed) return;
+        c.AttachedTo = this;
+        if (c is ITickable t) _tickables.Add(t);
+        c.Attached();
+    }
+
+    /// <summary>Marks a node and its subtree for destruction at the end of the frame.</summary>
+    public void Destroy(SceneNode node)
+    {
+        if (!node.IsDestroyed && !_destroyNodes.Contains(node)) _destroyNodes.Add(node);
+    }
+
+    /// <summary>Marks one component for destruction at the end of the frame.</summary>
+    public void Destroy(Component component)
+    {
+        if (!component.IsDestroyed && !_destroyComponents.Contains(component)) _destroyComponents.Add(component);
+    }
+
+    /// <summary>Runs one frame of <paramref name="dt"/> seconds (capped at <see cref="FrameTime.MaxFrameTime"/>).</summary>
+    public void Frame(float dt)
+    {
+        foreach (var s in _services) s.BeginFrame(this);
+        Time.BeginFrame(dt);
+        Behaviours.StartPending();
+        RunPhysicsSteps();
+        Behaviours.Frame();
+        Routines.AfterFrame();
+        TickComponents();
+        FlushDestroys();
+        Scenes.ApplyPending();
+        foreach (var s in _services) s.EndFrame(this);
+    }
+
+    private void RunPhysicsSteps()
+    {
+        _physicsDebt += Time.DeltaTime;
+        // The tolerance keeps steps on cadence despite float rounding (5 steps in 6 frames at 60 fps).
+        while (_physicsDebt + 1e-6 >= FrameTime.PhysicsStep)
+        {
+            _physicsDebt -= FrameTime.PhysicsStep;
+            Time.CountPhysicsStep();
+            Time.InPhysicsStep = true;
+            try
+            {
+                Physics?.Step(FrameTime.PhysicsStep);
+                Behaviours.PhysicsStep();
+                Routines.AfterPhysicsStep();
+            }
+            finally { Time.InPhysicsStep = false; }
+        }
+        if (_physicsDebt < 0) _physicsDebt = 0;
+    }
+
+    private void TickComponents()
+    {
+        float dt = Time.DeltaTime;
+        for (int i = 0; i < _tickables.Count; i++)
+        {
+            var t = _tickables[i];
+            if (t is Component { IsActiveAndEnabled: true }) t.Tick(dt);
+        }
+    }
+
+    private void FlushDestroys()
+    {
+        // Destroy hooks may destroy more; keep going until nothing is left.
+        while (_destroyNodes.Count > 0 || _destroyComponents.Count > 0)
+        {
+            var components = _destroyComponents.ToArray();
+            _destroyComponents.Clear();
+            foreach (var c in components) DestroyComponentNow(c);
+            var nodes = _destroyNodes.ToArray();
+            _destroyNodes.Clear();
+            foreach (var n in nodes) DestroyNow(n);
+        }
+        Physics?.Cleanup();
+    }
+
+    private void DestroyNow(SceneNode node)
+    {
+        if (node.IsDestroyed) return;
+        var subtree = node.SelfAndDescendants().ToList();
+        foreach (var n in subtree)
+            foreach (var c in n.Components.ToArray()) DestroyComponentNow(c, keepOnNode: true);
+        foreach (var n in subtree) n.IsDestroyed = true;
+        if (node.Parent is not null) node.Transform.SetParent(null, keepWorld: false);
+        node.Scene?.RemoveRoot(node);
+    }
+
+    private void DestroyComponentNow(Component c, bool keepOnNode = false)
+    {
+        if (c.IsDestroyed) return;
+        bool wasLive = c.IsActiveAndEnabled;
+        if (c is Behaviour b && b.Created)
+        {
+            if (wasLive) c.Enabled = false;
+            b.InvokeDestroyed();
+        }
+        c.IsDestroyed = true;
+        c.Detached();
+        if (c is ITickable t) _tickables.Remove(t);
+        if (!keepOnNode) c.Node.RemoveComponent(c);
+    }
+
+    public void Dispose()
+    {
+        foreach (var scene in _scenes.ToArray()) UnloadScene(scene);
+        Log.Dispose();
+    }
+}

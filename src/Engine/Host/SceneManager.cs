@@ -1,0 +1,125 @@
+using Engine.Scenes;
+
+namespace Engine;
+
+/// <summary>Builds a scene by build index; the content loader provides the real one.</summary>
+public interface ISceneSource
+{
+    int Count { get; }
+
+    /// <summary>Builds the whole scene detached from any runtime, or throws <see cref="ContentException"/>.</summary>
+    Scene Build(int buildIndex);
+}
+
+/// <summary>An asynchronous scene load; done once the scene is part of the game.</summary>
+public sealed class SceneLoad
+{
+    internal SceneLoad(int index, bool additive)
+    {
+        BuildIndex = index;
+        Additive = additive;
+    }
+
+    public int BuildIndex { get; }
+    public bool Additive { get; }
+    public bool IsDone { get; internal set; }
+
+    /// <summary>0 until the scene is built, 0.9 while it waits to be switched in, 1 when done.</summary>
+    public float Progress { get; internal set; }
+
+    /// <summary>When false, the built scene waits (at progress 0.9) until this is set.</summary>
+    public bool AllowActivation { get; set; } = true;
+
+    public Scene? Scene { get; internal set; }
+    public event Action<SceneLoad>? Completed;
+
+    internal void Complete()
+    {
+        IsDone = true;
+        Progress = 1f;
+        Completed?.Invoke(this);
+    }
+}
+
+/// <summary>
+/// Scenes by build index. A load in single mode replaces every loaded scene at the end of the frame in
+/// which it was asked for; an additive load adds one. A scene that fails to build leaves the running
+/// scenes as they were.
+/// </summary>
+public sealed class SceneManager
+{
+    private readonly Runtime _runtime;
+    private readonly List<SceneLoad> _pending = new();
+
+    internal SceneManager(Runtime runtime) => _runtime = runtime;
+
+    public ISceneSource? Source { get; set; }
+    public int SceneCount => Source?.Count ?? 0;
+    public Scene? ActiveScene { get; private set; }
+    public int ActiveBuildIndex => ActiveScene?.BuildIndex ?? -1;
+
+    /// <summary>Raised after a scene has joined the game.</summary>
+    public event Action<Scene>? SceneLoaded;
+
+    public void LoadScene(int buildIndex) => Queue(buildIndex, additive: false);
+
+    public void ReloadScene() => LoadScene(ActiveBuildIndex);
+
+    public SceneLoad LoadSceneAsync(int buildIndex, bool additive = false) => Queue(buildIndex, additive);
+
+    /// <summary>Builds and switches in a scene at once; for hosts and tests before the first frame.</summary>
+    public Scene LoadNow(int buildIndex, bool additive = false)
+    {
+        var load = Queue(buildIndex, additive);
+        _pending.Remove(load);
+        Apply(load);
+        return load.Scene!;
+    }
+
+    internal void ApplyPending()
+    {
+        if (_pending.Count == 0) return;
+        foreach (var load in _pending.ToArray())
+        {
+            if (!load.AllowActivation)
+            {
+                load.Progress = 0.9f;
+                continue;
+            }
+            _pending.Remove(load);
+            try { Apply(load); }
+            catch (ContentException e) { _runtime.Log.Error(e.Message); }
+        }
+    }
+
+    private SceneLoad Queue(int buildIndex, bool additive)
+    {
+        if (Source is null) throw new InvalidOperationException("No scene source is set.");
+        if (buildIndex < 0 || buildIndex >= Source.Count)
+            throw new ArgumentOutOfRangeException(nameof(buildIndex), buildIndex, $"There are {Source.Count} scenes.");
+        var load = new SceneLoad(buildIndex, additive);
+        _pending.Add(load);
+        return load;
+    }
+
+    private void Apply(SceneLoad load)
+    {
+        // Build first: a broken scene must not take the running one down with it.
+        var scene = Source!.Build(load.BuildIndex);
+        if (!load.Additive)
+            foreach (var old in _runtime.LoadedScenes.ToArray()) _runtime.UnloadScene(old);
+        _runtime.AddScene(scene);
+        if (!load.Additive || ActiveScene is null) ActiveScene = scene;
+        load.Scene = scene;
+        load.Complete();
+        SceneLoaded?.Invoke(scene);
+    }
+
+    internal void Forget(Scene scene)
+    {
+        if (ActiveScene == scene) ActiveScene = _runtime.LoadedScenes.FirstOrDefault(s => s != scene);
+    }
+}
+
+/// <summary>Bad content: names the file, the node path and the field where it went wrong.</summary>
+public sealed class ContentException(string message, Exception? inner = null) : Exception(message, inner);
