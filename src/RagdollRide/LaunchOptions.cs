@@ -1,0 +1,111 @@
+using System.Globalization;
+using System.Numerics;
+
+namespace RagdollRide;
+
+/// <summary>The command line, parsed. Bad input throws <see cref="UsageException"/>.</summary>
+public sealed record LaunchOptions
+{
+    public bool Headless { get; init; }
+    public int? Frames { get; init; }
+    public int? Scene { get; init; }
+    public string? DataDir { get; init; }
+    public int? Seed { get; init; }
+    public string? Screenshot { get; init; }
+    public int Width { get; init; } = 540;
+    public int Height { get; init; } = 960;
+    public bool EchoLog { get; init; }
+    public IReadOnlyList<Vector2>? Draw { get; init; }
+    public float DrawSpeed { get; init; } = 1f;
+    public bool DebugPhysics { get; init; }
+    public bool Showcase { get; init; }
+    public bool Help { get; init; }
+
+    public const string Usage = """
+        Usage: RagdollRide [options]
+          --headless            run without a window or sound (needs --frames)
+          --frames N            stop after N frames
+          --scene N             start at scene N (build index) instead of the start screen
+          --data-dir DIR        keep saves and the log in DIR
+          --seed N              seed the random generator
+          --size WxH            screen size in pixels (default 540x960)
+          --screenshot FILE     write the last frame to FILE (PNG) and exit
+          --draw "x,y x,y ..."  drag one finger through these points (fractions of the screen, origin top-left)
+          --draw-speed S        finger speed in screen heights per second (default 1)
+          --log                 echo the engine log to stdout
+          --debug-physics       draw colliders, triggers and joints
+          --showcase            open the engine showcase scene
+          --help                print this text
+        """;
+
+    public static LaunchOptions Parse(IReadOnlyList<string> args)
+    {
+        var o = new LaunchOptions();
+        for (int i = 0; i < args.Count; i++)
+        {
+            string arg = args[i];
+            string Value() => i + 1 < args.Count ? args[++i] : throw new UsageException($"{arg} needs a value.");
+            o = arg switch
+            {
+                "--headless" => o with { Headless = true },
+                "--frames" => o with { Frames = PositiveInt(arg, Value()) },
+                "--scene" => o with { Scene = NonNegativeInt(arg, Value()) },
+                "--data-dir" => o with { DataDir = NonEmpty(arg, Value()) },
+                "--seed" => o with { Seed = Int(arg, Value()) },
+                "--size" => WithSize(o, Value()),
+                "--screenshot" => o with { Screenshot = NonEmpty(arg, Value()) },
+                "--draw" => o with { Draw = ParsePoints(Value()) },
+                "--draw-speed" => o with { DrawSpeed = PositiveFloat(arg, Value()) },
+                "--log" => o with { EchoLog = true },
+                "--debug-physics" => o with { DebugPhysics = true },
+                "--showcase" => o with { Showcase = true },
+                "--help" or "-h" => o with { Help = true },
+                _ => throw new UsageException($"Unknown option '{arg}'."),
+            };
+        }
+        if (o.Headless && o.Frames is null) throw new UsageException("--headless needs --frames N.");
+        if (o.Headless && o.Screenshot is not null) throw new UsageException("--screenshot needs a window; drop --headless.");
+        return o;
+    }
+
+    /// <summary>Parses "x1,y1 x2,y2 ..." with each value a fraction of the screen in [0, 1].</summary>
+    public static IReadOnlyList<Vector2> ParsePoints(string text)
+    {
+        var points = new List<Vector2>();
+        foreach (var pair in text.Split(' ', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        {
+            var xy = pair.Split(',');
+            if (xy.Length != 2 || !TryFraction(xy[0], out float x) || !TryFraction(xy[1], out float y))
+                throw new UsageException($"--draw: '{pair}' is not a point 'x,y' with both values between 0 and 1.");
+            points.Add(new Vector2(x, y));
+        }
+        if (points.Count == 0) throw new UsageException("--draw needs at least one point.");
+        return points;
+    }
+
+    private static bool TryFraction(string s, out float value) =>
+        float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out value) && value is >= 0f and <= 1f;
+
+    private static LaunchOptions WithSize(LaunchOptions o, string value)
+    {
+        var parts = value.ToLowerInvariant().Split('x');
+        if (parts.Length == 2 && int.TryParse(parts[0], CultureInfo.InvariantCulture, out int w)
+            && int.TryParse(parts[1], CultureInfo.InvariantCulture, out int h) && w is >= 64 and <= 8192 && h is >= 64 and <= 8192)
+            return o with { Width = w, Height = h };
+        throw new UsageException($"--size: '{value}' is not WxH (64 to 8192 pixels each).");
+    }
+
+    private static int Int(string name, string s) =>
+        int.TryParse(s, NumberStyles.Integer, CultureInfo.InvariantCulture, out int v) ? v : throw new UsageException($"{name}: '{s}' is not a whole number.");
+
+    private static int PositiveInt(string name, string s) => Int(name, s) is var v && v > 0 ? v : throw new UsageException($"{name} must be above 0.");
+    private static int NonNegativeInt(string name, string s) => Int(name, s) is var v && v >= 0 ? v : throw new UsageException($"{name} must not be negative.");
+
+    private static float PositiveFloat(string name, string s) =>
+        float.TryParse(s, NumberStyles.Float, CultureInfo.InvariantCulture, out float v) && v > 0 && float.IsFinite(v)
+            ? v : throw new UsageException($"{name}: '{s}' is not a positive number.");
+
+    private static string NonEmpty(string name, string s) => string.IsNullOrWhiteSpace(s) ? throw new UsageException($"{name} needs a value.") : s;
+}
+
+public sealed class UsageException(string message) : Exception(message);
