@@ -1,0 +1,137 @@
+using System.Text.Json;
+
+namespace Engine.Physics;
+
+/// <summary>
+/// The 32 layer names and which pairs of layers collide. Every pair collides unless the content file says
+/// otherwise. The file (<see cref="ContentFile"/> under the content root) looks like this:
+/// <code>
+/// {
+///   "layers": { "0": "Default", "3": "Player", "5": "UI", "8": "SlicingObstacles" },
+///   "ignore": [ ["Player", "Player"], ["UI", "*"], [8, 20] ]
+/// }
+/// </code>
+/// "layers" names layer numbers (0 to 31); "ignore" lists pairs that never touch, each side a layer name,
+/// a layer number or "*" for every layer. A missing file gives layer 0 "Default" and all pairs colliding.
+/// </summary>
+public sealed class LayerMatrix
+{
+    public const int LayerCount = 32;
+    public const string ContentFile = "config/physics.json";
+
+    private readonly uint[] _collides = new uint[LayerCount];
+    private readonly string[] _names = new string[LayerCount];
+
+    public LayerMatrix()
+    {
+        Array.Fill(_collides, uint.MaxValue);
+        Array.Fill(_names, "");
+        _names[0] = "Default";
+    }
+
+    /// <summary>Whether bodies on layers <paramref name="a"/> and <paramref name="b"/> touch.</summary>
+    public bool Collides(int a, int b) => (_collides[a] & (1u << b)) != 0;
+
+    public void SetCollides(int a, int b, bool collides)
+    {
+        Check(a);
+        Check(b);
+        if (collides) { _collides[a] |= 1u << b; _collides[b] |= 1u << a; }
+        else { _collides[a] &= ~(1u << b); _collides[b] &= ~(1u << a); }
+    }
+
+    /// <summary>The mask of layers that layer <paramref name="layer"/> touches.</summary>
+    public int CollisionMask(int layer) => unchecked((int)_collides[layer]);
+
+    public string LayerToName(int layer) => layer is >= 0 and < LayerCount ? _names[layer] : "";
+
+    public void SetName(int layer, string name)
+    {
+        Check(layer);
+        _names[layer] = name;
+    }
+
+    /// <summary>The number of the layer called <paramref name="name"/>, or −1.</summary>
+    public int NameToLayer(string name)
+    {
+        if (string.IsNullOrEmpty(name)) return -1;
+        return Array.IndexOf(_names, name);
+    }
+
+    /// <summary>A layer mask with the named layers' bits set; unknown names are left out.</summary>
+    public int GetMask(params string[] names)
+    {
+        int mask = 0;
+        foreach (var n in names)
+        {
+            int layer = NameToLayer(n);
+            if (layer >= 0) mask |= 1 << layer;
+        }
+        return mask;
+    }
+
+    /// <summary>Reads the matrix from <paramref name="path"/>; the all-colliding default when there is no such file.</summary>
+    public static LayerMatrix Load(string path)
+    {
+        if (!File.Exists(path)) return new LayerMatrix();
+        try
+        {
+            return Parse(File.ReadAllText(path));
+        }
+        catch (Exception e) when (e is JsonException or FormatException)
+        {
+            throw new ContentException($"Bad layer settings in '{path}': {e.Message}", e);
+        }
+    }
+
+    public static LayerMatrix Parse(string json)
+    {
+        var matrix = new LayerMatrix();
+        using var doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
+        var root = doc.RootElement;
+        if (root.TryGetProperty("layers", out var layers))
+        {
+            foreach (var entry in layers.EnumerateObject())
+            {
+                if (!int.TryParse(entry.Name, out int n) || n is < 0 or >= LayerCount)
+                    throw new FormatException($"layer number '{entry.Name}' is not between 0 and 31");
+                matrix._names[n] = entry.Value.GetString() ?? "";
+            }
+        }
+        if (root.TryGetProperty("ignore", out var ignore))
+        {
+            foreach (var pair in ignore.EnumerateArray())
+            {
+                if (pair.ValueKind != JsonValueKind.Array || pair.GetArrayLength() != 2)
+                    throw new FormatException("each ignore entry is a pair of layers");
+                uint a = matrix.MaskOf(pair[0]), b = matrix.MaskOf(pair[1]);
+                for (int i = 0; i < LayerCount; i++)
+                {
+                    if ((a & (1u << i)) != 0) matrix._collides[i] &= ~b;
+                    if ((b & (1u << i)) != 0) matrix._collides[i] &= ~a;
+                }
+            }
+        }
+        return matrix;
+    }
+
+    private uint MaskOf(JsonElement side)
+    {
+        if (side.ValueKind == JsonValueKind.Number)
+        {
+            int n = side.GetInt32();
+            if (n is < 0 or >= LayerCount) throw new FormatException($"layer {n} is not between 0 and 31");
+            return 1u << n;
+        }
+        var name = side.GetString();
+        if (name == "*") return uint.MaxValue;
+        int layer = name is null ? -1 : NameToLayer(name);
+        if (layer < 0) throw new FormatException($"unknown layer '{name}'");
+        return 1u << layer;
+    }
+
+    private static void Check(int layer)
+    {
+        if (layer is < 0 or >= LayerCount) throw new ArgumentOutOfRangeException(nameof(layer), layer, "Layers run from 0 to 31.");
+    }
+}

@@ -1,0 +1,100 @@
+using System.Numerics;
+using Jitter2.Dynamics;
+
+namespace Engine.Physics;
+
+public sealed partial class PhysicsWorld
+{
+    /// <summary>
+    /// One physics step of <paramref name="dt"/> seconds: push moved nodes into the world, build waiting
+    /// joints, step, write dynamic bodies back to their nodes, then deliver contact notifications.
+    /// </summary>
+    public void Step(float dt)
+    {
+        SortBodies();
+        PushNodes(dt);
+        SyncColliders();
+        ConnectPendingJoints();
+
+        _beganKeys.Clear();
+        _world.Step(dt, multiThread: false);
+
+        WriteBack();
+        FindTriggerOverlaps();
+        Deliver();
+    }
+
+    /// <summary>Parents before children, so writing a parent's pose back never moves a child written before it.</summary>
+    private void SortBodies()
+    {
+        if (!_bodyOrderDirty) return;
+        _bodyOrderDirty = false;
+        foreach (var rb in _bodies) rb.Depth = DepthOf(rb.Node);
+        // Stable: equal depths keep the order they joined in, so runs repeat exactly.
+        var ordered = _bodies.OrderBy(b => b.Depth).ToList();
+        _bodies.Clear();
+        _bodies.AddRange(ordered);
+    }
+
+    private void PushNodes(float dt)
+    {
+        foreach (var rb in _bodies)
+        {
+            var body = rb.Body!;
+            var t = rb.Transform;
+            bool moved = t.Version != rb.SyncedVersion;
+            if (rb.IsKinematic)
+            {
+                if (moved && rb.Fresh)
+                {
+                    body.Position = t.Position.ToJ();
+                    body.Orientation = t.Rotation.ToJ();
+                }
+                else if (moved) DriveKinematic(body, t.Position, t.Rotation, dt);
+                else if (body.Velocity.LengthSquared() > 0 || body.AngularVelocity.LengthSquared() > 0)
+                {
+                    body.Velocity = default;
+                    body.AngularVelocity = default;
+                }
+            }
+            else
+            {
+                if (moved)
+                {
+                    // Code placed a dynamic body somewhere: it jumps there.
+                    body.Position = t.Position.ToJ();
+                    body.Orientation = t.Rotation.ToJ();
+                }
+                rb.ApplyPending(dt);
+            }
+            rb.SyncedVersion = t.Version;
+            rb.Fresh = false;
+        }
+    }
+
+    /// <summary>Moves a kinematic body to its node's pose over the step by velocity, so what it carries or touches comes along.</summary>
+    private static void DriveKinematic(Jitter2.Dynamics.RigidBody body, Vector3 target, Quaternion targetRotation, float dt)
+    {
+        body.Velocity = ((target - body.Position.ToV()) / dt).ToJ();
+        var current = body.Orientation.ToQ();
+        var delta = Quaternion.Normalize(targetRotation * Quaternion.Inverse(current));
+        if (delta.W < 0) delta = -delta;
+        float sinHalf = MathF.Sqrt(delta.X * delta.X + delta.Y * delta.Y + delta.Z * delta.Z);
+        if (sinHalf < 1e-7f) { body.AngularVelocity = default; return; }
+        float angle = 2f * MathF.Atan2(sinHalf, delta.W);
+        var axis = new Vector3(delta.X, delta.Y, delta.Z) / sinHalf;
+        body.AngularVelocity = (axis * (angle / dt)).ToJ();
+    }
+
+    private void WriteBack()
+    {
+        foreach (var rb in _bodies)
+        {
+            var body = rb.Body!;
+            if (rb.IsKinematic || !body.IsActive) continue;
+            rb.Transform.SetPositionAndRotation(body.Position.ToV(), body.Orientation.ToQ());
+        }
+        foreach (var rb in _bodies) rb.SyncedVersion = rb.Transform.Version;
+        foreach (var c in _colliders) c.SeenVersion = c.Transform.Version;
+    }
+}
