@@ -95,8 +95,19 @@ public sealed class ContentStore
         var normal = Normalize(contentPath);
         lock (_gate)
             if (_templates.TryGetValue(normal, out var cached)) return cached;
-        var template = Guarded(normal, () => Template.Load(this, normal));
-        lock (_gate) return _templates.TryAdd(normal, template) ? template : _templates[normal];
+        // Cached before its trial build, so a field inside it may name the template itself.
+        var template = new Template(this, normal, ReadJson(normal));
+        lock (_gate)
+        {
+            if (!_templates.TryAdd(normal, template)) return _templates[normal];
+        }
+        try { template.Check(); }
+        catch
+        {
+            lock (_gate) _templates.Remove(normal);
+            throw;
+        }
+        return template;
     }
 
     public T LoadAsset<T>(string contentPath) where T : Asset => (T)LoadAsset(typeof(T), contentPath);

@@ -14,7 +14,7 @@ public sealed class Template
     private readonly ContentStore _store;
     private readonly JsonElement _root;
 
-    private Template(ContentStore store, string path, JsonElement root)
+    internal Template(ContentStore store, string path, JsonElement root)
     {
         _store = store;
         Path = path;
@@ -44,12 +44,10 @@ public sealed class Template
         finally { _building.Remove(this); }
     }
 
-    internal static Template Load(ContentStore store, string path)
+    internal void Check()
     {
-        var template = new Template(store, path, store.ReadJson(path));
         // One trial build finds every fault now rather than at the first spawn in the middle of a level.
-        template.Name = template.Build().Name;
-        return template;
+        Name = Build().Name;
     }
 
     public override string ToString() => $"Template({Path})";
