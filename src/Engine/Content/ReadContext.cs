@@ -37,7 +37,29 @@ internal sealed class SceneScope(Scene scene) : RefScope
     }
 }
 
+/// <summary>
+/// A template instance. Paths are taken as the template's file built them, before a scene or an outer
+/// template renamed or moved anything inside it.
+/// </summary>
 internal sealed class InstanceScope(SceneNode root) : RefScope
 {
-    public override SceneNode? Resolve(string path) => path is "." or "" ? root : root.Find(path);
+    private readonly Dictionary<string, SceneNode> _paths = new();
+
+    public void Seal() => Walk(root, "");
+
+    private void Walk(SceneNode node, string path)
+    {
+        _paths.TryAdd(path, node);
+        for (int i = 0; i < node.ChildCount; i++)
+        {
+            var child = node.GetChild(i);
+            Walk(child, path.Length == 0 ? child.Name : path + "/" + child.Name);
+        }
+    }
+
+    public override SceneNode? Resolve(string path)
+    {
+        var key = string.Join('/', path.Split('/', StringSplitOptions.RemoveEmptyEntries).Where(p => p != "."));
+        return _paths.GetValueOrDefault(key);
+    }
 }

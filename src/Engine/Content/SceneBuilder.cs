@@ -52,7 +52,8 @@ internal sealed class SceneBuilder(ContentStore store, string file, List<Action>
         else node = new SceneNode(name ?? "Node");
 
         string path = Join(parentPath, node.Name);
-        scope ??= new InstanceScope(node);
+        var ownScope = scope is null ? new InstanceScope(node) : null;
+        scope ??= ownScope;
         ctx = ctx with { NodePath = path, Scope = scope, Self = node };
 
         foreach (var p in e.EnumerateObject())
@@ -70,6 +71,7 @@ internal sealed class SceneBuilder(ContentStore store, string file, List<Action>
             if (!e.TryGetProperty("template", out _)) throw ctx.Fail("overrides", "only a template instance has overrides");
             ApplyOverrides(node, overrides, ctx);
         }
+        ownScope?.Seal();
         return node;
     }
 
@@ -128,10 +130,13 @@ internal sealed class SceneBuilder(ContentStore store, string file, List<Action>
     private void ApplyOverrides(SceneNode instance, JsonElement overrides, ReadContext ctx)
     {
         if (overrides.ValueKind != JsonValueKind.Object) throw ctx.Fail("overrides", "expected an object of node paths");
-        foreach (var o in overrides.EnumerateObject())
+        // Paths name the template's nodes as authored, so find every target before any rename.
+        var targets = overrides.EnumerateObject()
+            .Select(o => (o, target: o.Name is "." or "" ? instance : instance.Find(o.Name)
+                ?? throw ctx.Fail("overrides", $"no node '{o.Name}' in the template")))
+            .ToList();
+        foreach (var (o, target) in targets)
         {
-            var target = o.Name is "." or "" ? instance : instance.Find(o.Name)
-                ?? throw ctx.Fail("overrides", $"no node '{o.Name}' in the template");
             var targetCtx = ctx with { NodePath = o.Name is "." or "" ? ctx.NodePath : ctx.NodePath + "/" + o.Name, Self = target };
             if (o.Value.ValueKind != JsonValueKind.Object) throw targetCtx.Fail("overrides", "expected an object of node values and \"components\"");
             foreach (var p in o.Value.EnumerateObject())
