@@ -31,12 +31,19 @@ public sealed class SceneLoad
     public bool AllowActivation { get; set; } = true;
 
     public Scene? Scene { get; internal set; }
+
+    /// <summary>Why the scene could not be built; the load is then done with no scene.</summary>
+    public string? Error { get; internal set; }
+
     public event Action<SceneLoad>? Completed;
+
+    // Built but not yet switched in (waiting for AllowActivation).
+    internal Scene? Built;
 
     internal void Complete()
     {
         IsDone = true;
-        Progress = 1f;
+        Progress = Error is null ? 1f : Progress;
         Completed?.Invoke(this);
     }
 }
@@ -72,6 +79,7 @@ public sealed class SceneManager
     {
         var load = Queue(buildIndex, additive);
         _pending.Remove(load);
+        load.Built = Source!.Build(buildIndex);
         Apply(load);
         return load.Scene!;
     }
@@ -81,14 +89,23 @@ public sealed class SceneManager
         if (_pending.Count == 0) return;
         foreach (var load in _pending.ToArray())
         {
-            if (!load.AllowActivation)
+            if (load.Built is null)
             {
+                // Build first: a broken scene must not take the running one down with it.
+                try { load.Built = Source!.Build(load.BuildIndex); }
+                catch (ContentException e)
+                {
+                    _pending.Remove(load);
+                    _runtime.Log.Error(e.Message);
+                    load.Error = e.Message;
+                    load.Complete();
+                    continue;
+                }
                 load.Progress = 0.9f;
-                continue;
             }
+            if (!load.AllowActivation) continue;
             _pending.Remove(load);
-            try { Apply(load); }
-            catch (ContentException e) { _runtime.Log.Error(e.Message); }
+            Apply(load);
         }
     }
 
@@ -104,8 +121,7 @@ public sealed class SceneManager
 
     private void Apply(SceneLoad load)
     {
-        // Build first: a broken scene must not take the running one down with it.
-        var scene = Source!.Build(load.BuildIndex);
+        var scene = load.Built!;
         if (!load.Additive)
             foreach (var old in _runtime.LoadedScenes.ToArray()) _runtime.UnloadScene(old);
         _runtime.AddScene(scene);

@@ -1,0 +1,65 @@
+using System.Reflection;
+using Engine.Scenes;
+
+namespace Engine.Content;
+
+/// <summary>Component classes by short or full name, over every loaded assembly.</summary>
+public static class ComponentTypes
+{
+    private static readonly object Gate = new();
+    private static Dictionary<string, List<Type>> _byName = new();
+    private static int _assemblyCount = -1;
+
+    /// <summary>The concrete component class named <paramref name="name"/>; null with a reason when unknown or ambiguous.</summary>
+    public static Type? Find(string name, out string? problem)
+    {
+        problem = null;
+        var index = Index();
+        if (!index.TryGetValue(name, out var types))
+        {
+            problem = $"unknown component type '{name}'";
+            return null;
+        }
+        if (types.Count > 1)
+        {
+            problem = $"component type '{name}' is ambiguous: {string.Join(", ", types.Select(t => t.FullName))}; use the full name";
+            return null;
+        }
+        return types[0];
+    }
+
+    private static Dictionary<string, List<Type>> Index()
+    {
+        var assemblies = AppDomain.CurrentDomain.GetAssemblies();
+        lock (Gate)
+        {
+            if (assemblies.Length == _assemblyCount) return _byName;
+            var byName = new Dictionary<string, List<Type>>();
+            foreach (var assembly in assemblies)
+            {
+                if (assembly.IsDynamic) continue;
+                foreach (var type in Types(assembly))
+                {
+                    if (type.IsAbstract || type.IsGenericTypeDefinition || !typeof(Component).IsAssignableFrom(type)) continue;
+                    Add(byName, type.Name, type);
+                    if (type.FullName is { } full && full != type.Name) Add(byName, full, type);
+                }
+            }
+            _byName = byName;
+            _assemblyCount = assemblies.Length;
+            return byName;
+        }
+    }
+
+    private static void Add(Dictionary<string, List<Type>> byName, string key, Type type)
+    {
+        if (!byName.TryGetValue(key, out var list)) byName[key] = list = new List<Type>();
+        if (!list.Contains(type)) list.Add(type);
+    }
+
+    private static IEnumerable<Type> Types(Assembly assembly)
+    {
+        try { return assembly.GetTypes(); }
+        catch (ReflectionTypeLoadException e) { return e.Types.Where(t => t is not null)!; }
+    }
+}

@@ -1,0 +1,100 @@
+using Engine.Tests.Content;
+
+namespace Engine.Tests.Host;
+
+public sealed class SceneManagerTests : IDisposable
+{
+    private readonly TempContent _content = new();
+    private readonly Runtime _runtime;
+    private readonly HeadlessHost _host;
+
+    public SceneManagerTests()
+    {
+        _content.Write("scenes/Start.json", """{ "nodes": [ { "name": "Menu", "components": [ { "type": "ContentProbe" } ] } ] }""")
+            .Write("scenes/Level1.json", """{ "nodes": [ { "name": "Level", "components": [ { "type": "ContentProbe" } ] } ] }""");
+        _runtime = _content.StartRuntime("scenes/Start.json", "scenes/Level1.json");
+        _host = new HeadlessHost(_runtime);
+    }
+
+    public void Dispose()
+    {
+        _runtime.Dispose();
+        _content.Dispose();
+    }
+
+    [Fact]
+    public void Single_load_replaces_the_scene_at_the_end_of_the_frame()
+    {
+        var start = _runtime.Scenes.LoadNow(0);
+        var menu = start.Roots[0].GetComponent<ContentProbe>()!;
+        Assert.Equal((2, 0, "Start"), (_runtime.Scenes.SceneCount, _runtime.Scenes.ActiveBuildIndex, start.Name));
+
+        _runtime.Scenes.LoadScene(1);
+        Assert.Same(start, _runtime.Scenes.ActiveScene);
+        _host.RunFrames(1);
+
+        Assert.Equal(1, _runtime.Scenes.ActiveBuildIndex);
+        Assert.Equal("Level1", _runtime.Scenes.ActiveScene!.Name);
+        Assert.True(menu.IsDestroyed);
+        Assert.Single(_runtime.LoadedScenes);
+    }
+
+    [Fact]
+    public void Reload_builds_the_active_scene_afresh()
+    {
+        var first = _runtime.Scenes.LoadNow(1);
+        var probe = first.Roots[0].GetComponent<ContentProbe>()!;
+        probe.Count = 5;
+        _runtime.Scenes.ReloadScene();
+        _host.RunFrames(1);
+
+        var again = _runtime.Scenes.ActiveScene!;
+        Assert.NotSame(first, again);
+        Assert.Equal(1, again.BuildIndex);
+        Assert.Equal(0, again.Roots[0].GetComponent<ContentProbe>()!.Count);
+        Assert.True(probe.IsDestroyed);
+    }
+
+    [Fact]
+    public void Async_load_waits_for_activation_with_the_scene_built()
+    {
+        _runtime.Scenes.LoadNow(0);
+        var load = _runtime.Scenes.LoadSceneAsync(1);
+        load.AllowActivation = false;
+        SceneLoad? completed = null;
+        load.Completed += l => completed = l;
+        Assert.Equal(0f, load.Progress);
+
+        _host.RunFrames(3);
+        Assert.Equal(0.9f, load.Progress);
+        Assert.False(load.IsDone);
+        Assert.Equal(0, _runtime.Scenes.ActiveBuildIndex);
+
+        load.AllowActivation = true;
+        _host.RunFrames(1);
+        Assert.True(load.IsDone);
+        Assert.Equal(1f, load.Progress);
+        Assert.Same(load, completed);
+        Assert.Same(load.Scene, _runtime.Scenes.ActiveScene);
+        Assert.Equal(1, load.Scene!.Roots[0].GetComponent<ContentProbe>()!.CreatedCount);
+    }
+
+    [Fact]
+    public void Additive_load_keeps_the_active_scene()
+    {
+        var start = _runtime.Scenes.LoadNow(0);
+        var load = _runtime.Scenes.LoadSceneAsync(1, additive: true);
+        _host.RunFrames(1);
+
+        Assert.Equal([start, load.Scene!], _runtime.LoadedScenes);
+        Assert.Same(start, _runtime.Scenes.ActiveScene);
+        Assert.NotNull(_runtime.FindComponents<ContentProbe>().SingleOrDefault(p => p.Node.Name == "Level"));
+    }
+
+    [Fact]
+    public void Build_index_out_of_range_is_refused()
+    {
+        Assert.Throws<ArgumentOutOfRangeException>(() => _runtime.Scenes.LoadScene(2));
+        Assert.Throws<ArgumentOutOfRangeException>(() => _runtime.Scenes.ReloadScene());
+    }
+}

@@ -1,0 +1,64 @@
+namespace Engine.Tests.Host;
+
+public sealed class ServicesTests
+{
+    [Fact]
+    public void Seeded_random_repeats()
+    {
+        static List<float> Draw(GameRandom r) => Enumerable.Range(0, 50).Select(i => i % 2 == 0 ? r.Range(0, 100) : r.Range(-1f, 1f)).ToList();
+        var a = new GameRandom(42);
+        var b = new GameRandom(42);
+        Assert.Equal(Draw(a), Draw(b));
+        Assert.NotEqual(Draw(new GameRandom(42)), Draw(new GameRandom(43)));
+
+        a.Reseed(5);
+        Assert.Equal(Draw(new GameRandom(5)), Draw(a));
+        Assert.All(Enumerable.Range(0, 200).Select(_ => a.Range(3, 6)), n => Assert.InRange(n, 3, 5));
+        Assert.Equal(4, a.Range(4, 4));
+    }
+
+    [Fact]
+    public void Log_keeps_entries_and_writes_the_file()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "rr-log-" + Guid.NewGuid().ToString("N"));
+        var file = Path.Combine(dir, "nested", DataPaths.LogFileName);
+        try
+        {
+            var seen = new List<LogEntry>();
+            using (var log = new EngineLog(toStderr: false, filePath: file))
+            {
+                log.Written += seen.Add;
+                log.Info("START");
+                log.Warning("odd");
+                log.Error("broken");
+                Assert.Equal([new LogEntry(LogLevel.Info, "START"), new LogEntry(LogLevel.Warning, "odd"), new LogEntry(LogLevel.Error, "broken")], log.Entries);
+                Assert.Equal(log.Entries, seen);
+                Assert.True(log.Contains("START"));
+                Assert.False(log.Contains("STAR"));
+            }
+            Assert.Equal(["START", "[warning] odd", "[error] broken"], File.ReadAllLines(file));
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void Log_drops_the_oldest_lines_past_its_capacity()
+    {
+        using var log = EngineLog.Silent();
+        log.Capacity = 3;
+        foreach (var m in new[] { "a", "b", "c", "d" }) log.Info(m);
+        Assert.Equal(["b", "c", "d"], log.Messages);
+        log.Clear();
+        Assert.Empty(log.Entries);
+    }
+
+    [Fact]
+    public void Data_directory_prefers_the_explicit_one()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "rr-data");
+        Assert.Equal(Path.GetFullPath(dir), DataPaths.Resolve(dir));
+    }
+}
