@@ -1,5 +1,6 @@
 using Engine;
 using Engine.Desktop;
+using Engine.Physics;
 
 namespace RagdollRide;
 
@@ -18,6 +19,24 @@ public static class Launcher
             ScreenWidth = options.Width,
             ScreenHeight = options.Height,
         });
+
+        using var physics = new PhysicsWorld(runtime);
+        runtime.UseContentScenes();
+        int scene = options.Scene ?? 0;
+        if (scene >= runtime.Scenes.SceneCount)
+        {
+            Console.Error.WriteLine($"--scene {scene}: there are {runtime.Scenes.SceneCount} scenes.");
+            return 2;
+        }
+        try
+        {
+            runtime.Scenes.LoadNow(scene);
+        }
+        catch (ContentException e)
+        {
+            log.Error(e.Message);
+            return 1;
+        }
 
         if (options.Headless)
         {
