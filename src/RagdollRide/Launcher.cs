@@ -22,21 +22,8 @@ public static class Launcher
 
         using var physics = new PhysicsWorld(runtime);
         runtime.UseContentScenes();
-        int scene = options.Scene ?? 0;
-        if (scene >= runtime.Scenes.SceneCount)
-        {
-            Console.Error.WriteLine($"--scene {scene}: there are {runtime.Scenes.SceneCount} scenes.");
-            return 2;
-        }
-        try
-        {
-            runtime.Scenes.LoadNow(scene);
-        }
-        catch (ContentException e)
-        {
-            log.Error(e.Message);
-            return 1;
-        }
+        if (options.Showcase) Showcase.Build(runtime);
+        else if (LoadFirstScene(runtime, options) is int failed) return failed;
 
         if (options.Headless)
         {
@@ -51,5 +38,26 @@ public static class Launcher
             Frames = options.Frames,
             DebugPhysics = options.DebugPhysics,
         }).Run();
+    }
+
+    /// <summary>Loads the scene the options ask for (the start screen by default); an exit code when it cannot.</summary>
+    private static int? LoadFirstScene(Runtime runtime, LaunchOptions options)
+    {
+        int scene = options.Scene ?? 0;
+        if (scene >= runtime.Scenes.SceneCount)
+        {
+            Console.Error.WriteLine($"--scene {scene}: there are {runtime.Scenes.SceneCount} scenes.");
+            return 2;
+        }
+        try
+        {
+            runtime.Scenes.LoadNow(scene);
+        }
+        catch (ContentException e)
+        {
+            runtime.Log.Error(e.Message);
+            return 1;
+        }
+        return null;
     }
 }

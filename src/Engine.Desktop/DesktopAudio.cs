@@ -1,0 +1,130 @@
+using System.Runtime.InteropServices;
+using Engine.Audio;
+using Raylib_cs;
+
+namespace Engine.Desktop;
+
+/// <summary>
+/// Plays audio voices through the sound device. Without a device it stays silent (one log line); the sources keep
+/// their own time either way. Looping voices are music streams, the rest sound aliases of a clip's sound.
+/// </summary>
+public sealed unsafe class DesktopAudio : IAudioOutput, IFrameService, IDisposable
+{
+    private readonly Dictionary<AudioClip, Sound> _sounds = new();
+    private readonly List<AudioVoice> _active = new();
+    private readonly bool _ready;
+
+    private sealed class Stream(Music music, nint memory)
+    {
+        public Music Music = music;
+        public nint Memory = memory;
+    }
+
+    public DesktopAudio(EngineLog log)
+    {
+        AlsaSilencer.Install();
+        Raylib.InitAudioDevice();
+        _ready = Raylib.IsAudioDeviceReady();
+        if (!_ready) log.Info("No audio device; playing silently.");
+    }
+
+    public bool DeviceReady => _ready;
+
+    public void Start(AudioVoice voice)
+    {
+        if (!_ready || voice.Clip is null) return;
+        Release(voice);
+        if (voice.Loop)
+        {
+            var wav = voice.Clip.ToWav();
+            nint mem = (nint)NativeMemory.Alloc((nuint)wav.Length);
+            wav.CopyTo(new Span<byte>((void*)mem, wav.Length));
+            var music = Raylib.LoadMusicStreamFromMemory(".wav".ToAnsi(), (byte*)mem, wav.Length);
+            music.Looping = true;
+            Raylib.SetMusicVolume(music, voice.EffectiveVolume);
+            Raylib.PlayMusicStream(music);
+            if (voice.Time > 0) Raylib.SeekMusicStream(music, voice.Time);
+            voice.DeviceHandle = new Stream(music, mem);
+        }
+        else
+        {
+            var sound = SoundFor(voice.Clip);
+            if (!Raylib.IsSoundValid(sound)) return;
+            var alias = Raylib.LoadSoundAlias(sound);
+            Raylib.SetSoundVolume(alias, voice.EffectiveVolume);
+            Raylib.PlaySound(alias);
+            voice.DeviceHandle = alias;
+        }
+        _active.Add(voice);
+    }
+
+    public void Stop(AudioVoice voice)
+    {
+        Release(voice);
+        _active.Remove(voice);
+    }
+
+    private static void Release(AudioVoice voice)
+    {
+        switch (voice.DeviceHandle)
+        {
+            case Stream s:
+                Raylib.StopMusicStream(s.Music);
+                Raylib.UnloadMusicStream(s.Music);
+                NativeMemory.Free((void*)s.Memory);
+                break;
+            case Sound alias:
+                Raylib.StopSound(alias);
+                Raylib.UnloadSoundAlias(alias);
+                break;
+        }
+        voice.DeviceHandle = null;
+    }
+
+    private Sound SoundFor(AudioClip clip)
+    {
+        if (_sounds.TryGetValue(clip, out var s)) return s;
+        var pcm = clip.ToPcm16();
+        fixed (short* data = pcm)
+        {
+            var wave = new Raylib_cs.Wave { SampleCount = (uint)pcm.Length, SampleRate = (uint)clip.SampleRate, SampleSize = 16, Channels = 1, Data = data };
+            s = Raylib.LoadSoundFromWave(wave);
+        }
+        _sounds[clip] = s;
+        return s;
+    }
+
+    void IFrameService.EndFrame(Runtime runtime)
+    {
+        foreach (var v in _active)
+            switch (v.DeviceHandle)
+            {
+                case Stream s: Raylib.SetMusicVolume(s.Music, v.EffectiveVolume); Raylib.UpdateMusicStream(s.Music); break;
+                case Sound a: Raylib.SetSoundVolume(a, v.EffectiveVolume); break;
+            }
+    }
+
+    public void Dispose()
+    {
+        foreach (var v in _active.ToArray()) Release(v);
+        _active.Clear();
+        foreach (var s in _sounds.Values) if (Raylib.IsSoundValid(s)) Raylib.UnloadSound(s);
+        _sounds.Clear();
+        if (_ready) Raylib.CloseAudioDevice();
+    }
+}
+
+internal static class AnsiExtensions
+{
+    private static readonly Dictionary<string, nint> Cache = new();
+
+    /// <summary>A NUL-terminated copy kept for the life of the process (only for a few constant strings).</summary>
+    public static unsafe sbyte* ToAnsi(this string s)
+    {
+        lock (Cache)
+        {
+            if (!Cache.TryGetValue(s, out var p)) Cache[s] = p = Marshal.StringToHGlobalAnsi(s);
+            return (sbyte*)p;
+        }
+    }
+}

@@ -1,0 +1,14 @@
+namespace Engine.Desktop;
+
+/// <summary>How the desktop window runs.</summary>
+public sealed class DesktopOptions
+{
+    public int Width { get; set; } = 540;
+    public int Height { get; set; } = 960;
+    /// <summary>With <see cref="Frames"/>: write the last frame to this PNG and exit.</summary>
+    public string? ScreenshotPath { get; set; }
+    /// <summary>Stop after this many frames (with a fixed 1/60 s frame time, so captures repeat).</summary>
+    public int? Frames { get; set; }
+    /// <summary>Outline colliders over the scene.</summary>
+    public bool DebugPhysics { get; set; }
+}

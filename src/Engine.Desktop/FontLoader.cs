@@ -1,0 +1,60 @@
+using System.Diagnostics;
+using Raylib_cs;
+
+namespace Engine.Desktop;
+
+/// <summary>Finds the system's sans-serif font (fontconfig, then the usual folders), else raylib's built-in one.</summary>
+internal static class FontLoader
+{
+    private static readonly string[] Folders =
+    [
+        "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
+        "/usr/share/fonts/dejavu/DejaVuSans.ttf",
+        "/usr/share/fonts/TTF/DejaVuSans.ttf",
+        "/usr/share/fonts/truetype/liberation/LiberationSans-Regular.ttf",
+        "/System/Library/Fonts/Supplemental/Arial.ttf",
+        "/Library/Fonts/Arial.ttf",
+        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.Fonts), "arial.ttf"),
+        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.Fonts), "segoeui.ttf"),
+    ];
+
+    public static string? FindSansSerif(string style = "")
+    {
+        var spec = style.Length == 0 ? "sans-serif" : "sans-serif:style=" + style;
+        try
+        {
+            var psi = new ProcessStartInfo("fc-match", ["-f", "%{file}", spec]) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            using var p = Process.Start(psi);
+            if (p is not null)
+            {
+                var path = p.StandardOutput.ReadToEnd().Trim();
+                p.WaitForExit(2000);
+                if (path.Length > 0 && File.Exists(path)) return path;
+            }
+        }
+        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException) { }
+        return Folders.FirstOrDefault(File.Exists);
+    }
+
+    /// <summary>ASCII, Latin-1, Latin Extended-A and the Vietnamese block: every text the game shows.</summary>
+    public static int[] Codepoints() =>
+        Enumerable.Range(32, 95).Concat(Enumerable.Range(0xA0, 0x17F - 0xA0 + 1)).Concat(Enumerable.Range(0x1EA0, 0x1EF9 - 0x1EA0 + 1)).ToArray();
+
+    public static Font Load(EngineLog log, string style = "", int size = 64)
+    {
+        var path = FindSansSerif(style);
+        if (path is not null)
+        {
+            var cps = Codepoints();
+            var font = Raylib.LoadFontEx(path, size, cps, cps.Length);
+            if (Raylib.IsFontValid(font))
+            {
+                Raylib.GenTextureMipmaps(ref font.Texture);
+                Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
+                return font;
+            }
+        }
+        log.Info("No system sans-serif font found; using the built-in font.");
+        return Raylib.GetFontDefault();
+    }
+}

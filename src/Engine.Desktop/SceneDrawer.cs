@@ -1,0 +1,195 @@
+using System.Numerics;
+using Engine.Rendering;
+using Engine.Scenes;
+using Raylib_cs;
+using static Engine.Desktop.RaylibConvert;
+using EColor = Engine.Rendering.Color;
+using Material = Engine.Rendering.Material;
+
+namespace Engine.Desktop;
+
+/// <summary>Draws what each camera sees: lit meshes, skins, particles and lines, then the camera's full-screen passes.</summary>
+internal sealed unsafe class SceneDrawer : IDisposable
+{
+    private readonly Dictionary<MeshRecipe, Mesh> _meshes = new();
+    private readonly Raylib_cs.Material _material;
+    private readonly Shader _shader;
+    private readonly int _lightLoc, _viewLoc, _emissionLoc, _unlitLoc;
+    private readonly Texture2D _dot;
+    private readonly PostProcess _post;
+    private readonly List<Camera> _cameras = new();
+    private readonly List<ImageEffect> _effects = new();
+
+    public Vector3 LightDirection = Vector3.Normalize(new Vector3(-0.4f, -0.8f, -0.6f));
+
+    public SceneDrawer(EngineLog log)
+    {
+        _shader = Raylib.LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
+        _material = Raylib.LoadMaterialDefault();
+        _material.Shader = _shader;
+        _lightLoc = Raylib.GetShaderLocation(_shader, "lightDir");
+        _viewLoc = Raylib.GetShaderLocation(_shader, "viewPos");
+        _emissionLoc = Raylib.GetShaderLocation(_shader, "emission");
+        _unlitLoc = Raylib.GetShaderLocation(_shader, "unlit");
+        _dot = MakeDot(64);
+        _post = new PostProcess(log);
+    }
+
+    public void Draw(Runtime runtime, int width, int height)
+    {
+        _cameras.Clear();
+        foreach (var c in runtime.FindComponents<Camera>()) if (c.IsActiveAndEnabled) _cameras.Add(c);
+        _cameras.Sort((a, b) => a.Depth.CompareTo(b.Depth));
+        if (_cameras.Count == 0) Raylib.ClearBackground(new Raylib_cs.Color(30, 30, 36, 255));
+        foreach (var cam in _cameras)
+        {
+            _effects.Clear();
+            cam.Node.GetComponents(_effects);
+            _effects.RemoveAll(e => !e.IsActiveAndEnabled || !e.Supported);
+            if (_effects.Count > 0 && _post.Begin(width, height))
+            {
+                DrawCamera(runtime, cam, width, height);
+                _post.End(runtime, _effects, width, height);
+            }
+            else DrawCamera(runtime, cam, width, height);
+        }
+    }
+
+    private void DrawCamera(Runtime runtime, Camera cam, int width, int height)
+    {
+        var view = cam.ViewFor(width, height);
+        if (cam.ClearBackground) Raylib.ClearBackground(cam.BackgroundColor.ToRaylib());
+        Raylib.BeginMode3D(ToRaylib(view));
+        var light = LightDirection;
+        var pos = view.Position;
+        Raylib.SetShaderValue(_shader, _lightLoc, &light, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_shader, _viewLoc, &pos, ShaderUniformDataType.Vec3);
+        foreach (var r in runtime.FindComponents<MeshRenderer>())
+            if (r.IsActiveAndEnabled) DrawMesh(r.Mesh, r.Material, r.LocalToWorld);
+        foreach (var s in runtime.FindComponents<SkinnedMeshRenderer>())
+        {
+            if (!s.IsActiveAndEnabled) continue;
+            foreach (var part in s.SharedMesh.Parts)
+            {
+                var bone = s.FindBone(part.Bone);
+                if (bone is null || !bone.Node.ActiveInHierarchy) continue;
+                var local = Matrix4x4.CreateFromQuaternion(MathUtil.FromEulerDegrees(part.Rotation)) * Matrix4x4.CreateTranslation(part.Offset);
+                DrawMesh(part.Mesh, s.MaterialFor(part), local * bone.LocalToWorld);
+            }
+        }
+        DrawParticles(runtime, view);
+        Raylib.EndMode3D();
+        DrawLines(runtime, view);
+    }
+
+    private void DrawMesh(MeshRecipe recipe, Material m, Matrix4x4 world)
+    {
+        if (!_meshes.TryGetValue(recipe, out var mesh)) _meshes[recipe] = mesh = Upload(MeshBuilder.Build(recipe));
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = m.Color.ToRaylib();
+        var e = m.Emission.ToVector4();
+        float unlit = m.Unlit ? 1 : 0;
+        Raylib.SetShaderValue(_shader, _emissionLoc, &e, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(_shader, _unlitLoc, &unlit, ShaderUniformDataType.Float);
+        Raylib.DrawMesh(mesh, _material, ToRaylib(world));
+    }
+
+    private static Mesh Upload(MeshData data)
+    {
+        var mesh = new Mesh(data.Positions.Length, data.TriangleCount);
+        mesh.AllocVertices();
+        mesh.AllocNormals();
+        mesh.AllocIndices();
+        data.Positions.CopyTo(mesh.VerticesAs<Vector3>());
+        data.Normals.CopyTo(mesh.NormalsAs<Vector3>());
+        data.Indices.CopyTo(mesh.IndicesAs<ushort>());
+        Raylib.UploadMesh(ref mesh, false);
+        return mesh;
+    }
+
+    private void DrawParticles(Runtime runtime, in CameraView view)
+    {
+        var camera = ToRaylib(view);
+        Rlgl.DisableDepthMask();
+        foreach (bool additive in new[] { false, true })
+        {
+            Raylib.BeginBlendMode(additive ? BlendMode.Additive : BlendMode.Alpha);
+            foreach (var fx in runtime.FindComponents<ParticleEffect>())
+            {
+                if (fx.Recipe.Additive != additive || fx.ParticleCount == 0 || !fx.Node.ActiveInHierarchy) continue;
+                foreach (ref readonly var p in fx.Particles)
+                {
+                    var (color, size) = fx.Appearance(p);
+                    Raylib.DrawBillboard(camera, _dot, p.Position, size * 2, color.ToRaylib());
+                }
+            }
+            Raylib.EndBlendMode();
+        }
+        Rlgl.EnableDepthMask();
+    }
+
+    private static void DrawLines(Runtime runtime, in CameraView view)
+    {
+        foreach (var line in runtime.FindComponents<PolylineRenderer>())
+        {
+            if (!line.IsActiveAndEnabled || line.PositionCount == 0) continue;
+            var (_, halfH) = CameraMath.HalfExtents(view, 1);
+            float px = line.Width * view.Height / (2 * halfH);
+            var c = line.Color.WithAlpha(1).ToRaylib();
+            var pts = line.Positions;
+            Vector2 prev = default;
+            for (int i = 0; i < pts.Length; i++)
+            {
+                var s = CameraMath.WorldToScreen(view, pts[i]);
+                var p = new Vector2(s.X, s.Y);
+                if (i > 0) Raylib.DrawLineEx(prev, p, px, c);
+                Raylib.DrawCircleV(p, px / 2, c);
+                prev = p;
+            }
+        }
+    }
+
+    private static Texture2D MakeDot(int size)
+    {
+        var px = new byte[size * size * 4];
+        for (int y = 0; y < size; y++)
+            for (int x = 0; x < size; x++)
+            {
+                float dx = (x + 0.5f) / size * 2 - 1, dy = (y + 0.5f) / size * 2 - 1;
+                float d = MathF.Sqrt(dx * dx + dy * dy);
+                float a = Math.Clamp((1 - d) * 3f, 0, 1);
+                int i = (y * size + x) * 4;
+                px[i] = px[i + 1] = px[i + 2] = 255;
+                px[i + 3] = (byte)(a * 255);
+            }
+        return TextureUtil.FromPixels(px, size, size, mipmaps: false);
+    }
+
+    public void Dispose()
+    {
+        foreach (var m in _meshes.Values) Raylib.UnloadMesh(m);
+        _meshes.Clear();
+        Raylib.UnloadTexture(_dot);
+        Raylib.UnloadShader(_shader);
+        _post.Dispose();
+    }
+}
+
+internal static unsafe class TextureUtil
+{
+    public static Texture2D FromPixels(byte[] rgba, int width, int height, bool mipmaps)
+    {
+        Texture2D tex;
+        fixed (byte* data = rgba)
+        {
+            var image = new Image { Data = data, Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 };
+            tex = Raylib.LoadTextureFromImage(image);
+        }
+        if (mipmaps)
+        {
+            Raylib.GenTextureMipmaps(ref tex);
+            Raylib.SetTextureFilter(tex, TextureFilter.Trilinear);
+        }
+        else Raylib.SetTextureFilter(tex, TextureFilter.Bilinear);
+        return tex;
+    }
+}

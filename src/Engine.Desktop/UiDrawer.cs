@@ -1,0 +1,131 @@
+using System.Numerics;
+using System.Text;
+using Engine.Scenes;
+using Engine.Ui;
+using Raylib_cs;
+
+namespace Engine.Desktop;
+
+/// <summary>Draws every canvas over the scene in sort order, each node's graphics in hierarchy order.</summary>
+internal sealed class UiDrawer : IDisposable
+{
+    private readonly Font _font;
+    private readonly bool _ownsFont;
+    private readonly Dictionary<(SpriteRecipe, int, int, int), (Texture2D Tex, int LastUsed)> _sprites = new();
+    private readonly List<Canvas> _canvases = new();
+    private int _frame;
+
+    public UiDrawer(EngineLog log)
+    {
+        _font = FontLoader.Load(log, "Bold");
+        _ownsFont = _font.Texture.Id != Raylib.GetFontDefault().Texture.Id;
+    }
+
+    public void Draw(Runtime runtime)
+    {
+        _frame++;
+        _canvases.Clear();
+        foreach (var c in runtime.FindComponents<Canvas>()) if (c.IsActiveAndEnabled) _canvases.Add(c);
+        _canvases.Sort((a, b) => a.SortOrder.CompareTo(b.SortOrder));
+        foreach (var canvas in _canvases) DrawNode(canvas.Node);
+        if (_sprites.Count > 300) Evict();
+    }
+
+    private void DrawNode(SceneNode node)
+    {
+        if (!node.ActiveSelf) return;
+        foreach (var c in node.Components)
+        {
+            if (c is not Graphic { IsActiveAndEnabled: true } g || g.Frame is not { } frame) continue;
+            if (g is UiImage img) DrawImage(img, frame);
+            else if (g is UiText txt) DrawText(txt, frame);
+        }
+        for (int i = 0; i < node.ChildCount; i++) DrawNode(node.GetChild(i));
+    }
+
+    private static (Vector2 Centre, Vector2 Size, float Angle) Placement(UiFrame frame)
+    {
+        var m = frame.LocalToScreen;
+        var r = frame.Rect;
+        var centre = Vector2.Transform(r.Center, m);
+        var scale = frame.ScreenScale;
+        float angle = MathF.Atan2(m.M12, m.M11) * 180f / MathF.PI;
+        return (centre, new Vector2(r.Width * scale.X, r.Height * scale.Y), angle);
+    }
+
+    private void DrawImage(UiImage img, UiFrame frame)
+    {
+        var color = img.DrawColor;
+        if (color.A <= 0.002f) return;
+        var (centre, size, angle) = Placement(frame);
+        if (img.PreserveAspect || img.Sprite is { Shape: not (SpriteShape.Rect or SpriteShape.RoundedRect) })
+        {
+            if (img.PreserveAspect) size = new Vector2(Math.Min(size.X, size.Y));
+        }
+        if (size.X < 0.5f || size.Y < 0.5f) return;
+        var c = color.ToRaylib();
+        if (img.Sprite is null || img.Sprite.Shape == SpriteShape.Rect)
+        {
+            Raylib.DrawRectanglePro(new Rectangle(centre.X, centre.Y, size.X, size.Y), size / 2, angle, c);
+            return;
+        }
+        // Sizes are rounded to a few pixels so animated frames reuse textures.
+        int w = Quantise(size.X), h = Quantise(size.Y);
+        float scale = frame.ScreenScale.Y;
+        int corner = (int)MathF.Round(img.Sprite.CornerRadius * scale);
+        var key = (img.Sprite, w, h, corner);
+        if (!_sprites.TryGetValue(key, out var entry))
+            entry = (TextureUtil.FromPixels(SpriteRasterizer.Rasterize(img.Sprite, w, h, corner), w, h, mipmaps: false), _frame);
+        _sprites[key] = (entry.Tex, _frame);
+        Raylib.DrawTexturePro(entry.Tex, new Rectangle(0, 0, w, h), new Rectangle(centre.X, centre.Y, size.X, size.Y), size / 2, angle, c);
+    }
+
+    private static int Quantise(float v) => Math.Max(2, (int)MathF.Ceiling(v / 4) * 4);
+
+    private void DrawText(UiText txt, UiFrame frame)
+    {
+        var color = txt.DrawColor;
+        if (color.A <= 0.002f || txt.Text.Length == 0) return;
+        var m = frame.LocalToScreen;
+        var r = frame.Rect;
+        float px = txt.FontSize * frame.ScreenScale.Y;
+        if (px < 1) return;
+        var text = txt.Text.Normalize(NormalizationForm.FormC);
+        var lines = text.Split('\n');
+        float lineH = px * 1.15f;
+        float blockH = lineH * lines.Length - (lineH - px);
+        var (ax, ay) = txt.AlignmentFactors;
+        float angle = MathF.Atan2(m.M12, m.M11) * 180f / MathF.PI;
+        // Lay out in the frame's space (y up), then map each line's top-left corner to the screen.
+        float top = r.Y + r.Height - (r.Height - blockH) * ay;
+        for (int i = 0; i < lines.Length; i++)
+        {
+            var size = Raylib.MeasureTextEx(_font, lines[i], px, 0);
+            float width = size.X / frame.ScreenScale.X;
+            float x = r.X + (r.Width - width) * ax;
+            float y = top - i * lineH / frame.ScreenScale.Y;
+            var pos = Vector2.Transform(new Vector2(x, y), m);
+            if (txt.Outline)
+            {
+                var shadow = new Raylib_cs.Color(0, 0, 0, (int)(color.A * 160));
+                float o = Math.Max(1, px / 18);
+                foreach (var d in new[] { new Vector2(o, o), new Vector2(-o, o), new Vector2(o, -o), new Vector2(-o, -o) })
+                    Raylib.DrawTextPro(_font, lines[i], pos + d, Vector2.Zero, angle, px, 0, shadow);
+            }
+            Raylib.DrawTextPro(_font, lines[i], pos, Vector2.Zero, angle, px, 0, color.ToRaylib());
+        }
+    }
+
+    private void Evict()
+    {
+        foreach (var (key, entry) in _sprites.ToArray())
+            if (entry.LastUsed < _frame - 30) { Raylib.UnloadTexture(entry.Tex); _sprites.Remove(key); }
+    }
+
+    public void Dispose()
+    {
+        foreach (var e in _sprites.Values) Raylib.UnloadTexture(e.Tex);
+        _sprites.Clear();
+        if (_ownsFont) Raylib.UnloadFont(_font);
+    }
+}

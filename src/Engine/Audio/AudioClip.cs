@@ -1,0 +1,46 @@
+namespace Engine.Audio;
+
+/// <summary>A sound held in memory as mono float samples in [−1, 1]. Clips are shared and never changed once built.</summary>
+public sealed class AudioClip
+{
+    public AudioClip(string name, float[] samples, int sampleRate = SoundSynth.SampleRate)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(sampleRate);
+        Name = name;
+        Samples = samples;
+        SampleRate = sampleRate;
+    }
+
+    public string Name { get; }
+    public float[] Samples { get; }
+    public int SampleRate { get; }
+    public int Channels => 1;
+
+    /// <summary>Length in seconds.</summary>
+    public float Length => Samples.Length / (float)SampleRate;
+
+    /// <summary>16-bit PCM of the samples, for audio devices.</summary>
+    public short[] ToPcm16()
+    {
+        var pcm = new short[Samples.Length];
+        for (int i = 0; i < pcm.Length; i++) pcm[i] = (short)(Math.Clamp(Samples[i], -1f, 1f) * short.MaxValue);
+        return pcm;
+    }
+
+    /// <summary>The clip as a complete 16-bit mono WAV file.</summary>
+    public byte[] ToWav()
+    {
+        var pcm = ToPcm16();
+        using var ms = new MemoryStream(44 + pcm.Length * 2);
+        using var w = new BinaryWriter(ms);
+        w.Write("RIFF"u8); w.Write(36 + pcm.Length * 2); w.Write("WAVE"u8);
+        w.Write("fmt "u8); w.Write(16); w.Write((short)1); w.Write((short)1); w.Write(SampleRate); w.Write(SampleRate * 2);
+        w.Write((short)2); w.Write((short)16);
+        w.Write("data"u8); w.Write(pcm.Length * 2);
+        foreach (var s in pcm) w.Write(s);
+        w.Flush();
+        return ms.ToArray();
+    }
+
+    public override string ToString() => $"AudioClip({Name}, {Length:0.###} s)";
+}

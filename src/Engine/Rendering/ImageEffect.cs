@@ -1,0 +1,81 @@
+using System.Numerics;
+using Engine.Scenes;
+
+namespace Engine.Rendering;
+
+/// <summary>A texture made by code for shader inputs (noise, gradients), so the repository holds no images.</summary>
+public sealed record TextureRecipe
+{
+    public enum Kinds { Noise, Gradient, Drops, Cracks, White }
+
+    public Kinds Kind { get; init; } = Kinds.Noise;
+    public int Width { get; init; } = 256;
+    public int Height { get; init; } = 256;
+    public int Seed { get; init; } = 1;
+
+    /// <summary>RGBA bytes, row by row from the top.</summary>
+    public byte[] BuildPixels()
+    {
+        var px = new byte[Width * Height * 4];
+        uint s = (uint)Seed * 747796405u + 2891336453u;
+        float Rand() { s ^= s << 13; s ^= s >> 17; s ^= s << 5; return (s >> 8) / 16777216f; }
+        var dots = Kind is Kinds.Drops or Kinds.Cracks
+            ? Enumerable.Range(0, 40).Select(_ => (x: Rand() * Width, y: Rand() * Height, r: 2 + Rand() * 10)).ToArray()
+            : Array.Empty<(float x, float y, float r)>();
+        for (int y = 0; y < Height; y++)
+            for (int x = 0; x < Width; x++)
+            {
+                float v = Kind switch
+                {
+                    Kinds.Noise => Rand(),
+                    Kinds.Gradient => y / (float)Math.Max(1, Height - 1),
+                    Kinds.White => 1f,
+                    _ => dots.Max(d => Math.Clamp(1 - MathF.Sqrt((x - d.x) * (x - d.x) + (y - d.y) * (y - d.y)) / d.r, 0, 1)),
+                };
+                byte b = (byte)Math.Clamp(v * 255, 0, 255);
+                int i = (y * Width + x) * 4;
+                px[i] = px[i + 1] = px[i + 2] = b;
+                px[i + 3] = 255;
+            }
+        return px;
+    }
+}
+
+/// <summary>
+/// A full-screen pass applied to what its camera drew: a GLSL 330 fragment shader with named parameters. The
+/// scene image arrives as <c>texture0</c> with coordinates <c>fragTexCoord</c>; write <c>finalColor</c>.
+/// Passes on one camera run in component order. Parameters are set every frame by whatever drives the effect.
+/// </summary>
+public sealed class ImageEffect : Component
+{
+    private readonly Dictionary<string, float> _floats = new();
+    private readonly Dictionary<string, Vector4> _vectors = new();
+    private readonly Dictionary<string, TextureRecipe> _textures = new();
+
+    /// <summary>Fragment shader source. When empty, <see cref="ShaderName"/> is read from the content shaders folder.</summary>
+    public string ShaderSource { get; set; } = "";
+    /// <summary>A file name under content/shaders (for example "vignette.fs").</summary>
+    public string ShaderName { get; set; } = "";
+
+    /// <summary>Set by the drawing host: false when the shader would not compile or passes are unsupported.</summary>
+    public bool Supported { get; set; } = true;
+
+    public IReadOnlyDictionary<string, float> Floats => _floats;
+    public IReadOnlyDictionary<string, Vector4> Vectors => _vectors;
+    public IReadOnlyDictionary<string, TextureRecipe> Textures => _textures;
+
+    public void SetFloat(string name, float value) => _floats[name] = value;
+    public void SetVector(string name, Vector4 value) => _vectors[name] = value;
+    public void SetTexture(string name, TextureRecipe texture) => _textures[name] = texture;
+    public float GetFloat(string name) => _floats.TryGetValue(name, out var v) ? v : 0f;
+    public Vector4 GetVector(string name) => _vectors.TryGetValue(name, out var v) ? v : default;
+
+    /// <summary>The fragment source to compile, loaded from content when only a name is given; null when there is none.</summary>
+    public string? ResolveSource(string contentRoot)
+    {
+        if (ShaderSource.Length > 0) return ShaderSource;
+        if (ShaderName.Length == 0) return null;
+        var path = System.IO.Path.Combine(contentRoot, "shaders", ShaderName);
+        return File.Exists(path) ? File.ReadAllText(path) : null;
+    }
+}

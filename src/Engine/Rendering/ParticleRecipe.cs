@@ -1,0 +1,133 @@
+using System.Numerics;
+
+namespace Engine.Rendering;
+
+public enum EmitShape { Point, Sphere, Hemisphere, Cone }
+
+/// <summary>A burst of particles at a moment of the effect's cycle.</summary>
+public sealed record ParticleBurst(float Time, int Count);
+
+/// <summary>
+/// How a particle effect emits and moves its particles, as plain values. Cone and hemisphere shapes emit along
+/// the node's local +Z axis. Speeds in world units per second, times in seconds, sizes in world units.
+/// </summary>
+public sealed record ParticleRecipe
+{
+    public string Name { get; init; } = "effect";
+    /// <summary>Length of one emission cycle.</summary>
+    public float Duration { get; init; } = 1f;
+    public bool Loop { get; init; }
+    public float StartDelay { get; init; }
+    public float StartLifetime { get; init; } = 1f;
+    /// <summary>Each particle's lifetime is shortened by up to this share at random.</summary>
+    public float LifetimeVariation { get; init; } = 0.3f;
+    public float StartSpeed { get; init; } = 2f;
+    public float SpeedVariation { get; init; } = 0.3f;
+    public float StartSize { get; init; } = 0.15f;
+    public float SizeVariation { get; init; } = 0.3f;
+    /// <summary>Size multiplier at the end of a particle's life (1 keeps the size).</summary>
+    public float EndSize { get; init; } = 1f;
+    public Color StartColor { get; init; } = Color.White;
+    /// <summary>Second start colour; each particle takes a random mix of the two.</summary>
+    public Color StartColor2 { get; init; } = Color.White;
+    public Color EndColor { get; init; } = new(1, 1, 1, 0);
+    /// <summary>Particles per second while the cycle runs.</summary>
+    public float RateOverTime { get; init; }
+    public IReadOnlyList<ParticleBurst> Bursts { get; init; } = Array.Empty<ParticleBurst>();
+    public EmitShape Shape { get; init; } = EmitShape.Sphere;
+    public float ShapeRadius { get; init; } = 0.1f;
+    /// <summary>Cone half-angle in degrees.</summary>
+    public float ConeAngle { get; init; } = 25f;
+    /// <summary>Multiplies world gravity (0, −9.81, 0).</summary>
+    public float Gravity { get; init; }
+    /// <summary>Share of velocity lost per second.</summary>
+    public float Drag { get; init; }
+    /// <summary>Added light (fire, flashes) rather than covering paint.</summary>
+    public bool Additive { get; init; }
+    public int MaxParticles { get; init; } = 256;
+    public bool PlayOnAwake { get; init; }
+}
+
+/// <summary>The game's particle looks, by name.</summary>
+public static class ParticleRecipes
+{
+    public static readonly ParticleRecipe Blood = new()
+    {
+        Name = "blood", Duration = 0.3f, StartLifetime = 0.9f, StartSpeed = 4.5f, StartSize = 0.12f, EndSize = 0.6f,
+        StartColor = new(0.75f, 0.02f, 0.04f), StartColor2 = new(0.45f, 0f, 0.02f), EndColor = new(0.35f, 0, 0.02f, 0.6f),
+        Bursts = [new(0, 40), new(0.1f, 15)], Shape = EmitShape.Sphere, ShapeRadius = 0.05f, Gravity = 1.2f, Drag = 0.4f,
+    };
+
+    public static readonly ParticleRecipe Fire = new()
+    {
+        Name = "fire", Duration = 1f, Loop = true, StartLifetime = 0.6f, StartSpeed = 1.4f, StartSize = 0.22f, EndSize = 0.2f,
+        StartColor = new(1f, 0.85f, 0.3f), StartColor2 = new(1f, 0.45f, 0.05f), EndColor = new(0.8f, 0.1f, 0f, 0f),
+        RateOverTime = 60, Shape = EmitShape.Cone, ConeAngle = 15, ShapeRadius = 0.08f, Gravity = -0.3f, Additive = true,
+    };
+
+    public static readonly ParticleRecipe CoinBurst = new()
+    {
+        Name = "coin_burst", Duration = 0.2f, StartLifetime = 0.7f, StartSpeed = 3.5f, StartSize = 0.14f, EndSize = 0.3f,
+        StartColor = new(1f, 0.85f, 0.2f), StartColor2 = new(1f, 0.95f, 0.6f), EndColor = new(1f, 0.8f, 0.1f, 0f),
+        Bursts = [new(0, 24)], Shape = EmitShape.Sphere, Gravity = 0.6f, Drag = 1f, Additive = true,
+    };
+
+    public static readonly ParticleRecipe LavaSplash = new()
+    {
+        Name = "lava_splash", Duration = 0.2f, StartLifetime = 1f, StartSpeed = 4f, StartSize = 0.16f, EndSize = 0.4f,
+        StartColor = new(1f, 0.5f, 0.05f), StartColor2 = new(1f, 0.2f, 0f), EndColor = new(0.3f, 0.05f, 0f, 0f),
+        Bursts = [new(0, 30)], Shape = EmitShape.Cone, ConeAngle = 35, Gravity = 1f, Additive = true,
+    };
+
+    public static readonly ParticleRecipe WaterSplash = new()
+    {
+        Name = "water_splash", Duration = 0.2f, StartLifetime = 0.9f, StartSpeed = 4f, StartSize = 0.14f, EndSize = 0.5f,
+        StartColor = new(0.55f, 0.8f, 1f), StartColor2 = new(0.9f, 0.97f, 1f), EndColor = new(0.6f, 0.85f, 1f, 0f),
+        Bursts = [new(0, 36)], Shape = EmitShape.Cone, ConeAngle = 30, Gravity = 1f,
+    };
+
+    public static readonly ParticleRecipe MuzzleFlash = new()
+    {
+        Name = "muzzle_flash", Duration = 0.1f, StartLifetime = 0.25f, StartSpeed = 6f, StartSize = 0.3f, EndSize = 0.1f,
+        StartColor = new(1f, 0.95f, 0.6f), StartColor2 = new(1f, 0.6f, 0.1f), EndColor = new(1f, 0.3f, 0f, 0f),
+        Bursts = [new(0, 20)], Shape = EmitShape.Cone, ConeAngle = 12, Drag = 3f, Additive = true,
+    };
+
+    public static readonly ParticleRecipe Explosion = new()
+    {
+        Name = "explosion", Duration = 0.3f, StartLifetime = 0.8f, StartSpeed = 7f, StartSize = 0.45f, EndSize = 1.6f,
+        StartColor = new(1f, 0.9f, 0.4f), StartColor2 = new(1f, 0.4f, 0.05f), EndColor = new(0.4f, 0.1f, 0f, 0f),
+        Bursts = [new(0, 70)], Shape = EmitShape.Sphere, ShapeRadius = 0.2f, Drag = 3f, Gravity = -0.2f, Additive = true,
+    };
+
+    public static readonly ParticleRecipe Smoke = new()
+    {
+        Name = "smoke", Duration = 2f, Loop = true, StartLifetime = 2f, StartSpeed = 0.8f, StartSize = 0.35f, EndSize = 3f,
+        StartColor = new(0.45f, 0.45f, 0.45f, 0.7f), StartColor2 = new(0.3f, 0.3f, 0.3f, 0.7f), EndColor = new(0.6f, 0.6f, 0.6f, 0f),
+        RateOverTime = 12, Shape = EmitShape.Cone, ConeAngle = 20, Gravity = -0.1f, Drag = 0.3f,
+    };
+
+    private static readonly Dictionary<string, ParticleRecipe> ByName = new[]
+        { Blood, Fire, CoinBurst, LavaSplash, WaterSplash, MuzzleFlash, Explosion, Smoke }.ToDictionary(r => r.Name);
+
+    public static IEnumerable<string> Names => ByName.Keys;
+
+    public static ParticleRecipe Get(string name) =>
+        ByName.TryGetValue(name, out var r) ? r : throw new KeyNotFoundException($"No particle effect named '{name}'.");
+
+    public static bool TryGet(string name, out ParticleRecipe recipe) => ByName.TryGetValue(name, out recipe!);
+}
+
+/// <summary>One live particle, in world space.</summary>
+public struct Particle
+{
+    public Vector3 Position;
+    public Vector3 Velocity;
+    public float Age;
+    public float Lifetime;
+    public float Size;
+    public Color StartColor;
+
+    /// <summary>0 at birth, 1 at death.</summary>
+    public readonly float Progress => Lifetime <= 0 ? 1 : Age / Lifetime;
+}

@@ -1,0 +1,89 @@
+using Engine.Audio;
+using Engine.Scenes;
+
+namespace Engine.Tests.Audio;
+
+public class AudioSourceTests
+{
+    private static (Runtime, AudioSource) Setup()
+    {
+        var rt = new Runtime(new RuntimeOptions { Log = EngineLog.Silent() });
+        var scene = new Scene("s");
+        var node = new SceneNode("speaker");
+        var src = node.AddComponent<AudioSource>();
+        scene.Add(node);
+        rt.AddScene(scene);
+        return (rt, src);
+    }
+
+    private static AudioClip Clip(float seconds) => new("test", new float[(int)(seconds * SoundSynth.SampleRate)]);
+
+    [Fact]
+    public void Play_lasts_the_clip_length_without_a_device()
+    {
+        var (rt, src) = Setup();
+        using var _ = rt;
+        src.Clip = Clip(0.5f);
+        src.Play();
+        var host = new HeadlessHost(rt, 0.1f);
+        host.RunFrames(4); // started between frames: 0.4 s in
+        Assert.True(src.IsPlaying);
+        Assert.Equal(0.4f, src.Time, 3);
+        host.RunFrames(1);
+        Assert.False(src.IsPlaying);
+    }
+
+    [Fact]
+    public void Loops_keep_playing_until_stopped_and_one_shots_count_as_playing()
+    {
+        var (rt, src) = Setup();
+        using var _ = rt;
+        var host = new HeadlessHost(rt, 0.1f);
+        src.Clip = Clip(0.3f);
+        src.Loop = true;
+        src.Play();
+        host.RunFrames(20);
+        Assert.True(src.IsPlaying);
+        src.Stop();
+        Assert.False(src.IsPlaying);
+
+        src.PlayOneShot(Clip(0.2f));
+        src.PlayOneShot(Clip(0.45f));
+        host.RunFrames(4);
+        Assert.True(src.IsPlaying);
+        host.RunFrames(2);
+        Assert.False(src.IsPlaying);
+    }
+
+    [Fact]
+    public void Delayed_play_counts_as_playing_while_waiting_and_disabling_silences()
+    {
+        var (rt, src) = Setup();
+        using var _ = rt;
+        var host = new HeadlessHost(rt, 0.1f);
+        src.Clip = Clip(0.25f);
+        src.PlayDelayed(0.3f);
+        Assert.True(src.IsPlaying);
+        host.RunFrames(4);
+        Assert.True(src.MainVoice.Active);
+        host.RunFrames(4);
+        Assert.False(src.IsPlaying);
+
+        src.Play();
+        src.Enabled = false;
+        Assert.False(src.IsPlaying);
+    }
+
+    [Fact]
+    public void Named_sounds_are_synthesised_once_with_sensible_lengths()
+    {
+        foreach (var name in SoundRecipes.Names)
+        {
+            var clip = SoundRecipes.Clip(name);
+            Assert.Same(clip, SoundRecipes.Clip(name));
+            Assert.InRange(clip.Length, 0.03f, 5f);
+            Assert.All(clip.Samples, s => Assert.InRange(s, -1f, 1f));
+            Assert.Contains(clip.Samples, s => MathF.Abs(s) > 0.01f);
+        }
+    }
+}

@@ -1,0 +1,126 @@
+using System.Diagnostics;
+using System.IO.Compression;
+using System.Buffers.Binary;
+
+namespace Engine.Tests.Desktop;
+
+/// <summary>Runs only where a display can be had (xvfb-run or DISPLAY); with CI=true it always runs.</summary>
+public sealed class WindowFactAttribute : FactAttribute
+{
+    public WindowFactAttribute()
+    {
+        if (!WindowSmokeTests.CanRun && Environment.GetEnvironmentVariable("CI") != "true")
+            Skip = "No display: neither xvfb-run nor DISPLAY is available.";
+    }
+}
+
+public class WindowSmokeTests
+{
+    internal static string? XvfbRun => FindOnPath("xvfb-run");
+    internal static bool CanRun => XvfbRun is not null || !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
+
+    [WindowFact]
+    public void Showcase_renders_a_colourful_screenshot_and_exits_cleanly()
+    {
+        var dll = FindExecutable();
+        var shot = Path.Combine(Path.GetTempPath(), $"ragdollride-showcase-{Guid.NewGuid():N}.png");
+        var args = new List<string> { dll, "--showcase", "--screenshot", shot, "--frames", "45", "--size", "540x960" };
+        ProcessStartInfo psi;
+        if (XvfbRun is { } xvfb)
+        {
+            psi = new ProcessStartInfo(xvfb);
+            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "dotnet" }.Concat(args)) psi.ArgumentList.Add(a);
+        }
+        else
+        {
+            psi = new ProcessStartInfo("dotnet");
+            foreach (var a in args) psi.ArgumentList.Add(a);
+        }
+        psi.RedirectStandardOutput = psi.RedirectStandardError = true;
+        psi.Environment["RAGDOLLRIDE_DATA_DIR"] = Path.Combine(Path.GetTempPath(), "ragdollride-smoke-" + Guid.NewGuid().ToString("N"));
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        Assert.True(p.WaitForExit(180_000), "The executable did not finish within three minutes.");
+        try
+        {
+            Assert.True(p.ExitCode == 0, $"Exit code {p.ExitCode}\n{stdout.Result}\n{stderr.Result}");
+            Assert.True(File.Exists(shot), "No screenshot was written.\n" + stderr.Result);
+            var (w, h, colours) = ReadPng(File.ReadAllBytes(shot));
+            Assert.Equal((540, 960), (w, h));
+            Assert.True(colours >= 50, $"Only {colours} distinct colours: the frame looks blank.");
+        }
+        finally { File.Delete(shot); }
+    }
+
+    private static string FindExecutable()
+    {
+        // tests/Engine.Tests/bin/<configuration>/<framework>/ → src/RagdollRide/bin/<configuration>/<framework>/
+        var here = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
+        string framework = here.Name, configuration = here.Parent!.Name;
+        for (var dir = here; dir is not null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, "src", "RagdollRide", "bin", configuration, framework, "RagdollRide.dll");
+            if (File.Exists(candidate)) return candidate;
+        }
+        throw new FileNotFoundException("RagdollRide.dll was not built next to the tests.");
+    }
+
+    private static string? FindOnPath(string name) =>
+        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
+            .Select(d => Path.Combine(d, name)).FirstOrDefault(File.Exists);
+
+    // Just enough PNG to count colours: 8-bit RGB or RGBA, not interlaced.
+    private static (int Width, int Height, int Colours) ReadPng(byte[] png)
+    {
+        int pos = 8, width = 0, height = 0, channels = 4;
+        using var idat = new MemoryStream();
+        while (pos < png.Length)
+        {
+            int len = BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(pos));
+            var type = System.Text.Encoding.ASCII.GetString(png, pos + 4, 4);
+            var data = png.AsSpan(pos + 8, len);
+            if (type == "IHDR")
+            {
+                width = BinaryPrimitives.ReadInt32BigEndian(data);
+                height = BinaryPrimitives.ReadInt32BigEndian(data[4..]);
+                channels = data[9] == 6 ? 4 : 3;
+            }
+            else if (type == "IDAT") idat.Write(data);
+            pos += 12 + len;
+        }
+        idat.Position = 0;
+        using var z = new ZLibStream(idat, CompressionMode.Decompress);
+        using var raw = new MemoryStream();
+        z.CopyTo(raw);
+        var bytes = raw.ToArray();
+        int stride = width * channels;
+        var prev = new byte[stride];
+        var cur = new byte[stride];
+        var colours = new HashSet<int>();
+        for (int y = 0; y < height; y++)
+        {
+            int filter = bytes[y * (stride + 1)];
+            Array.Copy(bytes, y * (stride + 1) + 1, cur, 0, stride);
+            for (int i = 0; i < stride; i++)
+            {
+                int a = i >= channels ? cur[i - channels] : 0, b = prev[i], c = i >= channels ? prev[i - channels] : 0;
+                cur[i] = (byte)(cur[i] + filter switch
+                {
+                    1 => a, 2 => b, 3 => (a + b) / 2,
+                    4 => Paeth(a, b, c),
+                    _ => 0,
+                });
+            }
+            for (int x = 0; x < width; x += 3) colours.Add(cur[x * channels] << 16 | cur[x * channels + 1] << 8 | cur[x * channels + 2]);
+            (prev, cur) = (cur, prev);
+        }
+        return (width, height, colours.Count);
+    }
+
+    private static int Paeth(int a, int b, int c)
+    {
+        int p = a + b - c, pa = Math.Abs(p - a), pb = Math.Abs(p - b), pc = Math.Abs(p - c);
+        return pa <= pb && pa <= pc ? a : pb <= pc ? b : c;
+    }
+}
