@@ -1,0 +1,1 @@
+namespace Engine.Content; public abstract class Asset { }
