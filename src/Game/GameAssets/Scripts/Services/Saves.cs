@@ -1,4 +1,5 @@
 using System.Text;
+using Framework;
 
 namespace Client;
 
@@ -10,7 +11,6 @@ public class Saves
 {
     public const string FileName = "SaveSettings.json";
     public const string BadFileSuffix = ".bad";
-    const string TempFileSuffix = ".tmp";
     const int NewPlayerSkinCount = 11;
 
     readonly GameContext _context;
@@ -156,27 +156,17 @@ public class Saves
         _context.Log.Warning($"{FileName}: purchasedSkins had {skins?.Length ?? 0} entries; padded to {NewPlayerSkinCount}");
     }
 
-    // Written beside the save and renamed over it, so a crash never leaves half a file. A failed write
-    // keeps the values in memory and the game goes on.
+    // A failed write keeps the values in memory and the game goes on.
     void Write()
     {
         if (path.Length == 0) path = SavePath();
-        string temp = path + TempFileSuffix;
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(path)!);
-            var bytes = new UTF8Encoding(encoderShouldEmitUTF8Identifier: false).GetBytes(Save.ToJson());
-            using (var stream = new FileStream(temp, FileMode.Create, FileAccess.Write, FileShare.None))
-            {
-                stream.Write(bytes);
-                stream.Flush(flushToDisk: true);
-            }
-            File.Move(temp, path, overwrite: true);
+            AtomicFile.Write(path, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false).GetBytes(Save.ToJson()));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             _context.Log.Warning($"{FileName} could not be written: {e.Message}");
-            try { File.Delete(temp); } catch (Exception) { }
         }
     }
 }
