@@ -1,0 +1,74 @@
+using System.Text.Json;
+using Engine;
+
+namespace Framework;
+
+/// <summary>
+/// The plain preference store: int32 values by key (the banked coins under "Diamonds"), kept as a JSON
+/// object in "Prefs.json" in the data directory and rewritten on every change. An unreadable file
+/// reads as empty.
+/// </summary>
+public sealed class PlainPrefs
+{
+    public const string FileName = "Prefs.json";
+
+    readonly EngineLog _log;
+    readonly Dictionary<string, int> _values = new();
+
+    public PlainPrefs(string dataDirectory, EngineLog log)
+    {
+        _log = log;
+        Path = System.IO.Path.Combine(dataDirectory, FileName);
+        Load();
+    }
+
+    /// <summary>The store of a running game, made on first use.</summary>
+    public static PlainPrefs For(Runtime runtime)
+    {
+        var prefs = runtime.GetService<PlainPrefs>();
+        if (prefs is null)
+        {
+            prefs = new PlainPrefs(runtime.DataDirectory, runtime.Log);
+            runtime.SetService(prefs);
+        }
+        return prefs;
+    }
+
+    public string Path { get; }
+
+    public bool HasKey(string key) => _values.ContainsKey(key);
+
+    public int GetInt(string key, int defaultValue = 0) => _values.TryGetValue(key, out int v) ? v : defaultValue;
+
+    public void SetInt(string key, int value)
+    {
+        _values[key] = value;
+        try
+        {
+            AtomicFile.Write(Path, JsonSerializer.SerializeToUtf8Bytes(_values));
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            _log.Warning($"{FileName} could not be written: {e.Message}");
+        }
+    }
+
+    void Load()
+    {
+        if (!File.Exists(Path)) return;
+        try
+        {
+            using var doc = JsonDocument.Parse(File.ReadAllBytes(Path));
+            if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("not an object");
+            foreach (var m in doc.RootElement.EnumerateObject())
+            {
+                if (m.Value.ValueKind == JsonValueKind.Number && m.Value.TryGetInt32(out int v)) _values[m.Name] = v;
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+        {
+            _values.Clear();
+            _log.Warning($"{FileName} is unreadable ({e.Message}); starting empty");
+        }
+    }
+}

@@ -1,0 +1,4 @@
+namespace Client;
+
+/// <summary>Buys the skin the player picked.</summary>
+public struct BuySkinEvent { }

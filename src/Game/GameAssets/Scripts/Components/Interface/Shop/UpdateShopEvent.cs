@@ -1,0 +1,4 @@
+namespace Client;
+
+/// <summary>Refreshes the shop items.</summary>
+public struct UpdateShopEvent { }

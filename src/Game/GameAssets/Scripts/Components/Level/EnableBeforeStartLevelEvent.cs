@@ -1,0 +1,4 @@
+namespace Client;
+
+/// <summary>Asks for the before-start state; put on the level entity when it is made.</summary>
+public struct EnableBeforeStartLevelEvent { }

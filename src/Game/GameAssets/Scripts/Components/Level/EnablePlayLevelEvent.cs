@@ -1,0 +1,4 @@
+namespace Client;
+
+/// <summary>Asks for play to start; the line is finished.</summary>
+public struct EnablePlayLevelEvent { }

@@ -1,0 +1,4 @@
+namespace Client;
+
+/// <summary>Asks for a win; a bone touched the finish.</summary>
+public struct EnableWinLevelEvent { }

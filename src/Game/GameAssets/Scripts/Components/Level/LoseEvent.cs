@@ -1,0 +1,4 @@
+namespace Client;
+
+/// <summary>The lose panel is up.</summary>
+public struct LoseEvent { }

@@ -1,0 +1,4 @@
+namespace Client;
+
+/// <summary>Refreshes the coin counter.</summary>
+public struct UpdateCoinsUIEvent { }

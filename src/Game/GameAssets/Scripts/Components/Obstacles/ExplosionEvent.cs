@@ -1,0 +1,4 @@
+namespace Client;
+
+/// <summary>The barrel goes off.</summary>
+public struct ExplosionEvent { }

@@ -1,0 +1,4 @@
+namespace Client;
+
+/// <summary>The cannon fires.</summary>
+public struct FireCanonEvent { }

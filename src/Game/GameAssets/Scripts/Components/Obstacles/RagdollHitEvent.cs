@@ -1,0 +1,4 @@
+namespace Client;
+
+/// <summary>The enemy was hit for the first time.</summary>
+public struct RagdollHitEvent { }

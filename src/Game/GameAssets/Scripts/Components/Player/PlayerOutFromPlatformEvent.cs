@@ -1,0 +1,4 @@
+namespace Client;
+
+/// <summary>Release the character from the platform this frame.</summary>
+public struct PlayerOutFromPlatformEvent { }

@@ -1,0 +1,4 @@
+namespace Client;
+
+/// <summary>A coin was picked up.</summary>
+public struct AddCoinSoundEvent { }

@@ -1,0 +1,4 @@
+namespace Client;
+
+/// <summary>A barrel exploded.</summary>
+public struct BarrelSoundsEvent { }

@@ -1,0 +1,4 @@
+namespace Client;
+
+/// <summary>A cannon fired.</summary>
+public struct CannonFireSoundEvent { }

@@ -1,0 +1,4 @@
+namespace Client;
+
+/// <summary>The level is lost.</summary>
+public struct LoseSoundEvent { }

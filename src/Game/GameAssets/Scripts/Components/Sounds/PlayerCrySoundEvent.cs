@@ -1,0 +1,4 @@
+namespace Client;
+
+/// <summary>The character lost a limb.</summary>
+public struct PlayerCrySoundEvent { }

@@ -1,0 +1,4 @@
+namespace Client;
+
+/// <summary>An enemy was hit.</summary>
+public struct RagdollHitSoundEvent { }

@@ -1,0 +1,4 @@
+namespace Client;
+
+/// <summary>A bone touched a saw.</summary>
+public struct SawHitSoundEvent { }

@@ -1,0 +1,4 @@
+namespace Client;
+
+/// <summary>Start the saw's running loop.</summary>
+public struct SawWorkSoundEvent { }

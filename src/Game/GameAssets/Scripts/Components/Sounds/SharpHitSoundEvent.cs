@@ -1,0 +1,4 @@
+namespace Client;
+
+/// <summary>A bone touched a spike.</summary>
+public struct SharpHitSoundEvent { }

@@ -1,0 +1,4 @@
+namespace Client;
+
+/// <summary>The level is won.</summary>
+public struct WinSoundEvent { }

@@ -1,0 +1,4 @@
+namespace Client;
+
+/// <summary>Keeps the hint circle turning while present.</summary>
+public struct CircleRotateEvent { }

@@ -1,0 +1,4 @@
+namespace Client;
+
+/// <summary>Take the tutorial's next step.</summary>
+public struct TutorialEvent { }

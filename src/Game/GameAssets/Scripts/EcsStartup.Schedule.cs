@@ -1,0 +1,67 @@
+using Engine.Ecs;
+
+namespace Client;
+
+// The level's whole system schedule, in order of addition, which is order of execution.
+// One line per system; a system joins its group at its place in the order when it is written.
+public partial class EcsStartup
+{
+    // Common group: every init system first, then the per-frame rules.
+    static ISystem[] CommonSchedule() =>
+    [
+    ];
+
+    // Runs while BeforeLevelGroup is set; it has nothing to do.
+    static ISystem[] BeforeSchedule() =>
+    [
+    ];
+
+    // Runs while PlayLevelGroup is set.
+    static ISystem[] PlaySchedule() =>
+    [
+    ];
+
+    // Runs while WinLevelGroup is set, before the lose group.
+    static ISystem[] WinSchedule() =>
+    [
+    ];
+
+    // Runs while LoseLevelGroup is set.
+    static ISystem[] LoseSchedule() =>
+    [
+    ];
+
+    // Runs every frame after the gated groups.
+    static ISystem[] AfterAllSchedule() =>
+    [
+    ];
+
+    // Runs last every frame: the frame's one-shot events are gone, consumed or not.
+    static ISystem[] ClearSchedule() =>
+    [
+        new ClearStep<TouchEvent>(),
+        new ClearStep<PlayerOutFromPlatformEvent>(),
+        new ClearStep<RagdollHitEvent>(),
+        new ClearStep<WinEvent>(),
+        new ClearStep<LoseEvent>(),
+        new ClearStep<NotificationEvent>(),
+        new ClearStep<FireBoneEvent>(),
+        new ClearStep<LavaParticleEvent>(),
+        new ClearStep<WaterParticleEvent>(),
+        new ClearStep<DismembermentEvent>(),
+        new ClearStep<AddMoneyEvent>(),
+        new ClearStep<UpdateCoinsUIEvent>(),
+        new ClearStep<CannonFireSoundEvent>(),
+        new ClearStep<PlatformSoundEvent>(),
+        new ClearStep<AddCoinSoundEvent>(),
+        new ClearStep<RagdollHitSoundEvent>(),
+        new ClearStep<BarrelSoundsEvent>(),
+        new ClearStep<PlayerCrySoundEvent>(),
+        new ClearStep<SawHitSoundEvent>(),
+        new ClearStep<SawWorkSoundEvent>(),
+        new ClearStep<SharpHitSoundEvent>(),
+        new ClearStep<LoseSoundEvent>(),
+        new ClearStep<WinSoundEvent>(),
+        new ClearStep<UpdateShopEvent>(),
+    ];
+}

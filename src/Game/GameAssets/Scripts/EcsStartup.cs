@@ -1,0 +1,117 @@
+using Engine.Ecs;
+using Engine.Scenes;
+
+namespace Client;
+
+/// <summary>
+/// Owns a level's game logic: builds the world, the shared state and the seven system groups on the
+/// first frame, runs the groups every frame, and tears them down with the scene. What each group holds
+/// is listed in <c>EcsStartup.Schedule.cs</c>.
+/// </summary>
+public partial class EcsStartup : Behaviour
+{
+    World? _world;
+    SystemGroup? _commonSystems;
+    SystemGroup? _clearSystems;
+    SystemGroup? _beforeSystems;
+    SystemGroup? _playSystems;
+    SystemGroup? _winSystems;
+    SystemGroup? _loseSystems;
+    SystemGroup? _afterAllSystems;
+    InterfaceConfig _interfaceConfig = null!;
+    ObstacleConfig _obstacleConfig = null!;
+    SkinsStorage _skinsStorage = null!;
+    SoundsConfig _soundsConfig = null!;
+    GameState? _state;
+
+    /// <summary>Test hook: called once the groups are filled, before any is bound, to add extra systems.</summary>
+    internal Action<EcsStartup>? GroupsFilled;
+
+    internal World? World => _world;
+    internal GameState? State => _state;
+    internal SystemGroup? CommonSystems => _commonSystems;
+    internal SystemGroup? BeforeSystems => _beforeSystems;
+    internal SystemGroup? PlaySystems => _playSystems;
+    internal SystemGroup? WinSystems => _winSystems;
+    internal SystemGroup? LoseSystems => _loseSystems;
+    internal SystemGroup? AfterAllSystems => _afterAllSystems;
+    internal SystemGroup? ClearSystems => _clearSystems;
+
+    /// <summary>Sets the configuration a scene normally authors.</summary>
+    internal void Configure(InterfaceConfig interfaceConfig, ObstacleConfig obstacleConfig,
+        SkinsStorage skinsStorage, SoundsConfig soundsConfig)
+    {
+        _interfaceConfig = interfaceConfig;
+        _obstacleConfig = obstacleConfig;
+        _skinsStorage = skinsStorage;
+        _soundsConfig = soundsConfig;
+    }
+
+    protected override void OnFirstFrame()
+    {
+        _world = new World();
+        _state = new GameState(GameContext.Of(Engine), _world, _interfaceConfig, _obstacleConfig, _skinsStorage, _soundsConfig);
+
+        _commonSystems = new SystemGroup(_world, _state);
+        _clearSystems = new SystemGroup(_world, _state);
+        _beforeSystems = new SystemGroup(_world, _state);
+        _playSystems = new SystemGroup(_world, _state);
+        _winSystems = new SystemGroup(_world, _state);
+        _loseSystems = new SystemGroup(_world, _state);
+        _afterAllSystems = new SystemGroup(_world, _state);
+
+        AddAll(_commonSystems, CommonSchedule());
+        AddAll(_beforeSystems, BeforeSchedule());
+        AddAll(_playSystems, PlaySchedule());
+        AddAll(_winSystems, WinSchedule());
+        AddAll(_loseSystems, LoseSchedule());
+        AddAll(_afterAllSystems, AfterAllSchedule());
+        AddAll(_clearSystems, ClearSchedule());
+        GroupsFilled?.Invoke(this);
+
+        // All init systems sit in the common group, so every singleton entity exists before the rest bind.
+        foreach (var group in new[] { _commonSystems, _beforeSystems, _playSystems, _winSystems, _loseSystems, _clearSystems, _afterAllSystems })
+        {
+            group.Bind();
+            group.Init();
+        }
+    }
+
+    protected override void OnFrame()
+    {
+        var state = _state;
+        if (state is null) return;
+        _commonSystems?.Run();
+        // Each flag is read when its group comes up, so a switch made earlier in this frame already counts.
+        if (state.BeforeLevelGroup) _beforeSystems?.Run();
+        if (state.PlayLevelGroup) _playSystems?.Run();
+        if (state.WinLevelGroup) _winSystems?.Run();
+        if (state.LoseLevelGroup) _loseSystems?.Run();
+        _afterAllSystems?.Run();
+        _clearSystems?.Run();
+    }
+
+    protected override void OnDestroyed()
+    {
+        _commonSystems?.Destroy();
+        _beforeSystems?.Destroy();
+        _playSystems?.Destroy();
+        _clearSystems?.Destroy();
+        _winSystems?.Destroy();
+        _loseSystems?.Destroy();
+        _afterAllSystems?.Destroy();
+        _world?.Destroy();
+        _commonSystems = null;
+        _clearSystems = null;
+        _beforeSystems = null;
+        _playSystems = null;
+        _winSystems = null;
+        _loseSystems = null;
+        _afterAllSystems = null;
+    }
+
+    static void AddAll(SystemGroup group, ISystem[] systems)
+    {
+        foreach (var system in systems) group.Add(system);
+    }
+}

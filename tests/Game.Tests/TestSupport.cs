@@ -1,0 +1,58 @@
+using System.Text.Json;
+using Client;
+using Engine;
+
+namespace Game.Tests;
+
+/// <summary>A fresh data directory per test.</summary>
+sealed class TempDir : IDisposable
+{
+    public TempDir()
+    {
+        Path = System.IO.Path.Combine(System.IO.Path.GetTempPath(), "rr-game-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(Path);
+    }
+
+    public string Path { get; }
+    public string File(string name) => System.IO.Path.Combine(Path, name);
+    public string SaveFile => File(Saves.FileName);
+
+    public void Dispose()
+    {
+        try { Directory.Delete(Path, recursive: true); } catch (IOException) { }
+    }
+}
+
+/// <summary>The game's own configuration files, parsed the plain way so a broken file shows up here.</summary>
+static class Configs
+{
+    static readonly JsonSerializerOptions Options = new() { IncludeFields = true };
+
+    public static string Directory
+    {
+        get
+        {
+            for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+            {
+                var candidate = System.IO.Path.Combine(dir.FullName, "content", "config");
+                if (System.IO.Directory.Exists(candidate)) return candidate;
+            }
+            throw new DirectoryNotFoundException("content/config not found above the test binaries");
+        }
+    }
+
+    public static T Load<T>(string name) =>
+        JsonSerializer.Deserialize<T>(System.IO.File.ReadAllText(System.IO.Path.Combine(Directory, name)), Options)
+        ?? throw new InvalidDataException(name + " is null");
+
+    public static InterfaceConfig Interface => Load<InterfaceConfig>("InterfaceConfig.json");
+    public static ObstacleConfig Obstacles => Load<ObstacleConfig>("ObstacleConfig.json");
+    public static SoundsConfig Sounds => Load<SoundsConfig>("SoundsConfig.json");
+    public static SkinsStorage Skins => Load<SkinsStorage>("SkinsStorage.json");
+}
+
+static class Contexts
+{
+    public static GameContext For(string dataDirectory, EngineLog? log = null, int sceneCount = 5, int seed = 1) =>
+        new(dataDirectory, log ?? EngineLog.Silent(), new GameRandom(seed), () => sceneCount);
+}
