@@ -75,6 +75,28 @@ public class EcsStartupTests
         Assert.True(File.Exists(Path.Combine(level.Runtime.DataDirectory, Saves.FileName)));
     }
 
+    sealed class FailingInit : IInitSystem
+    {
+        public void Init() => throw new InvalidOperationException("InitPlayer: scene 'Level' has no object tagged \"Platform\"");
+    }
+
+    [Fact]
+    public void A_level_whose_initialisation_fails_logs_why_and_never_runs_its_groups()
+    {
+        var trace = new List<string>();
+        using var level = new Level(s =>
+        {
+            s.CommonSystems!.Add(new FailingInit());
+            s.CommonSystems!.Add(new Probe("common", trace));
+            s.AfterAllSystems!.Add(new Probe("after", trace));
+        });
+        level.Frame();
+        level.Frame();
+
+        Assert.Empty(trace);
+        Assert.Contains(level.Runtime.Log.Entries, e => e.Level == LogLevel.Error && e.Message.Contains("no object tagged \"Platform\""));
+    }
+
     [Fact]
     public void A_flag_set_by_the_common_group_runs_its_group_in_the_same_frame_and_win_runs_before_lose()
     {

@@ -12,6 +12,9 @@ public sealed record RuntimeOptions
     public EngineLog? Log { get; init; }
     public int ScreenWidth { get; init; } = 540;
     public int ScreenHeight { get; init; } = 960;
+
+    /// <summary>Let exceptions from behaviour hooks escape the frame instead of logging them (for tools that want to stop at once).</summary>
+    public bool RethrowHookErrors { get; init; }
 }
 
 /// <summary>
@@ -59,6 +62,15 @@ public sealed partial class Runtime : IDisposable
     internal BehaviourRegistry Behaviours { get; } = new();
 
     public void AddFrameService(IFrameService service) => _services.Add(service);
+
+    /// <summary>How many behaviour hooks have failed; each failure is also an error line in the log.</summary>
+    public int HookErrorCount { get; private set; }
+
+    internal void ReportHookError(Behaviour behaviour, string hook, Exception e)
+    {
+        HookErrorCount++;
+        Log.Error($"{behaviour.GetType().Name} on '{behaviour.Node.Path}' failed in {hook}: {e.GetType().Name}: {e.Message}{Environment.NewLine}{e.StackTrace}");
+    }
 
     /// <summary>Makes <paramref name="scene"/> part of the running game; its behaviours get their created hooks.</summary>
     public void AddScene(Scene scene)

@@ -128,7 +128,7 @@ public sealed partial class PhysicsWorld
         _receivers.Clear();
         node.GetComponents(_receivers);
         foreach (var b in _receivers)
-            if (b.Created && b.IsActiveAndEnabled) b.OnCollisionBegin(collision);
+            if (b.Created && b.IsActiveAndEnabled) b.InvokeCollisionBegin(collision);
     }
 
     private void NotifyTrigger(Collider self, Collider other, bool begin)
@@ -144,7 +144,7 @@ public sealed partial class PhysicsWorld
         foreach (var b in _receivers)
         {
             if (!b.Created || !b.IsActiveAndEnabled) continue;
-            if (begin) b.OnTriggerBegin(other); else b.OnTriggerStay(other);
+            b.InvokeTrigger(other, begin);
         }
     }
 }

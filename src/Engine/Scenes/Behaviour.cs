@@ -21,28 +21,73 @@ public abstract class Behaviour : Component
     protected virtual void OnEnabled() { }
     protected virtual void OnDisabled() { }
     protected virtual void OnDestroyed() { }
-    protected internal virtual void OnCollisionBegin(Collision collision) { }
-    protected internal virtual void OnTriggerBegin(Collider other) { }
-    protected internal virtual void OnTriggerStay(Collider other) { }
+    protected virtual void OnCollisionBegin(Collision collision) { }
+    protected virtual void OnTriggerBegin(Collider other) { }
+    protected virtual void OnTriggerStay(Collider other) { }
 
     private void InvokeCreated()
     {
         if (Created) return;
         Created = true;
-        OnCreated();
-        if (IsActiveAndEnabled) OnEnabled();
+        Guard(Hook.Created);
+        if (IsActiveAndEnabled) Guard(Hook.Enabled);
     }
 
     internal void InvokeFirstFrame()
     {
         if (Started) return;
         Started = true;
-        OnFirstFrame();
+        Guard(Hook.FirstFrame);
     }
 
-    internal void InvokeFrame() => OnFrame();
-    internal void InvokePhysicsStep() => OnPhysicsStep();
-    internal void InvokeDestroyed() => OnDestroyed();
+    internal void InvokeFrame() => Guard(Hook.Frame);
+    internal void InvokePhysicsStep() => Guard(Hook.PhysicsStep);
+    internal void InvokeDestroyed() => Guard(Hook.Destroyed);
+
+    internal void InvokeCollisionBegin(Collision collision)
+    {
+        try { OnCollisionBegin(collision); }
+        catch (Exception e) when (Report(e, nameof(OnCollisionBegin))) { }
+    }
+
+    internal void InvokeTrigger(Collider other, bool begin)
+    {
+        try
+        {
+            if (begin) OnTriggerBegin(other); else OnTriggerStay(other);
+        }
+        catch (Exception e) when (Report(e, begin ? nameof(OnTriggerBegin) : nameof(OnTriggerStay))) { }
+    }
+
+    private enum Hook { Created, FirstFrame, Frame, PhysicsStep, Enabled, Disabled, Destroyed }
+
+    // A failing hook is logged and the game goes on, like any other unexpected state.
+    private void Guard(Hook hook)
+    {
+        try
+        {
+            switch (hook)
+            {
+                case Hook.Created: OnCreated(); break;
+                case Hook.FirstFrame: OnFirstFrame(); break;
+                case Hook.Frame: OnFrame(); break;
+                case Hook.PhysicsStep: OnPhysicsStep(); break;
+                case Hook.Enabled: OnEnabled(); break;
+                case Hook.Disabled: OnDisabled(); break;
+                case Hook.Destroyed: OnDestroyed(); break;
+            }
+        }
+        catch (Exception e) when (Report(e, "On" + hook)) { }
+    }
+
+    /// <summary>Logs a hook's exception; false (rethrow) when the runtime asks for hook errors to propagate.</summary>
+    private bool Report(Exception e, string hook)
+    {
+        var runtime = AttachedTo;
+        if (runtime is null || runtime.Options.RethrowHookErrors) return false;
+        runtime.ReportHookError(this, hook, e);
+        return true;
+    }
 
     internal override void OnActiveChanged(bool active)
     {
@@ -54,7 +99,7 @@ public abstract class Behaviour : Component
     private protected override void EnabledChanged(bool live)
     {
         if (!Created) return;
-        if (live) OnEnabled(); else OnDisabled();
+        Guard(live ? Hook.Enabled : Hook.Disabled);
     }
 
     internal override void Attached()

@@ -60,10 +60,10 @@ internal sealed class ContactRecorder : Behaviour
     public readonly List<Collider> TriggerStays = new();
     public readonly List<long> StaySteps = new();
 
-    protected internal override void OnCollisionBegin(Collision collision) => Collisions.Add(collision);
-    protected internal override void OnTriggerBegin(Collider other) => TriggerBegins.Add(other);
+    protected override void OnCollisionBegin(Collision collision) => Collisions.Add(collision);
+    protected override void OnTriggerBegin(Collider other) => TriggerBegins.Add(other);
 
-    protected internal override void OnTriggerStay(Collider other)
+    protected override void OnTriggerStay(Collider other)
     {
         TriggerStays.Add(other);
         StaySteps.Add(Time.PhysicsStepCount);

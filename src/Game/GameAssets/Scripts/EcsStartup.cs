@@ -23,6 +23,8 @@ public partial class EcsStartup : Behaviour
     SkinsStorage _skinsStorage = null!;
     SoundsConfig _soundsConfig = null!;
     GameState? _state;
+    // Set once every group is bound and initialised; a level whose initialisation failed never runs.
+    bool _initialised;
 
     /// <summary>Test hook: called once the groups are filled, before any is bound, to add extra systems.</summary>
     internal Action<EcsStartup>? GroupsFilled;
@@ -75,12 +77,13 @@ public partial class EcsStartup : Behaviour
             group.Bind();
             group.Init();
         }
+        _initialised = true;
     }
 
     protected override void OnFrame()
     {
         var state = _state;
-        if (state is null) return;
+        if (state is null || !_initialised) return;
         _commonSystems?.Run();
         // Each flag is read when its group comes up, so a switch made earlier in this frame already counts.
         if (state.BeforeLevelGroup) _beforeSystems?.Run();
