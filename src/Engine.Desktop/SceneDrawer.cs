@@ -18,6 +18,10 @@ internal sealed unsafe class SceneDrawer : IDisposable
     private readonly Texture2D _dot;
     private readonly PostProcess _post;
     private readonly List<Camera> _cameras = new();
+    private readonly List<MeshRenderer> _meshRenderers = new();
+    private readonly List<SkinnedMeshRenderer> _skins = new();
+    private readonly List<ParticleEffect> _particles = new();
+    private readonly List<PolylineRenderer> _lines = new();
     private readonly List<ImageEffect> _effects = new();
 
     public Vector3 LightDirection = Vector3.Normalize(new Vector3(-0.4f, -0.8f, -0.6f));
@@ -37,8 +41,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
 
     public void Draw(Runtime runtime, int width, int height)
     {
-        _cameras.Clear();
-        foreach (var c in runtime.FindComponents<Camera>()) if (c.IsActiveAndEnabled) _cameras.Add(c);
+        runtime.GetLive(_cameras);
         _cameras.Sort((a, b) => a.Depth.CompareTo(b.Depth));
         if (_cameras.Count == 0) Raylib.ClearBackground(new Raylib_cs.Color(30, 30, 36, 255));
         foreach (var cam in _cameras)
@@ -64,11 +67,12 @@ internal sealed unsafe class SceneDrawer : IDisposable
         var pos = view.Position;
         Raylib.SetShaderValue(_shader, _lightLoc, &light, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_shader, _viewLoc, &pos, ShaderUniformDataType.Vec3);
-        foreach (var r in runtime.FindComponents<MeshRenderer>())
-            if (r.IsActiveAndEnabled) DrawMesh(r.Mesh, r.Material, r.LocalToWorld);
-        foreach (var s in runtime.FindComponents<SkinnedMeshRenderer>())
+        runtime.GetLive(_meshRenderers);
+        foreach (var r in _meshRenderers)
+            DrawMesh(r.Mesh, r.Material, r.LocalToWorld);
+        runtime.GetLive(_skins);
+        foreach (var s in _skins)
         {
-            if (!s.IsActiveAndEnabled) continue;
             foreach (var part in s.SharedMesh.Parts)
             {
                 var bone = s.FindBone(part.Bone);
@@ -110,10 +114,11 @@ internal sealed unsafe class SceneDrawer : IDisposable
     {
         var camera = ToRaylib(view);
         Rlgl.DisableDepthMask();
-        foreach (bool additive in new[] { false, true })
+        for (int pass = 0; pass < 2; pass++)
         {
+            bool additive = pass == 1;
             Raylib.BeginBlendMode(additive ? BlendMode.Additive : BlendMode.Alpha);
-            foreach (var fx in runtime.FindComponents<ParticleEffect>())
+            foreach (var fx in Live(runtime, _particles))
             {
                 if (fx.Recipe.Additive != additive || fx.ParticleCount == 0 || !fx.Node.ActiveInHierarchy) continue;
                 foreach (ref readonly var p in fx.Particles)
@@ -127,9 +132,15 @@ internal sealed unsafe class SceneDrawer : IDisposable
         Rlgl.EnableDepthMask();
     }
 
-    private static void DrawLines(Runtime runtime, in CameraView view)
+    private static List<T> Live<T>(Runtime runtime, List<T> buffer) where T : Component
     {
-        foreach (var line in runtime.FindComponents<PolylineRenderer>())
+        runtime.GetLive(buffer);
+        return buffer;
+    }
+
+    private void DrawLines(Runtime runtime, in CameraView view)
+    {
+        foreach (var line in Live(runtime, _lines))
         {
             if (!line.IsActiveAndEnabled || line.PositionCount == 0) continue;
             var (_, halfH) = CameraMath.HalfExtents(view, 1);

@@ -25,7 +25,7 @@ internal sealed class UiDrawer : IDisposable
     {
         _frame++;
         _canvases.Clear();
-        foreach (var c in runtime.FindComponents<Canvas>()) if (c.IsActiveAndEnabled) _canvases.Add(c);
+        runtime.GetLive(_canvases);
         _canvases.Sort((a, b) => a.SortOrder.CompareTo(b.SortOrder));
         foreach (var canvas in _canvases) DrawNode(canvas.Node);
         if (_sprites.Count > 300) Evict();

@@ -56,6 +56,11 @@ public sealed partial class Runtime : IDisposable
     /// <summary>Services shared by type (input, audio output, renderer); set by hosts and engine modules.</summary>
     public T? GetService<T>() where T : class => _typedServices.TryGetValue(typeof(T), out var s) ? (T)s : null;
     public void SetService<T>(T service) where T : class => _typedServices[typeof(T)] = service;
+    internal T SetServiceAndReturn<T>(T service) where T : class
+    {
+        SetService(service);
+        return service;
+    }
     private readonly Dictionary<Type, object> _typedServices = new();
 
     public IReadOnlyList<Scene> LoadedScenes => _scenes;
@@ -95,6 +100,7 @@ public sealed partial class Runtime : IDisposable
     {
         if (c.AttachedTo == this || c.IsDestroyed) return;
         c.AttachedTo = this;
+        AddToIndex(c);
         if (c is ITickable t) _tickables.Add(t);
         c.Attached();
     }
@@ -193,6 +199,7 @@ public sealed partial class Runtime : IDisposable
         }
         c.IsDestroyed = true;
         c.Detached();
+        RemoveFromIndex(c);
         if (c is ITickable t) _tickables.Remove(t);
         if (!keepOnNode) c.Node.RemoveComponent(c);
     }

@@ -13,6 +13,7 @@ public sealed class UiEventSystem : Component, ITickable
 {
     private readonly List<UiRaycastHit> _hits = new();
     private readonly List<UiRaycaster> _raycasters = new();
+    private readonly List<UiButton> _buttons = new();
     private readonly PointerEventData _pointer;
     private UiButton? _hovered;
     private bool _down;
@@ -25,9 +26,7 @@ public sealed class UiEventSystem : Component, ITickable
     public void RaycastAll(Vector2 screen, List<UiRaycastHit> results)
     {
         if (Runtime is not { } runtime) return;
-        _raycasters.Clear();
-        foreach (var r in runtime.FindComponents<UiRaycaster>())
-            if (r.IsActiveAndEnabled) _raycasters.Add(r);
+        runtime.GetLive(_raycasters);
         _raycasters.Sort((a, b) => SortOrder(b).CompareTo(SortOrder(a)));
         foreach (var r in _raycasters) r.Raycast(screen, results);
     }
@@ -47,9 +46,9 @@ public sealed class UiEventSystem : Component, ITickable
     /// <summary>The event system of the running game: the first live one.</summary>
     public static UiEventSystem? Current(Runtime runtime)
     {
-        foreach (var e in runtime.FindComponents<UiEventSystem>())
-            if (e.IsActiveAndEnabled) return e;
-        return null;
+        var live = runtime.GetService<LiveEventSystems>() ?? runtime.SetServiceAndReturn(new LiveEventSystems());
+        runtime.GetLive(live.Buffer);
+        return live.Buffer.Count > 0 ? live.Buffer[0] : null;
     }
 
     public void Tick(float dt)
@@ -90,7 +89,8 @@ public sealed class UiEventSystem : Component, ITickable
                         if (c is IPointerClickHandler click && c.IsActiveAndEnabled) click.OnPointerClick(_pointer);
             }
         }
-        foreach (var b in Runtime!.FindComponents<UiButton>()) b.UpdateTint();
+        Runtime!.GetLive(_buttons);
+        foreach (var b in _buttons) b.UpdateTint();
     }
 
     private void SetHovered(UiButton? button)
@@ -109,4 +109,10 @@ public sealed class UiEventSystem : Component, ITickable
                 if (c is T h && c.IsActiveAndEnabled) return h;
         return null;
     }
+}
+
+/// <summary>A reusable buffer so finding the current event system each frame allocates nothing.</summary>
+internal sealed class LiveEventSystems
+{
+    public readonly List<UiEventSystem> Buffer = new();
 }
