@@ -1,3 +1,4 @@
+using Engine;
 using System.Numerics;
 using Client;
 using Engine.Physics;
@@ -67,8 +68,10 @@ public class RideTests
         {
             foreach (var root in scene.Roots) if (root.Tag == tag) root.Tag = SceneNode.Untagged;
         });
-        var error = Assert.Throws<InvalidOperationException>(() => level.Frames(1));
-        Assert.Contains($"scene 'Level1' has no object tagged \"{tag}\"", error.Message);
+        level.Frames(1);
+
+        Assert.Contains(level.Log.Entries, e => e.Level == LogLevel.Error
+            && e.Message.Contains($"scene 'Level1' has no object tagged \"{tag}\""));
     }
 
     [Fact]

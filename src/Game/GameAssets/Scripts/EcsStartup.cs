@@ -79,6 +79,7 @@ public partial class EcsStartup : Behaviour
                 group.Bind();
                 group.Init();
             }
+            _initialised = true;
         }
         catch (InvalidOperationException e)
         {
@@ -86,7 +87,6 @@ public partial class EcsStartup : Behaviour
             Log.Error(e.Message);
             DropGroups();
         }
-        _initialised = true;
     }
 
     protected override void OnFrame()
