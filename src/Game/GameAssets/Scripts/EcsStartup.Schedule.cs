@@ -13,6 +13,12 @@ public partial class EcsStartup
         new InitInput(),
         new InitLine(),
         new InitPlayer(),
+        new InitInterface(),
+        new InitLevel(),
+        new EnableBeforeStartLevelSystem(),
+        new EnablePlayLevelSystem(),
+        new EnableWinSystem(),
+        new EnableLoseSystem(),
         new InputSystem(),
         new DrawSystem(),
         new CameraShakeSystem(),
@@ -32,11 +38,15 @@ public partial class EcsStartup
     // Runs while WinLevelGroup is set, before the lose group.
     static ISystem[] WinSchedule() =>
     [
+        new EndGamePanelsSystem(),
+        new WinSystem(),
     ];
 
     // Runs while LoseLevelGroup is set.
     static ISystem[] LoseSchedule() =>
     [
+        new EndGamePanelsSystem(),
+        new LoseSystem(),
     ];
 
     // Runs every frame after the gated groups.
