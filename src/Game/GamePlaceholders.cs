@@ -8,11 +8,3 @@ public class ColliderChecker : Behaviour { }
 public class ExplosionObject : Behaviour { }
 public class FlamethrowerMB : Behaviour { }
 public class RagdollObstacleMB : Behaviour { }
-public class BeforeStartPanelController : Behaviour { }
-public class GamePanelController : Behaviour { }
-public class WinPanelController : Behaviour { }
-public class LosePanelController : Behaviour { }
-public class ShopPanelMB : Behaviour { }
-public class CoinsUiTextMB : Behaviour { }
-public class TutorialPanelMB : Behaviour { }
-public class NotificationMB : Behaviour { }

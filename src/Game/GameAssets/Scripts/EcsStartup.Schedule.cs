@@ -9,6 +9,12 @@ public partial class EcsStartup
     // Common group: every init system first, then the per-frame rules.
     static ISystem[] CommonSchedule() =>
     [
+        new InitInterface(),
+        new InitLevel(),
+        new EnableBeforeStartLevelSystem(),
+        new EnablePlayLevelSystem(),
+        new EnableWinSystem(),
+        new EnableLoseSystem(),
     ];
 
     // Runs while BeforeLevelGroup is set; it has nothing to do.
@@ -24,11 +30,15 @@ public partial class EcsStartup
     // Runs while WinLevelGroup is set, before the lose group.
     static ISystem[] WinSchedule() =>
     [
+        new EndGamePanelsSystem(),
+        new WinSystem(),
     ];
 
     // Runs while LoseLevelGroup is set.
     static ISystem[] LoseSchedule() =>
     [
+        new EndGamePanelsSystem(),
+        new LoseSystem(),
     ];
 
     // Runs every frame after the gated groups.

@@ -24,7 +24,13 @@ public sealed class GameContext
 
     /// <summary>The context of a running game.</summary>
     public static GameContext Of(Runtime runtime) =>
-        new(runtime.DataDirectory, runtime.Log, runtime.Random, () => runtime.Scenes.SceneCount, runtime.FindWithTag);
+        new(runtime.DataDirectory, runtime.Log, runtime.Random, () => runtime.Scenes.SceneCount, runtime.FindWithTag)
+        {
+            Runtime = runtime,
+        };
+
+    /// <summary>The running game, for the systems that reach scene objects; null for a context built without one.</summary>
+    public Runtime? Runtime { get; private init; }
 
     public string DataDirectory { get; }
     public EngineLog Log { get; }

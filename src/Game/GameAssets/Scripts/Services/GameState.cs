@@ -1,3 +1,4 @@
+using Engine;
 using Engine.Ecs;
 using Engine.Scenes;
 
@@ -57,9 +58,12 @@ public class GameState
     public string FinishTag = "Finish";
     public string StartLinePointTag = "StartLinePoint";
 
+    readonly GameContext _context;
+
     public GameState(GameContext context, World world, InterfaceConfig interfaceConfig, ObstacleConfig obstacleConfig,
         SkinsStorage skinsStorage, SoundsConfig soundsConfig)
     {
+        _context = context;
         Saves = new Saves(context);
         _skinStorage = skinsStorage;
         // The save is loaded before Money reads it, the catalogue built before AllSkins lists it.
@@ -73,6 +77,9 @@ public class GameState
         InitAllSkins();
         FinishObj = context.FindWithTag(FinishTag);
     }
+
+    /// <summary>The running game of this level: scenes, content, log and frame time.</summary>
+    public Runtime Runtime => _context.Runtime ?? throw new InvalidOperationException("This game state has no running game.");
 
     /// <summary>The skin catalogue asset.</summary>
     public SkinsStorage SkinsStorage => _skinStorage;

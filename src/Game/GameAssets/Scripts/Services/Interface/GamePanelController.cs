@@ -1,0 +1,14 @@
+using Engine.Scenes;
+
+namespace Client;
+
+/// <summary>The in-game panel: its restart button replays the level behind an interstitial ad.</summary>
+public class GamePanelController : Behaviour
+{
+    /// <summary>Loads the active scene again once the ad has ended; nothing of the attempt is kept.</summary>
+    public void ReloadLevel()
+    {
+        var runtime = Engine;
+        AdsManager.ShowInterstitialAd(runtime, () => runtime.Scenes.LoadScene(runtime.Scenes.ActiveBuildIndex));
+    }
+}

@@ -1,0 +1,36 @@
+using Engine;
+using Engine.Ecs;
+using Engine.Scenes;
+using Engine.Ui;
+
+namespace Client;
+
+/// <summary>The win panel: shows the coins won and moves on to the next level behind a rewarded video.</summary>
+public class WinPanelController : Behaviour
+{
+    public UiText CollectedCoins = null!;
+    GameState _state = null!;
+    World _world = null!;
+
+    public void Init(GameState state, World world)
+    {
+        _state = state;
+        _world = world;
+    }
+
+    /// <summary>Whatever the video reports, the next level follows a second after it.</summary>
+    public void LoadNextLevel() => AdsManager.ShowRewardedAd(Engine, _ => StartRoutine(NextLevel()));
+
+    IEnumerator<object?> NextLevel()
+    {
+        yield return new WaitSeconds(1.0f);
+        var scenes = Engine.Scenes;
+        int current = scenes.ActiveBuildIndex;
+        // After the last level the game goes round again from the first level; scene 0 is the start screen.
+        int next = current + 1 <= scenes.SceneCount - 1 ? current + 1 : 1;
+        _state.Saves.SaveSceneNumber(next);
+        _state.Saves.SaveLevel(_state.Saves.LVL + 1);
+        _state.Saves.SaveTutorialStage(_state.TutorStage);
+        scenes.LoadScene(next);
+    }
+}

@@ -1,0 +1,90 @@
+using System.Numerics;
+using Engine;
+using Engine.Scenes;
+using Engine.Ui;
+
+namespace Client;
+
+/// <summary>
+/// The settings drawer on the before-start panel: music, sound effects and vibration toggles, each saved at
+/// once with its icon swapped, and a button that slides the drawer open (down 600) or closed (back to 0).
+/// </summary>
+public class SettingsPanel : Behaviour
+{
+    const float OpenOffset = -600f;
+
+    GameState _state = null!;
+    public float speed = 1.0f;
+    UiImage _musicImage = null!;
+    UiImage _soundsImage = null!;
+    UiImage _vibrationImage = null!;
+    UiFrame uiFrame = null!;
+    float offset = 0f;
+    bool isOpen = false;
+
+    Routine? _slide;
+
+    internal bool IsOpen => isOpen;
+    internal float Offset => offset;
+
+    public void Init(GameState state)
+    {
+        _state = state;
+        RefreshMusic();
+        RefreshSounds();
+        RefreshVibration();
+    }
+
+    protected override void OnFirstFrame() => uiFrame = Node.GetComponent<UiFrame>()!;
+
+    public void SettingsClick()
+    {
+        offset = isOpen ? 0f : OpenOffset;
+        isOpen = !isOpen;
+        // A click in mid-slide turns the drawer round; two slides at once would cancel each other out.
+        if (_slide is { IsDone: false }) StopRoutine(_slide);
+        _slide = StartRoutine(Slide(offset >= 0 ? 1 : -1));
+    }
+
+    public void ClickMusicButton()
+    {
+        _state.Saves.SaveMusic(Toggled(_state.Saves.Music));
+        RefreshMusic();
+    }
+
+    public void ClickSoundsButton()
+    {
+        _state.Saves.SaveSounds(Toggled(_state.Saves.Sounds));
+        RefreshSounds();
+    }
+
+    public void ClickVibrationButton()
+    {
+        _state.Saves.SaveVibration(Toggled(_state.Saves.Vibration));
+        RefreshVibration();
+    }
+
+    // Only the two real values flip; anything else in the save stays as it is.
+    static int Toggled(int value) => value switch { 0 => 1, 1 => 0, _ => value };
+
+    IEnumerator<object?> Slide(int n)
+    {
+        uiFrame ??= Node.GetComponent<UiFrame>()!;
+        while (uiFrame.AnchoredPosition.Y != offset)
+        {
+            var position = uiFrame.AnchoredPosition;
+            float y = position.Y + n * FrameTime.PhysicsStep * speed;
+            // A speed whose steps do not add up to the target exactly would run past it for ever: stop on it.
+            if ((y - offset) * n > 0) y = offset;
+            uiFrame.AnchoredPosition = new Vector2(position.X, y);
+            yield return WaitPhysicsStep.Instance;
+        }
+        yield return null;
+    }
+
+    void RefreshMusic() => SetIcon(_musicImage, _state.Saves.Music, _state.InterfaceConfig.OnMusic, _state.InterfaceConfig.OffMusic);
+    void RefreshSounds() => SetIcon(_soundsImage, _state.Saves.Sounds, _state.InterfaceConfig.OnSounds, _state.InterfaceConfig.OffSounds);
+    void RefreshVibration() => SetIcon(_vibrationImage, _state.Saves.Vibration, _state.InterfaceConfig.OnVibration, _state.InterfaceConfig.OffVibration);
+
+    static void SetIcon(UiImage image, int value, string on, string off) => image.SpriteName = value == 1 ? on : off;
+}

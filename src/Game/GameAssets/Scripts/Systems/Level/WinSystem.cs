@@ -1,0 +1,63 @@
+using Engine.Animation;
+using Engine.Ecs;
+using Engine.Ui;
+using Framework;
+
+namespace Client;
+
+/// <summary>Shows the win panel with the coins won, banks them, plays the win sound, vibration and the
+/// finish animation, and lets the character go.</summary>
+public class WinSystem : IRunSystem
+{
+    const string FinishState = "FinishAnim";
+
+    GameState _state = null!;
+    World _world = null!;
+    Filter<WinEvent> _filter = null!;
+    Pool<WinEvent> _winPool = null!;
+    Pool<InterfaceComponent> _interfacePool = null!;
+    Pool<VibrationEvent> _vibrationPool = null!;
+    Pool<WinSoundEvent> _winSoundPool = null!;
+    Pool<PlayerOutFromPlatformEvent> _playerOutPool = null!;
+
+    public void Run()
+    {
+        foreach (int entity in _filter)
+        {
+            var runtime = _state.Runtime;
+            runtime.Log.Info("WinSystem");
+
+            if (_interfacePool.Has(_state.InterfaceEntity))
+            {
+                ref var ui = ref _interfacePool.Get(_state.InterfaceEntity);
+                ui.GamePanelController?.Node.SetActive(false);
+                ui.WinPanelController?.Node.SetActive(true);
+                var coins = ui.WinPanelController?.CollectedCoins;
+                if (coins is not null) coins.Text = _state.CollectedMoney < 0 ? "0" : _state.CollectedMoney.ToString();
+            }
+
+            _vibrationPool.Add(_world.NewEntity()).Vibration = VibrationEvent.VibrationType.MediumImpact;
+            if (!_winSoundPool.Has(_state.SoundEntity)) _winSoundPool.Add(_state.SoundEntity);
+
+            if (_state.CollectedMoney > 0)
+            {
+                _state.Saves.SaveCoin(_state.Money + _state.CollectedMoney);
+                var prefs = PlainPrefs.For(runtime);
+                prefs.SetInt(CoinsUiTextMB.BankedCoinsKey, prefs.GetInt(CoinsUiTextMB.BankedCoinsKey, 0) + _state.CollectedMoney);
+            }
+            runtime.Log.Info("ADD");
+
+            if (!_playerOutPool.Has(_state.PlayerEntity)) _playerOutPool.Add(_state.PlayerEntity);
+
+            var finish = _state.FinishObj;
+            if (finish is not null)
+            {
+                runtime.Log.Info(finish.Name);
+                finish.GetComponent<Animator>()?.Play(FinishState);
+            }
+            else runtime.Log.Warning("No finish object to animate");
+
+            _winPool.Del(entity);
+        }
+    }
+}
