@@ -4,7 +4,6 @@ using Engine.Scenes;
 
 namespace Client;
 
-public class ColliderChecker : Behaviour { }
 public class ExplosionObject : Behaviour { }
 public class FlamethrowerMB : Behaviour { }
 public class RagdollObstacleMB : Behaviour { }

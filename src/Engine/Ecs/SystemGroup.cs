@@ -29,6 +29,12 @@ public sealed class SystemGroup
         _shared = shared;
     }
 
+    /// <summary>The world the group's systems are bound to.</summary>
+    public World World => _world;
+
+    /// <summary>The state object handed to every system (the level's shared state), if any.</summary>
+    public object? Shared => _shared;
+
     /// <summary>The systems in order of addition; empty after <see cref="Destroy"/>.</summary>
     public IReadOnlyList<ISystem> Systems => _systems;
 
@@ -44,8 +50,8 @@ public sealed class SystemGroup
     /// <summary>
     /// Fills every instance field of every system (public or private, inherited ones too) by field type:
     /// <see cref="World"/> gets the world, <c>Pool&lt;T&gt;</c> gets <c>GetPool&lt;T&gt;()</c>,
-    /// <c>Filter&lt;...&gt;</c> gets <c>GetFilter&lt;...&gt;()</c>, a type the shared object is
-    /// assignable to gets the shared object; other fields are left alone. Uses reflection; call once per level.
+    /// <c>Filter&lt;...&gt;</c> gets <c>GetFilter&lt;...&gt;()</c>, a <see cref="SystemGroup"/> field gets this
+    /// group, a type the shared object is assignable to gets the shared object; other fields are left alone. Uses reflection; call once per level.
     /// </summary>
     public void Bind()
     {
@@ -92,6 +98,7 @@ public sealed class SystemGroup
     object? Resolve(Type fieldType)
     {
         if (fieldType == typeof(World)) return _world;
+        if (fieldType == typeof(SystemGroup)) return this;
         if (fieldType.IsGenericType)
         {
             var definition = fieldType.GetGenericTypeDefinition();

@@ -9,12 +9,19 @@ public partial class EcsStartup
     // Common group: every init system first, then the per-frame rules.
     static ISystem[] CommonSchedule() =>
     [
+        new InitCamera(),
+        new InitInput(),
+        new InitLine(),
+        new InitPlayer(),
         new InitInterface(),
         new InitLevel(),
         new EnableBeforeStartLevelSystem(),
         new EnablePlayLevelSystem(),
         new EnableWinSystem(),
         new EnableLoseSystem(),
+        new InputSystem(),
+        new DrawSystem(),
+        new CameraShakeSystem(),
     ];
 
     // Runs while BeforeLevelGroup is set; it has nothing to do.
@@ -25,6 +32,7 @@ public partial class EcsStartup
     // Runs while PlayLevelGroup is set.
     static ISystem[] PlaySchedule() =>
     [
+        new CheckLoseSystem(),
     ];
 
     // Runs while WinLevelGroup is set, before the lose group.
@@ -44,6 +52,8 @@ public partial class EcsStartup
     // Runs every frame after the gated groups.
     static ISystem[] AfterAllSchedule() =>
     [
+        new MovePlatformSystem(),
+        new PlayerOutFromPlatformSystem(),
     ];
 
     // Runs last every frame: the frame's one-shot events are gone, consumed or not.

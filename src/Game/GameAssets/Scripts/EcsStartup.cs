@@ -70,10 +70,19 @@ public partial class EcsStartup : Behaviour
         GroupsFilled?.Invoke(this);
 
         // All init systems sit in the common group, so every singleton entity exists before the rest bind.
-        foreach (var group in new[] { _commonSystems, _beforeSystems, _playSystems, _winSystems, _loseSystems, _clearSystems, _afterAllSystems })
+        try
         {
-            group.Bind();
-            group.Init();
+            foreach (var group in new[] { _commonSystems, _beforeSystems, _playSystems, _winSystems, _loseSystems, _clearSystems, _afterAllSystems })
+            {
+                group.Bind();
+                group.Init();
+            }
+        }
+        catch (InvalidOperationException e)
+        {
+            // A level missing what its init systems need does not start; the game loop goes on.
+            Log.Error(e.Message);
+            DropGroups();
         }
     }
 
@@ -101,6 +110,11 @@ public partial class EcsStartup : Behaviour
         _loseSystems?.Destroy();
         _afterAllSystems?.Destroy();
         _world?.Destroy();
+        DropGroups();
+    }
+
+    void DropGroups()
+    {
         _commonSystems = null;
         _clearSystems = null;
         _beforeSystems = null;

@@ -13,8 +13,9 @@ public sealed class GameContext
     readonly Func<string, SceneNode?> _findWithTag;
 
     public GameContext(string dataDirectory, EngineLog log, GameRandom random,
-        Func<int>? sceneCount = null, Func<string, SceneNode?>? findWithTag = null)
+        Func<int>? sceneCount = null, Func<string, SceneNode?>? findWithTag = null, Runtime? runtime = null)
     {
+        Runtime = runtime;
         DataDirectory = dataDirectory;
         Log = log;
         Random = random;
@@ -24,13 +25,10 @@ public sealed class GameContext
 
     /// <summary>The context of a running game.</summary>
     public static GameContext Of(Runtime runtime) =>
-        new(runtime.DataDirectory, runtime.Log, runtime.Random, () => runtime.Scenes.SceneCount, runtime.FindWithTag)
-        {
-            Runtime = runtime,
-        };
+        new(runtime.DataDirectory, runtime.Log, runtime.Random, () => runtime.Scenes.SceneCount, runtime.FindWithTag, runtime);
 
-    /// <summary>The running game, for the systems that reach scene objects; null for a context built without one.</summary>
-    public Runtime? Runtime { get; private init; }
+    /// <summary>The running game, for systems that need its clock, physics, input or scene search; none in a bare test context.</summary>
+    public Runtime? Runtime { get; }
 
     public string DataDirectory { get; }
     public EngineLog Log { get; }

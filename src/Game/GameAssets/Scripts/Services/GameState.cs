@@ -58,12 +58,13 @@ public class GameState
     public string FinishTag = "Finish";
     public string StartLinePointTag = "StartLinePoint";
 
-    readonly GameContext _context;
+    /// <summary>Where the state was made: the running game the level's systems act on.</summary>
+    public GameContext Context;
 
     public GameState(GameContext context, World world, InterfaceConfig interfaceConfig, ObstacleConfig obstacleConfig,
         SkinsStorage skinsStorage, SoundsConfig soundsConfig)
     {
-        _context = context;
+        Context = context;
         Saves = new Saves(context);
         _skinStorage = skinsStorage;
         // The save is loaded before Money reads it, the catalogue built before AllSkins lists it.
@@ -78,8 +79,8 @@ public class GameState
         FinishObj = context.FindWithTag(FinishTag);
     }
 
-    /// <summary>The running game of this level: scenes, content, log and frame time.</summary>
-    public Runtime Runtime => _context.Runtime ?? throw new InvalidOperationException("This game state has no running game.");
+    /// <summary>The running game; systems reach the clock, physics, input and scene search through it.</summary>
+    public Runtime Runtime => Context.Runtime ?? throw new InvalidOperationException("This level's state has no running game.");
 
     /// <summary>The skin catalogue asset.</summary>
     public SkinsStorage SkinsStorage => _skinStorage;

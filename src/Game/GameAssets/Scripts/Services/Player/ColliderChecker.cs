@@ -1,0 +1,108 @@
+using Engine.Ecs;
+using Engine.Physics;
+using Engine.Rendering;
+using Engine.Scenes;
+
+namespace Client;
+
+/// <summary>
+/// A bone of the character. Turns the bone's contacts into events, chosen by the other object's layer or
+/// tag: cuts and fast cannonballs take the bone off, fire sets it burning, coins are picked up, the finish
+/// wins and a "LoseObject" loses. The systems that read the events decide what follows.
+/// </summary>
+public class ColliderChecker : Behaviour
+{
+    const float CannonballCutSpeed = 5f;
+
+    public BoneType BoneType;
+    public ParticleEffect FireParticle = null!;
+    World? _world;
+    GameState? _state;
+    Pool<EnableWinLevelEvent> _winPool = null!;
+    Pool<EnableLoseLevelEvent> _losePool = null!;
+    Pool<DismembermentEvent> _dismEvtPool = null!;
+    Pool<SawHitSoundEvent> _sawHitSoundPool = null!;
+    Pool<FireBoneEvent> _fireBoneEvtPool = null!;
+    Pool<SharpHitSoundEvent> _sharpHitSoundPool = null!;
+    Pool<AddMoneyEvent> _moneyPool = null!;
+
+    public void Init(SystemGroup systems)
+    {
+        var world = systems.World;
+        _world = world;
+        _state = (GameState)systems.Shared!;
+        _winPool = world.GetPool<EnableWinLevelEvent>();
+        _losePool = world.GetPool<EnableLoseLevelEvent>();
+        _dismEvtPool = world.GetPool<DismembermentEvent>();
+        _sawHitSoundPool = world.GetPool<SawHitSoundEvent>();
+        _fireBoneEvtPool = world.GetPool<FireBoneEvent>();
+        _sharpHitSoundPool = world.GetPool<SharpHitSoundEvent>();
+        _moneyPool = world.GetPool<AddMoneyEvent>();
+    }
+
+    protected override void OnCollisionBegin(Collision collision) => CollisionBegan(collision);
+    protected override void OnTriggerBegin(Collider other) => TriggerBegan(other);
+    protected override void OnTriggerStay(Collider other) => TriggerStayed(other);
+
+    internal void CollisionBegan(Collision collision)
+    {
+        if (_state is null) return;
+        var other = collision.Node;
+        if (other.Tag == "LoseObject" && !_state.LoseLevelGroup && !_state.WinLevelGroup && !_losePool.Has(_state.LevelEntity))
+            _losePool.Add(_state.LevelEntity);
+        CheckFinish(other);
+        if (other.Layer == _state.CanonBallLayerValue && MathF.Abs(collision.Velocity.X) >= CannonballCutSpeed)
+            Dismember();
+    }
+
+    internal void TriggerBegan(Collider other)
+    {
+        if (_state is null) return;
+        var node = other.Node;
+        if (node.Layer == _state.SlicingObstacleLayerValue)
+        {
+            Dismember();
+            if (node.GetComponent<SawMB>() is { } saw)
+            {
+                if (!_sawHitSoundPool.Has(saw.Entity)) _sawHitSoundPool.Add(saw.Entity);
+            }
+            else if (node.GetComponent<CutMB>() is { } spike)
+            {
+                if (!_sharpHitSoundPool.Has(spike.entity)) _sharpHitSoundPool.Add(spike.entity);
+            }
+            else
+            {
+                Log.Warning($"Cutting object '{node.Path}' is neither a saw nor a spike");
+            }
+        }
+        if (node.Tag == "Money" && !_moneyPool.Has(_state.MoneyEntity))
+        {
+            _moneyPool.Add(_state.MoneyEntity).MoneyGO = node;
+            node.Tag = SceneNode.Untagged;
+        }
+        CheckFinish(node);
+        if (node.Layer == _state.FireLayerValue) Burn();
+    }
+
+    internal void TriggerStayed(Collider other)
+    {
+        if (_state is null) return;
+        if (other.Node.Layer == _state.FireLayerValue) Burn();
+    }
+
+    void CheckFinish(SceneNode other)
+    {
+        if (other.Tag != _state!.FinishTag || _state.WinLevelGroup || _state.LoseLevelGroup) return;
+        Log.Info("WIN");
+        if (!_winPool.Has(_state.LevelEntity)) _winPool.Add(_state.LevelEntity);
+    }
+
+    void Dismember()
+    {
+        ref var cut = ref _dismEvtPool.Add(_world!.NewEntity());
+        cut.BoneObject = Node;
+        cut.BoneType = BoneType;
+    }
+
+    void Burn() => _fireBoneEvtPool.Add(_world!.NewEntity()).BoneType = BoneType;
+}
