@@ -24,6 +24,8 @@ public class EcsStartupTests
             Startup.Configure(ui, Configs.Obstacles, Configs.Skins, Configs.Sounds);
             Startup.GroupsFilled = extra;
             _scene.Add(node);
+            // The objects the level's init systems look up.
+            RideScene.AddObjects(_scene);
             Runtime.AddScene(_scene);
         }
 

@@ -14,6 +14,8 @@ public sealed class PlayerOutFromPlatformSystem : IRunSystem
     {
         foreach (var entity in _filter)
         {
+            // Only the character has joints to let go of.
+            if (!_playerPool.Has(entity)) continue;
             foreach (var joint in _playerPool.Get(entity).JointedObjects)
                 if (joint is not null) _state.Runtime.Destroy(joint);
             if (!_outPlatformPool.Has(entity)) _outPlatformPool.Add(entity);

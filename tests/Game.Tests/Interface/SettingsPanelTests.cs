@@ -1,0 +1,110 @@
+using Client;
+using Engine.Ui;
+using Game.Tests.Level;
+
+namespace Game.Tests.Interface;
+
+public class SettingsPanelTests
+{
+    static SettingsPanel Panel(FlowFixture game) => game.Node("Canvas/BeforeStart/Settings").GetComponent<SettingsPanel>()!;
+    static string Icon(FlowFixture game, string name) => game.Node("Canvas/BeforeStart/Settings/" + name).GetComponent<UiImage>()!.SpriteName;
+    static SaveSettings SaveFile(FlowFixture game) => SaveSettings.Parse(File.ReadAllText(game.Data.SaveFile), out _)!;
+
+    public static TheoryData<string> Settings => new() { "Music", "Sounds", "Vibration" };
+
+    static (Action Click, Func<Saves, int> Value, Func<SaveSettings, int> Saved, Action<Saves, int> Set, string On, string Off) Setting(
+        SettingsPanel panel, string name)
+    {
+        var ui = Configs.Interface;
+        return name switch
+        {
+            "Music" => (panel.ClickMusicButton, s => s.Music, f => f.Music, (s, v) => s.Music = v, ui.OnMusic, ui.OffMusic),
+            "Sounds" => (panel.ClickSoundsButton, s => s.Sounds, f => f.Sounds, (s, v) => s.Sounds = v, ui.OnSounds, ui.OffSounds),
+            _ => (panel.ClickVibrationButton, s => s.Vibration, f => f.Vibration, (s, v) => s.Vibration = v, ui.OnVibration, ui.OffVibration),
+        };
+    }
+
+    [Theory]
+    [MemberData(nameof(Settings))]
+    public void A_toggle_flips_its_setting_in_the_save_and_swaps_its_icon(string name)
+    {
+        using var game = new FlowFixture();
+        game.Frame();
+        var s = Setting(Panel(game), name);
+        Assert.Equal(s.On, Icon(game, name)); // a new player has everything on
+
+        s.Click();
+        Assert.Equal(0, s.Value(game.State.Saves));
+        Assert.Equal(0, s.Saved(SaveFile(game)));
+        Assert.Equal(s.Off, Icon(game, name));
+
+        s.Click();
+        Assert.Equal(1, s.Saved(SaveFile(game)));
+        Assert.Equal(s.On, Icon(game, name));
+
+        // A value that is neither on nor off is left alone, and shows as off.
+        s.Set(game.State.Saves, 5);
+        s.Click();
+        Assert.Equal(5, s.Saved(SaveFile(game)));
+        Assert.Equal(s.Off, Icon(game, name));
+    }
+
+    [Fact]
+    public void Icons_show_the_saved_settings_when_the_level_starts()
+    {
+        using var game = new FlowFixture(beforeLoad: data =>
+        {
+            var saves = new Saves(Contexts.For(data.Path));
+            saves.InitSave();
+            saves.SaveMusic(0);
+            saves.SaveVibration(0);
+        });
+        game.Frame();
+        var ui = Configs.Interface;
+        Assert.Equal([ui.OffMusic, ui.OnSounds, ui.OffVibration], new[] { Icon(game, "Music"), Icon(game, "Sounds"), Icon(game, "Vibration") });
+    }
+
+    static float Y(FlowFixture game) => game.Node("Canvas/BeforeStart/Settings").GetComponent<UiFrame>()!.AnchoredPosition.Y;
+
+    [Theory]
+    [InlineData(1000f)] // 20 units a step: lands on the target exactly
+    [InlineData(700f)]  // 14 units a step never adds up to 600: stops on the target instead of running past it
+    public void The_drawer_slides_open_to_minus_600_and_closed_to_0(float speed)
+    {
+        using var game = new FlowFixture();
+        game.Frame();
+        var panel = Panel(game);
+        panel.speed = speed;
+
+        panel.SettingsClick();
+        Assert.True(panel.IsOpen);
+        game.Frame();
+        Assert.InRange(Y(game), -599f, -1f);
+        game.Frames(20);
+        Assert.Equal(-600f, Y(game));
+
+        panel.SettingsClick();
+        Assert.False(panel.IsOpen);
+        game.Frames(20);
+        Assert.Equal(0f, Y(game));
+    }
+
+    [Fact]
+    public void A_click_in_mid_slide_turns_the_drawer_round()
+    {
+        using var game = new FlowFixture();
+        game.Frame();
+        var panel = Panel(game);
+        panel.SettingsClick();
+        game.Frames(3);
+        Assert.InRange(Y(game), -599f, -1f);
+
+        float turned = Y(game);
+        panel.SettingsClick();
+        game.Frame();
+        Assert.InRange(Y(game), turned + 1f, -1f); // on its way back, not jumped
+        game.Frames(20);
+        Assert.Equal(0f, Y(game));
+        Assert.False(panel.IsOpen);
+    }
+}
