@@ -50,6 +50,7 @@ public sealed class DesktopHost(Runtime runtime, DesktopOptions options)
             Raylib.BeginDrawing();
             int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
             scene.Draw(Runtime, w, h);
+            if (Options.DebugPhysics) PhysicsOverlay.Draw(Runtime, w, h);
             ui.Draw(Runtime);
             bool last = Options.Frames is { } n && frame >= n;
             if (last && Options.ScreenshotPath is { } path) exit = SaveScreenshot(path);

@@ -1,5 +1,6 @@
 using Engine;
 using Engine.Desktop;
+using Engine.Input;
 using Engine.Physics;
 
 namespace RagdollRide;
@@ -11,7 +12,7 @@ public static class Launcher
     {
         string dataDir = DataPaths.Resolve(options.DataDir);
         var log = new EngineLog(toStderr: true, filePath: Path.Combine(dataDir, DataPaths.LogFileName)) { EchoToStdout = options.EchoLog };
-        using var runtime = new Runtime(new RuntimeOptions
+        var runtime = new Runtime(new RuntimeOptions
         {
             DataDirectory = dataDir,
             Seed = options.Seed,
@@ -19,11 +20,30 @@ public static class Launcher
             ScreenWidth = options.Width,
             ScreenHeight = options.Height,
         });
+        var physics = new PhysicsWorld(runtime);
+        try
+        {
+            return Run(runtime, options);
+        }
+        finally
+        {
+            // Unloading the scenes takes their bodies out of the physics world, so the world goes last.
+            runtime.Dispose();
+            physics.Dispose();
+        }
+    }
 
-        using var physics = new PhysicsWorld(runtime);
+    private static int Run(Runtime runtime, LaunchOptions options)
+    {
+        // Scene files name the game's behaviours; their assembly must be loaded before the first scene is read.
+        GC.KeepAlive(typeof(Client.EcsStartup).Assembly);
         runtime.UseContentScenes();
         if (options.Showcase) Showcase.Build(runtime);
         else if (LoadFirstScene(runtime, options) is int failed) return failed;
+
+        // A scripted finger replaces the mouse for the run; headless runs always read (possibly no) touches.
+        if (options.Draw is { } points) TouchInput.Install(runtime, new DrawScript(points, options.DrawSpeed));
+        else if (options.Headless) TouchInput.Install(runtime, null);
 
         if (options.Headless)
         {

@@ -12,7 +12,15 @@ public sealed partial class Runtime
     /// <summary>The content folder of this game (<see cref="RuntimeOptions.ContentRoot"/>), opened on first use.</summary>
     public ContentStore Content
     {
-        get => _content ??= new ContentStore(ContentRoot);
+        get
+        {
+            if (_content is null)
+            {
+                Rendering.ColorConverter.Register();
+                _content = new ContentStore(ContentRoot);
+            }
+            return _content;
+        }
         set => _content = value;
     }
 

@@ -42,6 +42,13 @@ public sealed class PolylineRenderer : Component
 
     public ReadOnlySpan<Vector3> Positions => _points.AsSpan(0, _count);
 
+    /// <summary>The points as an array copy; content authors fixed lines (guides) through it.</summary>
+    public Vector3[] Points
+    {
+        get => Positions.ToArray();
+        set => SetPositions(value);
+    }
+
     public void SetPositions(ReadOnlySpan<Vector3> positions)
     {
         PositionCount = positions.Length;

@@ -1,0 +1,110 @@
+using System.Numerics;
+using Client;
+using Engine;
+using Engine.Input;
+using Engine.Physics;
+using Engine.Scenes;
+using Engine.Ui;
+using RagdollRide;
+
+namespace Game.Tests.Scenarios;
+
+/// <summary>
+/// The game as it ships: its own content, the physics world and the headless host at 60 frames a second,
+/// with a fresh data directory and a finger the test moves. The log is kept with the frame of every line.
+/// </summary>
+sealed class GameRun : IDisposable
+{
+    public const int Width = 540, Height = 960;
+    readonly TempDir? _ownDir;
+    readonly PhysicsWorld _physics;
+    readonly List<(int Frame, string Message)> _log = new();
+
+    public GameRun(int scene, TempDir? dataDir = null, string? contentRoot = null)
+    {
+        DataDir = dataDir ?? (_ownDir = new TempDir());
+        Log = new EngineLog(toStderr: false);
+        Log.Written += e => _log.Add((Frame, e.Message));
+        Runtime = new Runtime(new RuntimeOptions
+        {
+            DataDirectory = DataDir.Path, Log = Log, Seed = 3, ScreenWidth = Width, ScreenHeight = Height,
+            ContentRoot = contentRoot ?? ContentPaths.DefaultRoot(),
+        });
+        _physics = new PhysicsWorld(Runtime);
+        Runtime.Physics = _physics;
+        Finger = new ScriptedInput();
+        TouchInput.Install(Runtime, Finger);
+        Runtime.UseContentScenes();
+        Runtime.Scenes.LoadNow(scene);
+        Host = new HeadlessHost(Runtime);
+    }
+
+    public TempDir DataDir { get; }
+    public Runtime Runtime { get; }
+    public EngineLog Log { get; }
+    public HeadlessHost Host { get; }
+    public ScriptedInput Finger { get; private set; }
+    /// <summary>Frames run so far; log lines written during frame n carry n.</summary>
+    public int Frame { get; private set; }
+
+    public GameState State => Runtime.FindComponent<EcsStartup>()?.State ?? throw new InvalidOperationException("no level is running");
+    public int Scene => Runtime.Scenes.ActiveBuildIndex;
+
+    public void Run(int frames)
+    {
+        for (int i = 0; i < frames; i++) Step();
+    }
+
+    /// <summary>Runs frames until <paramref name="done"/> holds; false when it did not within <paramref name="maxFrames"/>.</summary>
+    public bool RunUntil(Func<bool> done, int maxFrames)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (done()) return true;
+            Step();
+        }
+        return done();
+    }
+
+    void Step()
+    {
+        Frame++;
+        Runtime.Frame(Host.FrameTime);
+    }
+
+    /// <summary>Drags through points given as screen fractions (the <c>--draw</c> form) at one screen height a second.</summary>
+    public void Draw(string fractions, float screenHeightsPerSecond = 1f) =>
+        Finger.Drag(LaunchOptions.ParsePoints(fractions).Select(Pixel).ToArray(), screenHeightsPerSecond * Height);
+
+    /// <summary>The level's winning line as kept in content/solutions.</summary>
+    public static string Solution(int level) =>
+        File.ReadAllText(Path.Combine(ContentPaths.DefaultRoot(), "solutions", $"{level}.txt")).Trim();
+
+    public static Vector2 Pixel(Vector2 fraction) => fraction * new Vector2(Width, Height);
+
+    /// <summary>Where a UI element is on the screen, in pixels.</summary>
+    public Vector2 ScreenPointOf(string path) => Node(path).GetComponent<UiFrame>()!.ScreenRect.Center;
+
+    public SceneNode Node(string path)
+    {
+        var slash = path.IndexOf('/');
+        var root = Runtime.Scenes.ActiveScene!.Roots.First(r => r.Name == (slash < 0 ? path : path[..slash]));
+        return slash < 0 ? root : root.Find(path[(slash + 1)..]) ?? throw new InvalidOperationException($"no node '{path}'");
+    }
+
+    public bool Active(string path) => Node(path).ActiveInHierarchy;
+
+    /// <summary>The frame in which <paramref name="message"/> was first logged, or null.</summary>
+    public int? LoggedAt(string message) => _log.FirstOrDefault(l => l.Message == message) is { Message: not null } hit ? hit.Frame : null;
+
+    public IReadOnlyList<string> Messages => _log.Select(l => l.Message).ToList();
+
+    public bool Released => State.World.GetPool<PlayerOutPlatformComponent>().Has(State.PlayerEntity);
+
+    public void Dispose()
+    {
+        Runtime.Dispose();
+        _physics.Dispose();
+        _ownDir?.Dispose();
+    }
+}
