@@ -24,7 +24,7 @@ public sealed class EngineLog : IDisposable
     /// <summary>A log that writes nowhere but its own list.</summary>
     public static EngineLog Silent() => new(toStderr: false);
 
-    /// <summary>Also print every line to stdout (the --log option).</summary>
+    /// <summary>Print every line to stdout instead of stderr (the --log option).</summary>
     public bool EchoToStdout { get; set; }
 
     /// <summary>How many lines are kept in memory; older ones are dropped.</summary>
@@ -44,8 +44,9 @@ public sealed class EngineLog : IDisposable
         {
             if (_entries.Count >= Capacity) _entries.RemoveAt(0);
             _entries.Add(entry);
-            _stderr?.WriteLine(line);
+            // Echoed lines go to stdout instead of stderr, so a terminal shows each line once.
             if (EchoToStdout) Console.Out.WriteLine(line);
+            else _stderr?.WriteLine(line);
             try { _file?.WriteLine(line); }
             catch (IOException) { _file = null; }
         }
