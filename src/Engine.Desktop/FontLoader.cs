@@ -20,10 +20,10 @@ internal static class FontLoader
 
     public static string? FindSansSerif(string style = "")
     {
-        var spec = style.Length == 0 ? "sans-serif" : "sans-serif:style=" + style;
+        var pattern = style.Length == 0 ? "sans-serif" : "sans-serif:style=" + style;
         try
         {
-            var psi = new ProcessStartInfo("fc-match", ["-f", "%{file}", spec]) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+            var psi = new ProcessStartInfo("fc-match", ["-f", "%{file}", pattern]) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
             using var p = Process.Start(psi);
             if (p is not null)
             {

@@ -35,8 +35,8 @@ internal static class LitShader
             float diff = max(dot(n, l), 0.0);
             vec3 ambient = mix(vec3(0.38, 0.36, 0.40), vec3(0.60, 0.64, 0.72), n.y * 0.5 + 0.5);
             vec3 v = normalize(viewPos - fragPos);
-            float spec = pow(max(dot(n, normalize(l + v)), 0.0), 24.0) * 0.22;
-            vec3 lit = colDiffuse.rgb * (ambient + diff * 0.72) + spec;
+            float highlight = pow(max(dot(n, normalize(l + v)), 0.0), 24.0) * 0.22;
+            vec3 lit = colDiffuse.rgb * (ambient + diff * 0.72) + highlight;
             finalColor = vec4(mix(lit, colDiffuse.rgb, unlit) + emission.rgb, colDiffuse.a);
         }
         """;
