@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using Client;
 using Engine;
@@ -188,12 +189,24 @@ public class SavesTests
     }
 
     [Theory]
-    [InlineData(-1)]
-    [InlineData(5)]
-    public void An_invalid_scene_number_is_replaced_by_a_random_scene_for_this_start_only(int saved)
+    [InlineData(-1, "")]
+    [InlineData(5, "")]
+    // Locales whose minus sign is not the plain hyphen.
+    [InlineData(-1, "sv-SE")]
+    [InlineData(-1, "fa-IR")]
+    public void An_invalid_scene_number_is_replaced_by_a_random_scene_for_this_start_only(int saved, string culture)
+    {
+        var previous = CultureInfo.CurrentCulture;
+        CultureInfo.CurrentCulture = new CultureInfo(culture);
+        try { InvalidSceneNumber(saved); }
+        finally { CultureInfo.CurrentCulture = previous; }
+    }
+
+    static void InvalidSceneNumber(int saved)
     {
         using var dir = new TempDir();
-        string text = PlayedText.Replace("\"SceneNumber\":3", $"\"SceneNumber\":{saved}");
+        string number = saved.ToString(CultureInfo.InvariantCulture);
+        string text = PlayedText.Replace("\"SceneNumber\":3", "\"SceneNumber\":" + number);
         File.WriteAllText(dir.SaveFile, text);
         var picks = new HashSet<int>();
         for (int seed = 0; seed < 30; seed++)
@@ -202,7 +215,7 @@ public class SavesTests
             int n = new Saves(Contexts.For(dir.Path, log, sceneCount: 5, seed: seed)).LoadSceneNumber();
             Assert.InRange(n, 0, 4);
             picks.Add(n);
-            Assert.Equal(["save path: " + dir.SaveFile, $"SceneNumber {saved} không hợp lệ, random scene mới!"], log.Messages);
+            Assert.Equal(["save path: " + dir.SaveFile, "SceneNumber " + number + " không hợp lệ, random scene mới!"], log.Messages);
         }
         Assert.True(picks.Count > 1, "the fallback should be random");
         Assert.Contains(0, picks);

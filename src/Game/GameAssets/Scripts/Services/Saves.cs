@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text;
 using Framework;
 
@@ -83,7 +84,8 @@ public class Saves
         if (File.Exists(file) && Read(file, keepBadFile: false) is { } saved) n = saved.SceneNumber;
         int count = _context.SceneCount;
         if (n >= 0 && n < count) return n;
-        _context.Log.Info(string.Format("SceneNumber {0} không hợp lệ, random scene mới!", n));
+        // Plain decimal whatever the machine's locale: some write minus signs of their own.
+        _context.Log.Info(string.Format(CultureInfo.InvariantCulture, "SceneNumber {0} không hợp lệ, random scene mới!", n));
         return _context.Random.Range(0, count);
     }
 
