@@ -166,6 +166,21 @@ public class RideTests
     }
 
     [Fact]
+    public void A_slow_loss_pending_when_the_fall_off_time_is_up_becomes_instant()
+    {
+        using var level = new RideLevel(frameTime: 0.02f);
+        level.Frames(1);
+        level.State.PlayLevelGroup = true;
+        level.World.GetPool<PlayerOutFromPlatformEvent>().Add(level.State.PlayerEntity);
+        level.Frames(1);
+        var lose = level.World.GetPool<EnableLoseLevelEvent>();
+        lose.Add(level.State.LevelEntity).AnInstantLose = false;
+
+        level.Frames(152);
+        Assert.True(lose.Get(level.State.LevelEntity).AnInstantLose);
+    }
+
+    [Fact]
     public void Without_the_play_group_the_fall_off_countdown_does_not_run()
     {
         using var level = new RideLevel(frameTime: 0.02f);

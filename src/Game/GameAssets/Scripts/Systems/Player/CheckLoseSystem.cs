@@ -17,8 +17,12 @@ public sealed class CheckLoseSystem : IRunSystem
         foreach (var _ in _filter)
         {
             _time += _state.Runtime.Time.DeltaTime;
-            if (_time < FallTime || _losePool.Has(_state.LevelEntity)) continue;
-            _losePool.Add(_state.LevelEntity).AnInstantLose = true;
+            if (_time < FallTime) continue;
+            // A slower loss asked for in this frame still shows at once: the fall decides.
+            ref var lose = ref _losePool.Has(_state.LevelEntity)
+                ? ref _losePool.Get(_state.LevelEntity)
+                : ref _losePool.Add(_state.LevelEntity);
+            lose.AnInstantLose = true;
         }
     }
 }
