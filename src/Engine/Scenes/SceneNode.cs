@@ -25,7 +25,10 @@ public sealed class SceneNode
     public Scene? Scene { get; private set; }
     public Runtime? Runtime => Scene?.Runtime;
     public bool IsDestroyed { get; internal set; }
+    /// <summary>The components in the order they were added, destroyed ones included until the end of the frame. Do not keep it across frames.</summary>
     public IReadOnlyList<Component> Components => _components;
+    // The same list for engine loops that run every frame: a List's foreach does not box its enumerator.
+    internal List<Component> ComponentList => _components;
 
     /// <summary>Layer number, 0 to 31; physics and UI ray casts filter by it.</summary>
     public int Layer
