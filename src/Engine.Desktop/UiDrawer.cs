@@ -34,7 +34,7 @@ internal sealed class UiDrawer : IDisposable
     private void DrawNode(SceneNode node)
     {
         if (!node.ActiveSelf) return;
-        foreach (var c in node.Components)
+        foreach (var c in node.ComponentList)
         {
             if (c is not Graphic { IsActiveAndEnabled: true } g || g.Frame is not { } frame) continue;
             if (g is UiImage img) DrawImage(img, frame);

@@ -27,8 +27,10 @@ public sealed class TransformTrack
     internal static Vector3 Sample(Vector3 current, AnimationCurve? x, AnimationCurve? y, AnimationCurve? z, float t) =>
         new(x?.Evaluate(t) ?? current.X, y?.Evaluate(t) ?? current.Y, z?.Evaluate(t) ?? current.Z);
 
-    internal float Duration() =>
-        new[] { PositionX, PositionY, PositionZ, RotationX, RotationY, RotationZ, ScaleX, ScaleY, ScaleZ }.Max(c => c?.Duration ?? 0);
+    internal float Duration() => Math.Max(Math.Max(Last(PositionX, PositionY, PositionZ), Last(RotationX, RotationY, RotationZ)), Last(ScaleX, ScaleY, ScaleZ));
+
+    private static float Last(AnimationCurve? x, AnimationCurve? y, AnimationCurve? z) =>
+        Math.Max(Math.Max(x?.Duration ?? 0, y?.Duration ?? 0), z?.Duration ?? 0);
 }
 
 /// <summary>A call made by an animation at a moment: a public method of a behaviour on the animator's node.</summary>
@@ -48,11 +50,20 @@ public sealed class AnimationClip
     public List<TransformTrack> Tracks { get; set; } = new();
     public List<AnimationEvent> Events { get; set; } = new();
 
-    /// <summary>Seconds; the last key or event unless set.</summary>
+    /// <summary>Seconds; the last key or event unless set. Worked out on every read, so tracks and events may change freely.</summary>
     public float Length
     {
-        get => _length ?? Math.Max(Tracks.Count == 0 ? 0 : Tracks.Max(t => t.Duration()), Events.Count == 0 ? 0 : Events.Max(e => e.Time));
+        get => _length ?? LastMoment();
         set => _length = value;
+    }
+
+    // Asked several times a frame by every playing animator: plain loops, no LINQ.
+    private float LastMoment()
+    {
+        float last = 0;
+        foreach (var t in Tracks) last = Math.Max(last, t.Duration());
+        foreach (var e in Events) last = Math.Max(last, e.Time);
+        return last;
     }
 }
 

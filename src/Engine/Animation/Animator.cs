@@ -1,5 +1,5 @@
 using System.Numerics;
-using MethodTarget = (Engine.Scenes.Component Component, System.Reflection.MethodInfo Method);
+using MethodTarget = (Engine.Scenes.Component Component, System.Reflection.MethodInfo Method, System.Type? Parameter);
 using System.Reflection;
 using Engine.Scenes;
 
@@ -145,9 +145,8 @@ public sealed class Animator : Component, ITickable
             Runtime?.Log.Warning($"Animation event '{e.Function}' on '{Node.Name}' has no receiver.");
             return;
         }
-        var (component, method) = target.Value;
-        var ps = method.GetParameters();
-        object?[]? args = ps.Length == 0 ? null : [Convert(e.Parameter, ps[0].ParameterType)];
+        var (component, method, parameter) = target.Value;
+        object?[]? args = parameter is null ? null : [Convert(e.Parameter, parameter)];
         method.Invoke(component, args);
     }
 
@@ -158,7 +157,8 @@ public sealed class Animator : Component, ITickable
             if (c is not Behaviour || c.IsDestroyed) continue;
             var m = c.GetType().GetMethods(BindingFlags.Public | BindingFlags.Instance)
                 .FirstOrDefault(m => m.Name == name && m.GetParameters().Length <= 1);
-            if (m is not null) return (c, m);
+            // The parameter type is kept: asking the method for its parameters copies them every time.
+            if (m is not null) return (c, m, m.GetParameters() is [var p] ? p.ParameterType : null);
         }
         return null;
     }

@@ -31,25 +31,10 @@ public sealed partial class Runtime
     }
 
     /// <summary>The first T in hierarchy order, on active nodes only unless <paramref name="includeInactive"/>.</summary>
-    public T? FindComponent<T>(bool includeInactive = false) where T : class
-    {
-        foreach (var node in AllNodes())
-        {
-            if (!includeInactive && !node.ActiveInHierarchy) continue;
-            var c = node.GetComponent<T>();
-            if (c is not null) return c;
-        }
-        return null;
-    }
+    public T? FindComponent<T>(bool includeInactive = false) where T : class => SceneNode.FirstComponent<T>(AllNodes(), includeInactive);
 
-    /// <summary>Every T in hierarchy order, on active nodes only unless <paramref name="includeInactive"/>.</summary>
-    public List<T> FindComponents<T>(bool includeInactive = false) where T : class
-    {
-        var list = new List<T>();
-        foreach (var node in AllNodes())
-            if (includeInactive || node.ActiveInHierarchy) node.GetComponents(list);
-        return list;
-    }
+    /// <summary>Every T in hierarchy order, on active nodes only unless <paramref name="includeInactive"/>; a new list each call.</summary>
+    public List<T> FindComponents<T>(bool includeInactive = false) where T : class => SceneNode.AllComponents<T>(AllNodes(), includeInactive);
 
     /// <summary>Adds a node built in code to the active scene (the first loaded one when none is active).</summary>
     public SceneNode Spawn(SceneNode node, Transform? parent = null, bool keepWorld = true)

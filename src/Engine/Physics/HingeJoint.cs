@@ -21,25 +21,25 @@ public sealed class HingeJoint : Joint
     public Vector3 Axis
     {
         get => _axis;
-        set { if (_axis == value) return; _axis = value; World?.OnJointChanged(this); }
+        set => Set(ref _axis, value);
     }
 
     public bool UseLimits
     {
         get => _useLimits;
-        set { if (_useLimits == value) return; _useLimits = value; World?.OnJointChanged(this); }
+        set => Set(ref _useLimits, value);
     }
 
     public float MinAngle
     {
         get => _min;
-        set { if (_min == value) return; _min = value; World?.OnJointChanged(this); }
+        set => Set(ref _min, value);
     }
 
     public float MaxAngle
     {
         get => _max;
-        set { if (_max == value) return; _max = value; World?.OnJointChanged(this); }
+        set => Set(ref _max, value);
     }
 
     private protected override void Build(World world, JBody own, JBody other, Vector3 anchorWorld)

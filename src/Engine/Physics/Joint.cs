@@ -23,19 +23,19 @@ public abstract class Joint : PhysicsComponent
     public RigidBody? ConnectedBody
     {
         get => _connected;
-        set { if (_connected == value) return; _connected = value; World?.OnJointChanged(this); }
+        set => Set(ref _connected, value);
     }
 
     public Vector3 Anchor
     {
         get => _anchor;
-        set { if (_anchor == value) return; _anchor = value; World?.OnJointChanged(this); }
+        set => Set(ref _anchor, value);
     }
 
     public bool EnableCollision
     {
         get => _enableCollision;
-        set { if (_enableCollision == value) return; _enableCollision = value; World?.OnJointChanged(this); }
+        set => Set(ref _enableCollision, value);
     }
 
     /// <summary>
@@ -57,6 +57,14 @@ public abstract class Joint : PhysicsComponent
             var other = _connected is null ? ConnectedAnchor : _connected.Transform.TransformPoint(ConnectedAnchor);
             return Vector3.Distance(own, other);
         }
+    }
+
+    /// <summary>Changes a setting; a built joint is rebuilt at the start of the next physics step.</summary>
+    private protected void Set<T>(ref T field, T value)
+    {
+        if (EqualityComparer<T>.Default.Equals(field, value)) return;
+        field = value;
+        World?.OnJointChanged(this);
     }
 
     internal RigidBody? OwnBody => Node.GetComponent<RigidBody>();

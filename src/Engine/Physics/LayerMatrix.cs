@@ -59,7 +59,7 @@ public sealed class LayerMatrix
     }
 
     /// <summary>A layer mask with the named layers' bits set; unknown names are left out.</summary>
-    public int GetMask(params string[] names)
+    public int GetMask(params ReadOnlySpan<string> names)
     {
         int mask = 0;
         foreach (var n in names)

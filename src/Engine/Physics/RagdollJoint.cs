@@ -22,25 +22,25 @@ public sealed class RagdollJoint : Joint
     public Vector3 TwistAxis
     {
         get => _twistAxis;
-        set { if (_twistAxis == value) return; _twistAxis = value; World?.OnJointChanged(this); }
+        set => Set(ref _twistAxis, value);
     }
 
     public float SwingLimit
     {
         get => _swing;
-        set { if (_swing == value) return; _swing = value; World?.OnJointChanged(this); }
+        set => Set(ref _swing, value);
     }
 
     public float TwistMin
     {
         get => _twistMin;
-        set { if (_twistMin == value) return; _twistMin = value; World?.OnJointChanged(this); }
+        set => Set(ref _twistMin, value);
     }
 
     public float TwistMax
     {
         get => _twistMax;
-        set { if (_twistMax == value) return; _twistMax = value; World?.OnJointChanged(this); }
+        set => Set(ref _twistMax, value);
     }
 
     private protected override void Build(World world, JBody own, JBody other, Vector3 anchorWorld)

@@ -45,6 +45,7 @@ public sealed class ParticleEffect : Component, ITickable
     public float StartLifetime { get; set; }
     /// <summary>World units per second at emission.</summary>
     public float StartSpeed { get; set; }
+    /// <summary>World units across at emission.</summary>
     public float StartSize { get; set; }
     public bool PlayOnAwake { get; set; }
 
@@ -55,6 +56,7 @@ public sealed class ParticleEffect : Component, ITickable
     public int ParticleCount => _count;
     /// <summary>Seconds into the current cycle.</summary>
     public float Time => _time;
+    /// <summary>The live particles in world space; a view into the effect's own buffer, good until its next tick.</summary>
     public ReadOnlySpan<Particle> Particles => _particles.AsSpan(0, _count);
 
     private void ApplyRecipe(ParticleRecipe r)

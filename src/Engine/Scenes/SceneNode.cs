@@ -25,7 +25,10 @@ public sealed class SceneNode
     public Scene? Scene { get; private set; }
     public Runtime? Runtime => Scene?.Runtime;
     public bool IsDestroyed { get; internal set; }
+    /// <summary>The components in the order they were added, destroyed ones included until the end of the frame. Do not keep it across frames.</summary>
     public IReadOnlyList<Component> Components => _components;
+    // The same list for engine loops that run every frame: a List's foreach does not box its enumerator.
+    internal List<Component> ComponentList => _components;
 
     /// <summary>Layer number, 0 to 31; physics and UI ray casts filter by it.</summary>
     public int Layer
@@ -111,9 +114,15 @@ public sealed class SceneNode
     }
 
     /// <summary>First T on this node or its descendants in hierarchy order (depth first, parent before children).</summary>
-    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class
+    public T? GetComponentInChildren<T>(bool includeInactive = false) where T : class => FirstComponent<T>(SelfAndDescendants(), includeInactive);
+
+    /// <summary>Every T on this node and its descendants, in hierarchy order; a new list each call.</summary>
+    public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class => AllComponents<T>(SelfAndDescendants(), includeInactive);
+
+    // Searches shared by node subtrees and whole scenes; they walk an iterator, so keep them off per-frame paths.
+    internal static T? FirstComponent<T>(IEnumerable<SceneNode> nodes, bool includeInactive) where T : class
     {
-        foreach (var node in SelfAndDescendants())
+        foreach (var node in nodes)
         {
             if (!includeInactive && !node.ActiveInHierarchy) continue;
             var c = node.GetComponent<T>();
@@ -122,11 +131,10 @@ public sealed class SceneNode
         return null;
     }
 
-    /// <summary>Every T on this node and its descendants, in hierarchy order.</summary>
-    public List<T> GetComponentsInChildren<T>(bool includeInactive = false) where T : class
+    internal static List<T> AllComponents<T>(IEnumerable<SceneNode> nodes, bool includeInactive) where T : class
     {
         var list = new List<T>();
-        foreach (var node in SelfAndDescendants())
+        foreach (var node in nodes)
             if (includeInactive || node.ActiveInHierarchy) node.GetComponents(list);
         return list;
     }

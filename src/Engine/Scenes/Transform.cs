@@ -17,17 +17,23 @@ public sealed class Transform
     internal Transform(SceneNode node) => Node = node;
 
     public SceneNode Node { get; }
+    /// <summary>The parent transform; null for a scene root. Change it with <see cref="SetParent"/>.</summary>
     public Transform? Parent { get; private set; }
     public int ChildCount => _children.Count;
+    /// <summary>The children in sibling order. Reparenting changes it: copy it before reparenting in a loop over it.</summary>
     public IReadOnlyList<Transform> Children => _children;
 
     /// <summary>Raised after any local value or the parent changes; physics uses it to follow moved nodes.</summary>
     internal int Version { get; private set; }
 
+    /// <summary>Position in the parent's space (world units, before the parent's scale); setting it moves the subtree.</summary>
     public Vector3 LocalPosition { get => _localPosition; set { _localPosition = value; Touch(); } }
+    /// <summary>Rotation relative to the parent; stored normalised.</summary>
     public Quaternion LocalRotation { get => _localRotation; set { _localRotation = Quaternion.Normalize(value); Touch(); } }
+    /// <summary>Scale along the node's own axes, relative to the parent.</summary>
     public Vector3 LocalScale { get => _localScale; set { _localScale = value; Touch(); } }
 
+    /// <summary><see cref="LocalRotation"/> as Euler angles in degrees (applied Z, then X, then Y); read back each in [0, 360).</summary>
     public Vector3 LocalEulerAngles
     {
         get => MathUtil.ToEulerDegrees(_localRotation);
@@ -45,20 +51,24 @@ public sealed class Transform
         }
     }
 
+    /// <summary>World-to-local matrix; identity when the placement cannot be inverted (a zero scale).</summary>
     public Matrix4x4 WorldToLocal => Matrix4x4.Invert(LocalToWorld, out var inv) ? inv : Matrix4x4.Identity;
 
+    /// <summary>Position in world space (world units), worked out from the parent chain on every read.</summary>
     public Vector3 Position
     {
         get => Parent is null ? _localPosition : Vector3.Transform(_localPosition, Parent.LocalToWorld);
         set => LocalPosition = Parent is null ? value : Vector3.Transform(value, Parent.WorldToLocal);
     }
 
+    /// <summary>Rotation in world space.</summary>
     public Quaternion Rotation
     {
         get => Parent is null ? _localRotation : Quaternion.Normalize(Parent.Rotation * _localRotation);
         set => LocalRotation = Parent is null ? value : Quaternion.Inverse(Parent.Rotation) * value;
     }
 
+    /// <summary><see cref="Rotation"/> as Euler angles in degrees.</summary>
     public Vector3 EulerAngles
     {
         get => MathUtil.ToEulerDegrees(Rotation);

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Reflection;
 using Engine.Rendering;
 using Engine.Scenes;
@@ -45,7 +46,15 @@ public sealed class UiButton : Component, IPointerDownHandler, IPointerUpHandler
     public void Click()
     {
         if (!IsInteractable) return;
-        foreach (var l in _listeners.ToArray()) l();
+        // A listener may add or remove listeners: run the ones there were when the click came.
+        int count = _listeners.Count;
+        var listeners = ArrayPool<Action>.Shared.Rent(count);
+        _listeners.CopyTo(listeners);
+        try
+        {
+            for (int i = 0; i < count; i++) listeners[i]();
+        }
+        finally { ArrayPool<Action>.Shared.Return(listeners, clearArray: true); }
         foreach (var b in OnClick) Invoke(b);
     }
 

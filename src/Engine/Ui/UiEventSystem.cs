@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 using Engine.Input;
 using Engine.Scenes;
@@ -81,16 +82,29 @@ public sealed class UiEventSystem : Component, ITickable
             _pointer.PointerPress = null;
             if (pressed is not null && !pressed.IsDestroyed)
             {
-                foreach (var c in pressed.Components)
+                foreach (var c in pressed.ComponentList)
                     if (c is IPointerUpHandler up && !c.IsDestroyed) up.OnPointerUp(_pointer);
                 var clickNode = topNode is null ? null : (Handler<IPointerClickHandler>(topNode) as Component)?.Node;
-                if (clickNode == pressed && touch.Phase != TouchPhase.Canceled)
-                    foreach (var c in pressed.Components.ToArray())
-                        if (c is IPointerClickHandler click && c.IsActiveAndEnabled) click.OnPointerClick(_pointer);
+                if (clickNode == pressed && touch.Phase != TouchPhase.Canceled) Click(pressed);
             }
         }
         Runtime!.GetLive(_buttons);
         foreach (var b in _buttons) b.UpdateTint();
+    }
+
+    // Click handlers may add or destroy components: walk the ones the node had when it was clicked.
+    private void Click(SceneNode node)
+    {
+        var list = node.ComponentList;
+        int count = list.Count;
+        var components = ArrayPool<Component>.Shared.Rent(count);
+        list.CopyTo(components);
+        try
+        {
+            for (int i = 0; i < count; i++)
+                if (components[i] is IPointerClickHandler click && components[i].IsActiveAndEnabled) click.OnPointerClick(_pointer);
+        }
+        finally { ArrayPool<Component>.Shared.Return(components, clearArray: true); }
     }
 
     private void SetHovered(UiButton? button)
@@ -105,7 +119,7 @@ public sealed class UiEventSystem : Component, ITickable
     private static T? Handler<T>(SceneNode node) where T : class
     {
         for (var t = node.Transform; t is not null; t = t.Parent)
-            foreach (var c in t.Node.Components)
+            foreach (var c in t.Node.ComponentList)
                 if (c is T h && c.IsActiveAndEnabled) return h;
         return null;
     }

@@ -52,7 +52,7 @@ public sealed class UiRaycaster : Component
     private static void Collect(SceneNode node, Vector2 screen, List<UiRaycastHit> results, ref int order)
     {
         if (!node.ActiveSelf) return;
-        foreach (var c in node.Components)
+        foreach (var c in node.ComponentList)
             if (c is Graphic { RaycastTarget: true, IsActiveAndEnabled: true } g && g.Frame is { } f && f.ContainsScreenPoint(screen)
                 && FadeGroup.Flags(node).BlocksRaycasts)
                 results.Add(new UiRaycastHit(node, g, node.Layer, order++, screen));
