@@ -22,7 +22,14 @@ public class LevelScenarioTests
     [Theory]
     [InlineData(1, 2)]
     [InlineData(2, 3)]
-    [InlineData(3, 1)] // after the last level the game goes round to the first
+    [InlineData(3, 4)]
+    [InlineData(4, 5)]
+    [InlineData(5, 6)]
+    [InlineData(6, 7)]
+    [InlineData(7, 8)]
+    [InlineData(8, 9)]
+    [InlineData(9, 10)]
+    [InlineData(10, 1)] // after the last level the game goes round to the first
     public void The_solution_wins_and_next_moves_on_after_the_ad_and_a_second(int level, int next)
     {
         using var run = new GameRun(level);
