@@ -15,6 +15,7 @@ public partial class EcsStartup
         new InitPlayer(),
         new InitInterface(),
         new InitLevel(),
+        new InitDismemberment(),
         new EnableBeforeStartLevelSystem(),
         new EnablePlayLevelSystem(),
         new EnableWinSystem(),
@@ -22,6 +23,7 @@ public partial class EcsStartup
         new InputSystem(),
         new DrawSystem(),
         new CameraShakeSystem(),
+        new DismembermentSystem(),
     ];
 
     // Runs while BeforeLevelGroup is set; it has nothing to do.

@@ -1,0 +1,178 @@
+using System.Numerics;
+using Client;
+using Engine.Physics;
+using Engine.Rendering;
+using Engine.Scenes;
+using Game.Tests.Scenarios;
+
+namespace Game.Tests.Dismemberment;
+
+/// <summary>Limb loss on the real character of level 1, with the loss asked for directly.</summary>
+public class DismembermentTests
+{
+    const int Second = 60;
+
+    sealed class Ride : IDisposable
+    {
+        public readonly GameRun Run = new(1);
+
+        public Ride(bool started = true)
+        {
+            Run.Run(1);
+            if (!started) return;
+            Run.Draw(GameRun.Solution(1));
+            Assert.True(Run.RunUntil(() => Run.LoggedAt("START") is not null, 10 * Second));
+            Run.Run(2);
+        }
+
+        public GameState State => Run.State;
+        public SceneNode Bone(BoneType type) => State.World.GetPool<Skelet>().Get(State.PlayerEntity).BoneByType[type].Node;
+        public ref DismembermentComponent Parts => ref State.World.GetPool<DismembermentComponent>().Get(State.PlayerEntity);
+        public SceneNode LoosePart(BoneType type) => Parts.PartsInstance.GetChild(Array.IndexOf(Parts.Parts, Bone(type)));
+        public bool Has<T>(int entity) where T : struct => State.World.GetPool<T>().Has(entity);
+
+        /// <summary>Asks for the loss of these bones, all in the coming frame.</summary>
+        public void Cut(params BoneType[] bones)
+        {
+            foreach (var type in bones)
+            {
+                var world = State.World;
+                ref var cut = ref world.GetPool<DismembermentEvent>().Add(world.NewEntity());
+                cut.BoneObject = Bone(type);
+                cut.BoneType = type;
+            }
+        }
+
+        /// <summary>Calls <paramref name="check"/> each frame after the damage rules ran, before the frame's events are cleared.</summary>
+        public void Watch(Action check) => Run.Runtime.FindComponent<EcsStartup>()!.AfterAllSystems!.Add(new Probe(check));
+
+        public bool LossAsked => State.LoseLevelGroup || Has<EnableLoseLevelEvent>(State.LevelEntity);
+
+        public void Dispose() => Run.Dispose();
+    }
+
+    [Fact]
+    public void A_lost_arm_is_hidden_its_part_flies_off_from_its_place_and_the_blood_rides_the_shoulder()
+    {
+        using var ride = new Ride();
+        ride.State.CollectedMoney = 12;
+        var arm = ride.Bone(BoneType.RightArm);
+        var spine = ride.Bone(BoneType.MiddleSpine);
+        var at = arm.Transform.Position;
+
+        ride.Cut(BoneType.RightArm);
+        ride.Run.Run(1);
+
+        Assert.False(arm.ActiveSelf);
+        Assert.Equal(Vector3.Zero, arm.Transform.LocalScale);
+        var part = ride.LoosePart(BoneType.RightArm);
+        Assert.True(part.ActiveSelf);
+        Assert.True(Vector3.Distance(part.Transform.Position, at) < 0.5f, $"part at {part.Transform.Position}, arm was at {at}");
+        Assert.True(part.GetComponent<RigidBody>()!.Velocity.Length() > 2f);
+
+        // The arm is gone from view, so the spurt sits at the shoulder joint, on the body that is left.
+        var blood = ride.Parts.Particles;
+        Assert.Same(spine.Transform, blood.Transform.Parent);
+        var shoulder = arm.Transform.TransformPoint(arm.GetComponent<RagdollJoint>()!.Anchor);
+        Assert.True(Vector3.Distance(blood.Transform.Position, shoulder) < 0.3f);
+        Assert.True(blood.GetComponent<ParticleEffect>()!.IsPlaying);
+
+        int cost = ride.State.InterfaceConfig.DamageCost;
+        Assert.Equal(12 - cost, ride.State.CollectedMoney);
+        Assert.Equal(cost, ride.State.LostMoney);
+
+        // An arm is vital: the lose panel follows a second later.
+        Assert.True(ride.Run.RunUntil(() => ride.Run.LoggedAt("LoseSystem") is not null, 2 * Second));
+        Assert.True(ride.Run.Active("Canvas/LosePanel"));
+    }
+
+    [Theory]
+    [InlineData(BoneType.Head, true, true)]
+    [InlineData(BoneType.MiddleSpine, false, true)]
+    [InlineData(BoneType.LeftElbow, true, true)]
+    [InlineData(BoneType.RightLeg, true, false)]
+    [InlineData(BoneType.LeftShin, true, false)]
+    [InlineData(BoneType.Pelvis, false, false)]
+    public void Each_bone_is_hidden_or_kept_and_loses_the_level_or_not(BoneType type, bool hidden, bool loses)
+    {
+        using var ride = new Ride();
+        var bone = ride.Bone(type);
+
+        ride.Cut(type);
+        ride.Run.Run(1);
+
+        Assert.Equal(!hidden, bone.ActiveSelf);
+        Assert.Equal(loses, ride.LossAsked);
+        Assert.Equal(ride.State.InterfaceConfig.DamageCost, ride.State.LostMoney);
+        // Play goes on after a leg, a shin or the pelvis.
+        ride.Run.Run(Second + 10);
+        Assert.Equal(loses, ride.Run.LoggedAt("LoseSystem") is not null);
+    }
+
+    [Fact]
+    public void Two_losses_in_one_frame_charge_twice_leave_one_notice_at_the_last_bone_and_never_go_below_zero()
+    {
+        using var ride = new Ride();
+        int cost = ride.State.InterfaceConfig.DamageCost;
+        ride.State.CollectedMoney = cost + 1;
+        var shin = ride.Bone(BoneType.LeftShin);
+        var noticeAt = shin.Transform.Position;
+        var notices = ride.State.World.GetPool<NotificationEvent>();
+        Vector3? seen = null;
+        int count = -1;
+        ride.Watch(() =>
+        {
+            count = notices.Count;
+            if (notices.Has(ride.State.InterfaceEntity)) seen = notices.Get(ride.State.InterfaceEntity).position;
+        });
+
+        ride.Cut(BoneType.RightLeg, BoneType.LeftShin);
+        ride.Run.Run(1);
+
+        Assert.Equal(0, ride.State.CollectedMoney);
+        Assert.Equal(2 * cost, ride.State.LostMoney);
+        Assert.Equal(1, count);
+        Assert.NotNull(seen);
+        Assert.True(Vector3.Distance(noticeAt, seen.Value) < 0.3f);
+    }
+
+    [Fact]
+    public void A_second_vital_loss_charges_but_asks_for_no_second_loss()
+    {
+        using var ride = new Ride();
+        ride.Cut(BoneType.RightArm);
+        ride.Run.Run(1);
+        Assert.True(ride.LossAsked);
+        ride.State.World.GetPool<EnableLoseLevelEvent>().Del(ride.State.LevelEntity);
+        ride.State.LoseLevelGroup = false;
+
+        ride.Cut(BoneType.LeftArm);
+        ride.Run.Run(1);
+
+        Assert.False(ride.Has<EnableLoseLevelEvent>(ride.State.LevelEntity));
+        Assert.Equal(2 * ride.State.InterfaceConfig.DamageCost, ride.State.LostMoney);
+    }
+
+    [Fact]
+    public void A_limb_lost_before_play_costs_and_cries_but_releases_nothing()
+    {
+        using var ride = new Ride(started: false);
+        var parts = ride.Parts;
+        Assert.Null(parts.PartsInstance);
+        bool cried = false;
+        ride.Watch(() => cried |= ride.Has<PlayerCrySoundEvent>(ride.State.PlayerEntity));
+
+        ride.Cut(BoneType.RightArm);
+        ride.Run.Run(1);
+
+        Assert.True(cried);
+        Assert.Equal(ride.State.InterfaceConfig.DamageCost, ride.State.LostMoney);
+        Assert.False(ride.Bone(BoneType.RightArm).ActiveSelf);
+        Assert.DoesNotContain(ride.Run.Messages, m => m.Contains("Exception") || m.Contains("threw"));
+    }
+
+    sealed class Probe(Action check) : Engine.Ecs.IRunSystem
+    {
+        public void Run() => check();
+    }
+}
