@@ -33,7 +33,11 @@ public class RagdollObstacleMB : Behaviour
     public bool Collided => _collided;
 
     /// <summary>The pose as authored.</summary>
-    public Anims Pose => _anims;
+    public Anims Pose
+    {
+        get => _anims;
+        internal set => _anims = value;
+    }
 
     /// <summary>The animation state a pose plays; an unknown pose idles.</summary>
     public static string StateOf(Anims pose) => pose switch
