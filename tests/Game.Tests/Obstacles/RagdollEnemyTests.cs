@@ -103,6 +103,19 @@ public class RagdollEnemyTests
     }
 
     [Fact]
+    public void A_bone_resting_in_the_blade_is_cut_when_the_strike_starts()
+    {
+        using var level = new EnemyLevel(Anims.SwordFight, State("SwordIdle"));
+        level.Frames(1);
+        level.Bone(new Vector3(-0.8f, 0.3f, 0));
+        level.Frames(10);
+        Assert.Equal(0, level.Cuts.Total);
+        level.Mb.StartAttack();
+        level.Frames(2);
+        Assert.Equal(1, level.Cuts.Total);
+    }
+
+    [Fact]
     public void The_swing_cuts_what_enters_the_blade_inside_its_attack_window_and_nothing_outside_it()
     {
         using var level = new EnemyLevel(Anims.SwordFight, Swing());
