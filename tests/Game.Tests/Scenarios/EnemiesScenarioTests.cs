@@ -50,22 +50,27 @@ public class EnemiesScenarioTests
     const string LosingLine = "0.170,0.198 0.213,0.298 0.5,0.32 0.58,0.45 0.62,0.47";
 
     [Fact]
-    public void The_sword_cuts_only_during_the_strike_of_each_swing()
+    public void The_sword_cuts_only_during_the_strike_of_each_swing_and_glows_only_then()
     {
         using var run = new GameRun(6);
         run.Run(1);
         var fighter = Enemy(run, "SwordFighter");
         var sword = fighter.SwordObj!;
-        Assert.Same(run.Node("Enemies/SwordFighter").GetComponentInChildren<HandMB>()!.Node, sword.Parent);
+        var hand = run.Node("Enemies/SwordFighter").GetComponentInChildren<HandMB>()!.Node;
+        Assert.Same(hand, sword.Parent);
+        var glow = hand.Find("SwordGlow")!.Transform;
 
-        // Sample four swings: the blade is harmless most of the time and cuts in one short stretch per swing.
+        // Four swings, frame by frame: harmless most of the time, cutting in one short stretch per swing.
         var cutting = new List<bool>();
         for (int i = 0; i < 4 * SwingFrames; i++)
         {
             run.Run(1);
-            cutting.Add(sword.Layer == run.State.SlicingObstacleLayerValue);
+            bool cuts = sword.Layer == run.State.SlicingObstacleLayerValue;
+            Assert.True(cuts || sword.Layer == run.State.StaticObstacleLayerValue, $"layer {sword.Layer}");
+            // The player reads the danger from the blade: it glows only while it cuts.
+            if (!cuts) Assert.Equal(0f, glow.LocalScale.X);
+            cutting.Add(cuts);
         }
-        Assert.All(cutting, c => Assert.True(c || sword.Layer == run.State.StaticObstacleLayerValue));
         int strikes = cutting.Zip(cutting.Skip(1)).Count(p => !p.First && p.Second);
         Assert.InRange(strikes, 3, 4);
         Assert.InRange(cutting.Count(c => c) / (float)cutting.Count, 0.22f, 0.35f);
