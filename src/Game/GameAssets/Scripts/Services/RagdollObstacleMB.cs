@@ -53,7 +53,7 @@ public class RagdollObstacleMB : Behaviour
 
     protected override void OnCreated() => StartPose();
 
-    internal void StartPose()
+    void StartPose()
     {
         _animator = GetComponent<Animator>();
         string state = StateOf(_anims);

@@ -54,7 +54,7 @@ public sealed class InitRagdollObstacles : IInitSystem
         }
         var sword = runtime.Instantiate(runtime.Content.LoadTemplate(_state.ObstacleConfig.SwordObj), hand.Transform);
         sword.Layer = _state.StaticObstacleLayerValue;
-        // A cut by the blade needs an owner for its hit sound: the sword is its own blade with the enemy's voice.
+        // A bone cut by the blade raises a spike's hit sound: each sword gets a spike entity voiced by its fighter.
         if (sword.GetComponent<CutMB>() is { } blade)
         {
             blade.entity = _world.NewEntity();

@@ -17,7 +17,7 @@ public class RagdollHitSystem : IRunSystem
         foreach (int entity in _filter)
         {
             if (!_ragdollHitPool.Has(entity)) continue;
-            ref var hit = ref _ragdollHitPool.Get(entity);
+            var hit = _ragdollHitPool.Get(entity);
             if (hit.Animator is not null) hit.Animator.Enabled = false;
             _vibrationPool.Add(_world.NewEntity()).Vibration = VibrationEvent.VibrationType.MediumImpact;
             if (!_soundPool.Has(entity)) _soundPool.Add(entity);
