@@ -24,6 +24,7 @@ public class RagdollEnemyTests
     public void Set_up_holds_the_bodies_still_and_wires_every_part_and_only_sword_fighters_get_a_sword()
     {
         using var idle = new EnemyLevel(Anims.Idle, State("Idle"));
+        idle.Physics.Gravity = new Vector3(0, -9.81f, 0);
         idle.Frames(30);
         Assert.All(idle.Hit.Rigidbodies, b => Assert.True(b.IsKinematic));
         Assert.Equal(2, idle.Hit.Rigidbodies.Length);
