@@ -15,6 +15,7 @@ public partial class EcsStartup
         new InitPlayer(),
         new InitInterface(),
         new InitLevel(),
+        new InitRagdollObstacles(),
         new InitDismemberment(),
         new EnableBeforeStartLevelSystem(),
         new EnablePlayLevelSystem(),
@@ -23,6 +24,7 @@ public partial class EcsStartup
         new InputSystem(),
         new DrawSystem(),
         new CameraShakeSystem(),
+        new RagdollHitSystem(),
         new DismembermentSystem(),
     ];
 
