@@ -24,6 +24,8 @@ public partial class EcsStartup
         new DrawSystem(),
         new CameraShakeSystem(),
         new DismembermentSystem(),
+        new AddMoneySystem(),
+        new UpdateCoinsSystem(),
     ];
 
     // Runs while BeforeLevelGroup is set; it has nothing to do.
@@ -34,6 +36,7 @@ public partial class EcsStartup
     // Runs while PlayLevelGroup is set.
     static ISystem[] PlaySchedule() =>
     [
+        new NotificationSystem(),
         new CheckLoseSystem(),
     ];
 
