@@ -1,13 +1,15 @@
+using Engine.Rendering;
+
 namespace Client;
 
-/// <summary>One entry of the skin catalogue. Look references are recipe and template names for now.</summary>
+/// <summary>One entry of the skin catalogue. The loose parts and the icon are content names.</summary>
 public class Skin
 {
     public int Cost;
     public int Rarity;
     public string IconSprite = "";
-    public string Material = "";
-    public string Mesh = "";
+    public SkinMaterial Material = null!;
+    public SkinMesh Mesh = null!;
     public string Parts = "";
     /// <summary>Only the built-in skin; never read.</summary>
     public bool isWearing;

@@ -15,8 +15,8 @@ public class SkinsStorage : Asset
 
     /// <summary>Shop item background by rarity.</summary>
     public Color[] RarityColor = [];
-    public string[] Meshes = [];
-    public string[] Materials = [];
+    public SkinMesh[] Meshes = [];
+    public SkinMaterial[] Materials = [];
     public string[] IconSprites = [];
     public string[] Parts = [];
     public int[] Rarity = [];
