@@ -1,13 +1,15 @@
 using Engine.Rendering;
+using Engine.Ui;
 
 namespace Client;
 
-/// <summary>One entry of the skin catalogue. The loose parts and the icon are content names.</summary>
+/// <summary>One entry of the skin catalogue. The loose parts are a template's content path.</summary>
 public class Skin
 {
     public int Cost;
     public int Rarity;
-    public string IconSprite = "";
+    /// <summary>The shop icon: a portrait of this skin, posed once the shop knows the character.</summary>
+    public Portrait IconSprite = new();
     public SkinMaterial Material = null!;
     public SkinMesh Mesh = null!;
     public string Parts = "";

@@ -1,5 +1,6 @@
 using Engine.Content;
 using Engine.Rendering;
+using Engine.Ui;
 
 namespace Client;
 
@@ -17,7 +18,8 @@ public class SkinsStorage : Asset
     public Color[] RarityColor = [];
     public SkinMesh[] Meshes = [];
     public SkinMaterial[] Materials = [];
-    public string[] IconSprites = [];
+    /// <summary>How each skin's shop portrait is framed; the catalogue fills in the skin's own look.</summary>
+    public Portrait[] IconSprites = [];
     public string[] Parts = [];
     public int[] Rarity = [];
 
@@ -40,7 +42,7 @@ public class SkinsStorage : Asset
     {
         Cost = cost,
         Rarity = Rarity[n],
-        IconSprite = IconSprites[n],
+        IconSprite = new Portrait { Mesh = Meshes[n], Materials = Materials[n].Materials, Yaw = IconSprites[n].Yaw, Fill = IconSprites[n].Fill, Focus = IconSprites[n].Focus },
         Material = Materials[n],
         Mesh = Meshes[n],
         Parts = Parts[n],

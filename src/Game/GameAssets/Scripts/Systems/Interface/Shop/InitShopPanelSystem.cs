@@ -12,6 +12,7 @@ public class InitShopPanelSystem : IInitSystem
     Pool<ShopPanelComponent> _shopCompPool = null!;
     Pool<SetSkinEvent> _skinEvtPool = null!;
     Pool<UpdateShopEvent> _updShopEvtPool = null!;
+    Pool<PlayerComponent> _playerPool = null!;
 
     public void Init()
     {
@@ -30,9 +31,12 @@ public class InitShopPanelSystem : IInitSystem
             runtime.Log.Warning("No shop panel with contents and an item template; the shop stays empty");
             return;
         }
+        // Every icon is posed by the character itself, so it shows the skin as it is worn.
+        var body = _playerPool.Has(_state.PlayerEntity) ? _playerPool.Get(_state.PlayerEntity).PlayerObject : null;
         int id = 0;
         foreach (var skin in _state.SkinsStorage.Skins.Values)
         {
+            skin.IconSprite.Figure = body;
             var item = runtime.Instantiate(panel.FirstItem, panel.ShopContents);
             item.Transform.SetAsLastSibling();
             item.Transform.LocalScale = System.Numerics.Vector3.One;

@@ -31,7 +31,7 @@ public class TestSkinSelectEvtMB : Behaviour
     Pool<UpdateShopEvent> _updShopEvtPool = null!;
     Pool<UpdateCoinsUIEvent> _coinsUiPool = null!;
 
-    public void Init(World world, GameState state, int entity, int id, int cost, string icon)
+    public void Init(World world, GameState state, int entity, int id, int cost, Portrait icon)
     {
         _world = world;
         _state = state;
@@ -42,7 +42,7 @@ public class TestSkinSelectEvtMB : Behaviour
         _coinsUiPool = world.GetPool<UpdateCoinsUIEvent>();
         index = id;
         var image = iconChild?.Node.GetComponent<UiImage>();
-        if (image is not null && Enum.TryParse<SpriteShape>(icon, ignoreCase: true, out var shape)) image.Sprite = SpriteRecipe.Of(shape);
+        if (image is not null) image.Portrait = icon;
         var price = costTextChild?.Node.GetComponent<UiText>();
         if (price is not null) price.Text = cost.ToString(CultureInfo.InvariantCulture);
     }
