@@ -58,6 +58,7 @@ public class ShopScenarioTests
 
         public GameState State => Run.State;
         public SceneNode Contents => Run.Node("Canvas/ShopPanel/Contents");
+        public SceneNode Node(string path) => Run.Node(path);
         public TestSkinSelectEvtMB Item(int skin) => Contents.Transform.GetChild(skin).Node.GetComponent<TestSkinSelectEvtMB>()!;
         public string[] Labels => Enumerable.Range(0, Contents.Transform.ChildCount).Select(n => Item(n).Label).ToArray();
         public bool PriceShown(int skin) => Item(skin).ButtonCost.ActiveSelf;
@@ -79,12 +80,41 @@ public class ShopScenarioTests
         public void Dispose() => Run.Dispose();
     }
 
+    static Material LooseSpine(GameState state) =>
+        state.World.GetPool<DismembermentComponent>().Get(state.PlayerEntity).PartsInstance.Transform.Find("Spine")!.Node.GetComponent<MeshRenderer>()!.Material;
+
     static string[] Expected(int selected, int[] owned, string unowned)
     {
         var labels = Enumerable.Repeat(unowned, 11).ToArray();
         foreach (int n in owned.Append(0)) labels[n] = "Select";
         labels[selected] = "Selected";
         return labels;
+    }
+
+    [Fact]
+    public void The_shop_opens_from_the_before_start_panel_keeps_the_finger_off_the_level_and_closes_for_drawing()
+    {
+        using var run = new GameRun(1);
+        run.Run(1);
+        Assert.False(run.Active("Canvas/ShopPanel"));
+
+        run.Finger.DownAt(run.ScreenPointOf("Canvas/BeforeStartPanel/ShopButton")).Wait(2).Up();
+        run.Run(10);
+        Assert.True(run.Active("Canvas/ShopPanel"));
+
+        // A stroke over the open shop draws nothing.
+        run.Draw(GameRun.Solution(1));
+        run.Run(2 * Second);
+        Assert.Equal(0, run.Node("Line").GetComponent<Engine.Rendering.PolylineRenderer>()!.PositionCount);
+        Assert.Null(run.LoggedAt("START"));
+
+        run.Finger.DownAt(run.ScreenPointOf("Canvas/ShopPanel/CloseButton")).Wait(2).Up();
+        run.Run(10);
+        Assert.False(run.Active("Canvas/ShopPanel"));
+        Assert.False(run.Node("Canvas/BeforeStartPanel/SettingsPanel").GetComponent<SettingsPanel>()!.IsOpen, "the press on the cross should not reach the gear under it");
+
+        run.Draw(GameRun.Solution(1));
+        Assert.True(run.RunUntil(() => run.LoggedAt("START") is not null, 5 * Second));
     }
 
     [Theory]
@@ -126,6 +156,12 @@ public class ShopScenarioTests
             Assert.Same(shop.Storage.Meshes[3], shop.Look.SharedMesh);
             Assert.Same(shop.Storage.Materials[3].Materials, shop.Look.Materials);
             Assert.Contains("Bought CurrentSkin = 3; state Money = 0", shop.Run.Messages);
+
+            // Limbs lost in this very level already come off in the new skin.
+            shop.Node("Canvas/ShopPanel/CloseButton").GetComponent<UiButton>()!.Click();
+            shop.Run.Draw(GameRun.Solution(1));
+            Assert.True(shop.Run.RunUntil(() => shop.Run.LoggedAt("START") is not null, 10 * Second));
+            Assert.Equal(shop.Storage.Materials[3].Materials[1].Color, LooseSpine(shop.State).Color);
         }
 
         // The next level wears it, and the limbs that come off are the skin's own.
@@ -138,9 +174,7 @@ public class ShopScenarioTests
 
         next.Draw(GameRun.Solution(2));
         Assert.True(next.RunUntil(() => next.LoggedAt("START") is not null, 10 * Second));
-        var parts = next.State.World.GetPool<DismembermentComponent>().Get(next.State.PlayerEntity).PartsInstance;
-        var shirt = storage.Materials[3].Materials[1].Color;
-        Assert.Equal(shirt, parts.Transform.Find("Spine")!.Node.GetComponent<MeshRenderer>()!.Material.Color);
+        Assert.Equal(storage.Materials[3].Materials[1].Color, LooseSpine(next.State).Color);
     }
 
     [Fact]
