@@ -45,7 +45,8 @@ internal sealed unsafe partial class SceneDrawer
             _portraits[key] = (target, _portraitFrame);
         }
         _wanted.Clear();
-        // Pictures of figures no longer shown (a level left behind) are let go.
+        // Pictures of figures no longer shown (a level left behind) are let go, checked now and then.
+        if (_portraitFrame % 60 != 0 || _portraits.Count == 0) return;
         foreach (var (key, entry) in _portraits.ToArray())
             if (entry.LastUsed < _portraitFrame - 120) { Raylib.UnloadRenderTexture(entry.Target); _portraits.Remove(key); }
     }

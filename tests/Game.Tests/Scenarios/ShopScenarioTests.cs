@@ -60,7 +60,7 @@ public class ShopScenarioTests
         public SceneNode Contents => Run.Node("Canvas/ShopPanel/Contents");
         public SceneNode Node(string path) => Run.Node(path);
         public TestSkinSelectEvtMB Item(int skin) => Contents.Transform.GetChild(skin).Node.GetComponent<TestSkinSelectEvtMB>()!;
-        public string[] Labels => Enumerable.Range(0, Contents.Transform.ChildCount).Select(n => Item(n).Label).ToArray();
+        public string[] Labels => Enumerable.Range(0, Contents.Transform.ChildCount).Select(n => Item(n).Text.Text).ToArray();
         public bool PriceShown(int skin) => Item(skin).ButtonCost.ActiveSelf;
         public bool Pressable(int skin) => Item(skin).Node.GetComponent<UiButton>()!.IsInteractable;
         public void Press(int skin) => Item(skin).Node.GetComponent<UiButton>()!.Click();
@@ -196,7 +196,7 @@ public class ShopScenarioTests
         shop.Run.Run(1);
 
         Assert.Equal(0, shop.State.CurrentSkin);
-        Assert.Equal("Selected", shop.Item(0).Label);
+        Assert.Equal("Selected", shop.Item(0).Text.Text);
         Assert.Equal(499, Banked(dir));
         var saved = SavedGame(dir);
         Assert.Equal((499, 0, 0), (saved.AllCoin, saved.CurrentSkinID, saved.purchasedSkins[3]));

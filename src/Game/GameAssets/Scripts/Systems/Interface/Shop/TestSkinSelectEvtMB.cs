@@ -114,7 +114,4 @@ public class TestSkinSelectEvtMB : Behaviour
         var button = Node.GetComponent<UiButton>();
         if (button is not null) button.Interactable = enabled;
     }
-
-    /// <summary>The state the item shows now, read back from its label.</summary>
-    public string Label => Text?.Text ?? "";
 }
