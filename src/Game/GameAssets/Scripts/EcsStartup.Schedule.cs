@@ -16,6 +16,7 @@ public partial class EcsStartup
         new InitInterface(),
         new InitLevel(),
         new InitRagdollObstacles(),
+        new InitShopPanelSystem(),
         new InitDismemberment(),
         new EnableBeforeStartLevelSystem(),
         new EnablePlayLevelSystem(),
@@ -23,9 +24,14 @@ public partial class EcsStartup
         new EnableLoseSystem(),
         new InputSystem(),
         new DrawSystem(),
+        new SetSkinSystem(),
+        new SkinsShopSystem(),
+        new UpdateShopSystem(),
         new CameraShakeSystem(),
         new RagdollHitSystem(),
         new DismembermentSystem(),
+        new AddMoneySystem(),
+        new UpdateCoinsSystem(),
     ];
 
     // Runs while BeforeLevelGroup is set; it has nothing to do.
@@ -36,6 +42,7 @@ public partial class EcsStartup
     // Runs while PlayLevelGroup is set.
     static ISystem[] PlaySchedule() =>
     [
+        new NotificationSystem(),
         new CheckLoseSystem(),
     ];
 
