@@ -154,7 +154,9 @@ public class SawsAndSpikesScenarioTests
         Assert.All(h.SpikeHits, s => Assert.Equal(block, s.Entity));
         // One hit sound per spike strip and frame, however many bones went in.
         Assert.Equal(h.Cuts.Select(c => c.Frame).Distinct(), h.SpikeHits.Select(s => s.Frame));
-        Assert.Contains(h.Cuts, c => c.Type is >= BoneType.Head and <= BoneType.LeftElbow);
+        // Lost to a vital cut a second earlier, not to the slower fall-off rule.
+        int vital = h.Cuts.First(c => c.Type is >= BoneType.Head and <= BoneType.LeftElbow).Frame;
+        Assert.InRange(h.Run.LoggedAt("LoseSystem")!.Value - vital, Second - 2, Second + 1);
         Assert.All(h.Cuts.Where(c => c.Type is not (BoneType.Pelvis or BoneType.MiddleSpine)), c => Assert.False(c.Bone.ActiveSelf));
         Assert.True(h.Run.Active(LosePanel));
         Assert.Equal(h.Cuts.Count * h.Cost, h.State.LostMoney);
