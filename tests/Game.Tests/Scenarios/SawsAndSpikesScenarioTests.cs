@@ -16,6 +16,9 @@ public class SawsAndSpikesScenarioTests
     // Lets go over the spiked block.
     const string Level5DropOnTheSpikes = "0.156,0.198 0.199,0.210 0.256,0.395 0.349,0.427";
 
+    // Lets go a little short of the podium: the rider swings back and lands feet first on the last spikes.
+    const string Level5ShortOfThePodium = "0.156,0.198 0.199,0.210 0.256,0.395 0.686,0.419 0.801,0.540";
+
     static readonly BoneType[] ArmBones = [BoneType.RightArm, BoneType.RightElbow, BoneType.LeftArm, BoneType.LeftElbow];
 
     /// <summary>One bone taken in a frame, as seen right after the damage rules ran.</summary>
@@ -160,6 +163,23 @@ public class SawsAndSpikesScenarioTests
         Assert.All(h.Cuts.Where(c => c.Type is not (BoneType.Pelvis or BoneType.MiddleSpine)), c => Assert.False(c.Bone.ActiveSelf));
         Assert.True(h.Run.Active(LosePanel));
         Assert.Equal(h.Cuts.Count * h.Cost, h.State.LostMoney);
+    }
+
+    [Fact]
+    public void Landing_feet_first_on_the_spikes_costs_the_legs_but_the_rider_still_reaches_the_podium()
+    {
+        using var h = new HazardRun(5);
+        h.State.CollectedMoney = 40;
+
+        h.Start(Level5ShortOfThePodium);
+        Assert.True(h.Run.RunUntil(() => h.Run.LoggedAt("WinSystem") is not null, 15 * Second), string.Join(" | ", h.Run.Messages));
+
+        Assert.NotEmpty(h.Cuts);
+        Assert.All(h.Cuts, c => Assert.InRange(c.Type, BoneType.RightLeg, BoneType.LeftShin));
+        Assert.NotEmpty(h.SpikeHits);
+        Assert.Equal(40 - h.Cuts.Count * h.Cost, h.State.CollectedMoney);
+        Assert.False(h.LossAsked);
+        Assert.Null(h.Run.LoggedAt("LoseSystem"));
     }
 
     [Fact]
