@@ -6,4 +6,3 @@ namespace Client;
 
 public class ExplosionObject : Behaviour { }
 public class FlamethrowerMB : Behaviour { }
-public class RagdollObstacleMB : Behaviour { }

@@ -17,6 +17,7 @@ public partial class EcsStartup
         new InitPlayer(),
         new InitInterface(),
         new InitLevel(),
+        new InitRagdollObstacles(),
         new InitDismemberment(),
         new EnableBeforeStartLevelSystem(),
         new EnablePlayLevelSystem(),
@@ -25,6 +26,7 @@ public partial class EcsStartup
         new InputSystem(),
         new DrawSystem(),
         new CameraShakeSystem(),
+        new RagdollHitSystem(),
         new DismembermentSystem(),
     ];
 
