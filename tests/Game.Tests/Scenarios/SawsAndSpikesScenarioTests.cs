@@ -121,7 +121,8 @@ public class SawsAndSpikesScenarioTests
         h.Start(GameRun.Solution(4));
         h.Run.Run(20);
 
-        // Bring the blade up under both feet, so it touches the shins' ends and nothing else.
+        // Bring the blade up under both feet, so it touches the shins' ends and nothing else; its strut stays out of the way.
+        h.Run.Node("Hazards/Saw/Arm").SetActive(false);
         var right = h.Bone(BoneType.RightShin).Transform;
         var left = h.Bone(BoneType.LeftShin).Transform;
         var down = Vector3.Normalize(right.TransformDirection(-Vector3.UnitY) + left.TransformDirection(-Vector3.UnitY));
