@@ -9,6 +9,8 @@ public partial class EcsStartup
     // Common group: every init system first, then the per-frame rules.
     static ISystem[] CommonSchedule() =>
     [
+        new InitSaw(),
+        new InitSharp(),
         new InitCamera(),
         new InitInput(),
         new InitLine(),
