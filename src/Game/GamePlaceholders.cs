@@ -5,5 +5,4 @@ using Engine.Scenes;
 namespace Client;
 
 public class ExplosionObject : Behaviour { }
-public class FlamethrowerMB : Behaviour { }
 public class RagdollObstacleMB : Behaviour { }

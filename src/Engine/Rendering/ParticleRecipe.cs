@@ -65,6 +65,31 @@ public static class ParticleRecipes
         RateOverTime = 60, Shape = EmitShape.Cone, ConeAngle = 15, ShapeRadius = 0.08f, Gravity = -0.3f, Additive = true,
     };
 
+    /// <summary>A flamethrower's jet: one pulse of flame that swells as it flies; speed and lifetime are set per nozzle.</summary>
+    public static readonly ParticleRecipe FlameJet = new()
+    {
+        Name = "flame_jet", Duration = 1.2f, StartLifetime = 0.5f, LifetimeVariation = 0.2f, StartSpeed = 6f, SpeedVariation = 0.15f,
+        StartSize = 0.22f, EndSize = 3.2f, StartColor = new(1f, 0.95f, 0.55f), StartColor2 = new(1f, 0.55f, 0.08f),
+        EndColor = new(0.75f, 0.12f, 0f, 0f), RateOverTime = 170, Shape = EmitShape.Cone, ConeAngle = 9, ShapeRadius = 0.08f,
+        Gravity = -0.25f, Additive = true, MaxParticles = 160,
+    };
+
+    /// <summary>The small flame that stays lit at a nozzle between pulses.</summary>
+    public static readonly ParticleRecipe PilotFlame = new()
+    {
+        Name = "pilot_flame", Duration = 1f, Loop = true, StartLifetime = 0.3f, StartSpeed = 0.7f, StartSize = 0.1f, EndSize = 0.4f,
+        StartColor = new(0.45f, 0.6f, 1f), StartColor2 = new(1f, 0.7f, 0.2f), EndColor = new(1f, 0.3f, 0f, 0f),
+        RateOverTime = 40, Shape = EmitShape.Cone, ConeAngle = 20, ShapeRadius = 0.05f, Additive = true, PlayOnAwake = true,
+    };
+
+    /// <summary>Glowing blobs that rise from a lava surface and fade.</summary>
+    public static readonly ParticleRecipe LavaBubbles = new()
+    {
+        Name = "lava_bubbles", Duration = 2f, Loop = true, StartLifetime = 1.1f, StartSpeed = 0.5f, StartSize = 0.16f, EndSize = 0.5f,
+        StartColor = new(1f, 0.75f, 0.2f), StartColor2 = new(1f, 0.35f, 0.02f), EndColor = new(0.6f, 0.1f, 0f, 0f),
+        RateOverTime = 14, Shape = EmitShape.Hemisphere, ShapeRadius = 0.9f, Gravity = -0.05f, Additive = true, PlayOnAwake = true,
+    };
+
     public static readonly ParticleRecipe CoinBurst = new()
     {
         Name = "coin_burst", Duration = 0.2f, StartLifetime = 0.7f, StartSpeed = 3.5f, StartSize = 0.14f, EndSize = 0.3f,
@@ -108,7 +133,7 @@ public static class ParticleRecipes
     };
 
     private static readonly Dictionary<string, ParticleRecipe> ByName = new[]
-        { Blood, Fire, CoinBurst, LavaSplash, WaterSplash, MuzzleFlash, Explosion, Smoke }.ToDictionary(r => r.Name);
+        { Blood, Fire, FlameJet, PilotFlame, LavaBubbles, CoinBurst, LavaSplash, WaterSplash, MuzzleFlash, Explosion, Smoke }.ToDictionary(r => r.Name);
 
     public static IEnumerable<string> Names => ByName.Keys;
 

@@ -15,6 +15,9 @@ public partial class EcsStartup
         new InitPlayer(),
         new InitInterface(),
         new InitLevel(),
+        new InitFlamethrowers(),
+        new InitLava(),
+        new InitWater(),
         new InitDismemberment(),
         new EnableBeforeStartLevelSystem(),
         new EnablePlayLevelSystem(),
@@ -22,7 +25,12 @@ public partial class EcsStartup
         new EnableLoseSystem(),
         new InputSystem(),
         new DrawSystem(),
+        new FlamethrowerSystem(),
+        new LavaParticlesSystem(),
+        new WaterParticlesSystem(),
         new CameraShakeSystem(),
+        new AddFireToBoneSystem(),
+        new FireBoneSystem(),
         new DismembermentSystem(),
     ];
 
