@@ -119,6 +119,33 @@ public class FlamethrowerTests
         Assert.Equal(FullDepth * 5 / 8, briefDeepest, 4);
     }
 
+    [Fact]
+    public void The_nozzles_own_flame_cycle_plays_waits_for_the_flame_to_die_then_pauses_and_plays_again()
+    {
+        FlamethrowerMB nozzle = null!;
+        using var level = new RideLevel(extra: scene => nozzle = AddFlamethrower(scene, "Nozzle", duration: 0.25f, pause: 0.5f, lifeTime: 0.25f),
+            frameTime: Frame);
+        level.Frames(1);
+        var flame = nozzle.Node.GetComponentInChildren<ParticleEffect>()!;
+        Assert.Equal((4f, 0.25f), (flame.StartSpeed, flame.StartLifetime));
+        Assert.True(flame.IsStopped);
+
+        nozzle.PlayParticle();
+        var playing = new List<bool>();
+        for (int i = 0; i < 40; i++)
+        {
+            level.Frames(1);
+            playing.Add(flame.IsPlaying);
+        }
+
+        // About 0.5 s of flame (0.25 s emitting, particles living up to 0.25 s more), a 0.5 s pause, then again.
+        int stop = playing.IndexOf(false);
+        int again = playing.IndexOf(true, stop);
+        Assert.InRange(stop, 6, 9);
+        Assert.InRange(again - stop, 8, 10);
+        Assert.Contains(false, playing.Skip(again));
+    }
+
     [Theory]
     [InlineData("0")]
     [InlineData("-0.5")]

@@ -64,8 +64,10 @@ public class FlamethrowerScenarioTests
         run.Run(BurnFrames);
 
         Assert.True(fire.Lit.Count >= 8, $"lit: {string.Join(", ", fire.Lit.Keys)}");
+        var effects = run.State.World.GetPool<Skelet>().Get(run.State.PlayerEntity).FireByBoneType;
         foreach (var (bone, (frame, exposure)) in fire.Lit)
         {
+            Assert.True(effects[bone] is { IsPlaying: true }, $"{bone} should show its fire");
             Assert.InRange(exposure, 0.04f, 0.08f);
             Assert.InRange(fire.Lost[bone] - frame, BurnFrames, BurnFrames + 1);
             Assert.Contains($"{bone}: burned down", run.Messages);
