@@ -139,6 +139,21 @@ public class LavaWaterScenarioTests
         }
     }
 
+    [Theory]
+    [InlineData(10, "Hazards/Lava")]
+    [InlineData(10, "Hazards/Water")]
+    [InlineData(9, "Hazards/Flamethrower")]
+    public void Bones_cannonballs_loose_parts_and_enemy_parts_all_reach_the_pools_and_flames(int level, string hazard)
+    {
+        using var run = new GameRun(level);
+        run.Run(1);
+        var layers = ((PhysicsWorld)run.Runtime.Physics!).Layers;
+        int zone = run.Node(hazard).Layer;
+        var state = run.State;
+        foreach (int layer in new[] { state.PlayerBonesLayerValue, state.CanonBallLayerValue, state.SlicedBonesLayerValue, state.RagdollObstaclesLayerValue })
+            Assert.True(layers.Collides(zone, layer), $"layer {layer} should reach '{hazard}' on layer {zone}");
+    }
+
     /// <summary>What falls in, by layer: a bone (3), a cannonball (20), a loose part (23), an enemy's part (16),
     /// and things that never splash: the level (0), scenery (7), the platform (10).</summary>
     [Theory]
