@@ -5,4 +5,3 @@ using Engine.Scenes;
 namespace Client;
 
 public class ExplosionObject : Behaviour { }
-public class FlamethrowerMB : Behaviour { }
