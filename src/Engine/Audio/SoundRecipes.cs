@@ -5,24 +5,28 @@ public static class SoundRecipes
 {
     private static readonly Dictionary<string, SoundRecipe> Recipes = new[]
     {
-        R("hit", N(0, 0.12f, 0.8f, 1800), T(Wave.Sine, 0, 0.15f, 140, 60, 0.6f)),
-        R("saw_hit", N(0, 0.25f, 0.5f, 6000), T(Wave.Saw, 0, 0.3f, 900, 500, 0.3f)),
-        R("meat_slash", N(0, 0.18f, 0.7f, 2500), T(Wave.Sine, 0.02f, 0.12f, 220, 90, 0.4f)),
-        R("barrel", N(0, 0.6f, 0.9f, 900), T(Wave.Sine, 0, 0.5f, 80, 30, 0.8f)),
-        R("cannon", N(0, 0.4f, 0.9f, 1200), T(Wave.Sine, 0, 0.35f, 110, 40, 0.8f)),
-        R("platform_move", T(Wave.Saw, 0, 1.0f, 70, 70, 0.15f, lowPass: 400), N(0, 1.0f, 0.08f, 500)),
-        R("saw_work", T(Wave.Saw, 0, 1.0f, 620, 640, 0.12f, lowPass: 3000, vibrato: 0.02f), T(Wave.Square, 0, 1.0f, 310, 310, 0.05f, lowPass: 1500)),
-        R("coin", T(Wave.Square, 0, 0.07f, 988, 988, 0.25f), T(Wave.Square, 0.07f, 0.2f, 1319, 1319, 0.25f)),
-        R("woman_cry_1", T(Wave.Triangle, 0, 0.45f, 900, 620, 0.45f, vibrato: 0.04f)),
-        R("woman_cry_2", T(Wave.Triangle, 0, 0.5f, 1000, 700, 0.45f, vibrato: 0.05f)),
-        R("man_cry_1", T(Wave.Saw, 0, 0.45f, 260, 180, 0.35f, lowPass: 1200, vibrato: 0.03f)),
-        R("win", T(Wave.Triangle, 0, 0.12f, 523, 523, 0.4f), T(Wave.Triangle, 0.12f, 0.12f, 659, 659, 0.4f), T(Wave.Triangle, 0.24f, 0.12f, 784, 784, 0.4f), T(Wave.Triangle, 0.36f, 0.4f, 1047, 1047, 0.4f)),
-        R("lose", T(Wave.Triangle, 0, 0.2f, 392, 392, 0.4f), T(Wave.Triangle, 0.2f, 0.2f, 330, 330, 0.4f), T(Wave.Triangle, 0.4f, 0.5f, 262, 240, 0.4f)),
-        R("click", T(Wave.Sine, 0, 0.04f, 1200, 800, 0.4f)),
-        R("music", Melody()),
+        R("Hit", N(0, 0.12f, 0.8f, 1800), T(Wave.Sine, 0, 0.15f, 140, 60, 0.6f)),
+        R("SawHit", N(0, 0.25f, 0.5f, 6000), T(Wave.Saw, 0, 0.3f, 900, 500, 0.3f)),
+        R("MeatSlash", N(0, 0.18f, 0.7f, 2500), T(Wave.Sine, 0.02f, 0.12f, 220, 90, 0.4f)),
+        R("BarrelSound", N(0, 0.6f, 0.9f, 900), T(Wave.Sine, 0, 0.5f, 80, 30, 0.8f)),
+        R("Cannon", N(0, 0.4f, 0.9f, 1200), T(Wave.Sine, 0, 0.35f, 110, 40, 0.8f)),
+        R("PlatformMove", T(Wave.Saw, 0, 1.0f, 70, 70, 0.15f, lowPass: 400), N(0, 1.0f, 0.08f, 500)),
+        R("SawWork", T(Wave.Saw, 0, 1.0f, 620, 640, 0.12f, lowPass: 3000, vibrato: 0.02f), T(Wave.Square, 0, 1.0f, 310, 310, 0.05f, lowPass: 1500)),
+        R("CoinSound", T(Wave.Square, 0, 0.07f, 988, 988, 0.25f), T(Wave.Square, 0.07f, 0.2f, 1319, 1319, 0.25f)),
+        R("WomanCry1", T(Wave.Triangle, 0, 0.45f, 900, 620, 0.45f, vibrato: 0.04f)),
+        R("WomanCry2", T(Wave.Triangle, 0, 0.5f, 1000, 700, 0.45f, vibrato: 0.05f)),
+        R("WomanCry3", T(Wave.Triangle, 0, 0.5f, 950, 600, 0.45f, vibrato: 0.05f)),
+        R("ManCry1", T(Wave.Saw, 0, 0.45f, 260, 180, 0.35f, lowPass: 1200, vibrato: 0.03f)),
+        R("ManCry2", T(Wave.Saw, 0, 0.5f, 240, 170, 0.35f, lowPass: 1200, vibrato: 0.03f)),
+        R("WinSound", T(Wave.Triangle, 0, 0.12f, 523, 523, 0.4f), T(Wave.Triangle, 0.12f, 0.12f, 659, 659, 0.4f), T(Wave.Triangle, 0.24f, 0.12f, 784, 784, 0.4f), T(Wave.Triangle, 0.36f, 0.4f, 1047, 1047, 0.4f)),
+        R("LoseSound", T(Wave.Triangle, 0, 0.2f, 392, 392, 0.4f), T(Wave.Triangle, 0.2f, 0.2f, 330, 330, 0.4f), T(Wave.Triangle, 0.4f, 0.5f, 262, 240, 0.4f)),
+        R("Click", T(Wave.Sine, 0, 0.04f, 1200, 800, 0.4f)),
+        R("Music", Melody()),
     }.ToDictionary(r => r.Name);
 
     public static IEnumerable<string> Names => Recipes.Keys;
+
+    public static bool Has(string name) => Recipes.ContainsKey(name);
 
     private static readonly Dictionary<string, AudioClip> Clips = new();
 

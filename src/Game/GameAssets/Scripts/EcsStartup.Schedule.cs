@@ -16,6 +16,7 @@ public partial class EcsStartup
         new InitInterface(),
         new InitLevel(),
         new InitDismemberment(),
+        new InitSounds(),
         new EnableBeforeStartLevelSystem(),
         new EnablePlayLevelSystem(),
         new EnableWinSystem(),
@@ -56,6 +57,8 @@ public partial class EcsStartup
     [
         new MovePlatformSystem(),
         new PlayerOutFromPlatformSystem(),
+        new SoundsSystem(),
+        new VibrationSystem(),
     ];
 
     // Runs last every frame: the frame's one-shot events are gone, consumed or not.
