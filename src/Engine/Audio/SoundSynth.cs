@@ -38,7 +38,7 @@ public sealed record SoundRecipe
 /// <summary>Turns sound recipes into clips. Deterministic: equal recipes give equal samples.</summary>
 public static class SoundSynth
 {
-    public const int SampleRate = 22050;
+    public const int SampleRate = 44100;
 
     public static AudioClip Build(SoundRecipe recipe)
     {

@@ -28,7 +28,7 @@ public class SoundsConfigTests
         var config = Configs.Sounds;
         Assert.Equal("Hit", config.Hit.Name);
         Assert.Equal(3, config.WomanCry.Length);
-        Assert.Equal(2, config.ManCry.Length);
+        Assert.Equal(3, config.ManCry.Length);
         Assert.All(config.WomanCry.Concat(config.ManCry), c => Assert.True(c.Length > 0.3f));
     }
 
