@@ -1,6 +1,7 @@
 using Client;
 using Engine.Audio;
 using Engine.Input;
+using Engine.Ui;
 using Game.Tests.Sounds;
 
 namespace Game.Tests.Scenarios;
@@ -98,5 +99,41 @@ public class SoundScenarioTests
         Assert.True(ride.Run.RunUntil(() => ride.Run.LoggedAt("WinSystem") is not null, 15 * Second));
         Assert.True(ride.Platform.IsPlaying);
         Assert.DoesNotContain(ride.Heard.Started, h => h.Clip == "WinSound");
+    }
+
+    [Fact]
+    public void The_music_starts_on_the_start_screen_plays_on_into_the_level_and_follows_the_settings_switch()
+    {
+        using var run = new GameRun(0);
+        var heard = new HeardSounds(() => run.Frame);
+        run.Runtime.SetService<IAudioOutput>(heard);
+        run.Run(1);
+        var manager = Framework.SoundManager.Instance(run.Runtime)!;
+        var music = Assert.Single(manager.loopingAudioSources).audioSource;
+        Assert.True(music.IsPlaying && music.Loop);
+        Assert.Equal("Music", music.Clip!.Name);
+
+        Assert.True(run.RunUntil(() => run.Scene == 1, 5 * Second));
+        run.Run(2);
+        Assert.True(music.IsPlaying);
+
+        const string Settings = "Canvas/BeforeStartPanel/SettingsPanel/";
+        run.Node(Settings + "Music").GetComponent<UiButton>()!.Click();
+        run.Run(1);
+        Assert.False(music.IsPlaying);
+        Assert.Empty(manager.loopingAudioSources);
+        Assert.Equal(0, run.State.Saves.Music);
+        Assert.Contains(heard.Started, h => h.Clip == "Click");
+
+        run.Node(Settings + "Music").GetComponent<UiButton>()!.Click();
+        run.Run(1);
+        Assert.True(Assert.Single(manager.loopingAudioSources).audioSource.IsPlaying);
+
+        // Sound effects off: the buttons fall silent too, and the music plays on.
+        run.Node(Settings + "Sounds").GetComponent<UiButton>()!.Click();
+        int clicks = heard.Started.Count(h => h.Clip == "Click");
+        run.Node(Settings + "Vibration").GetComponent<UiButton>()!.Click();
+        Assert.Equal(clicks, heard.Started.Count(h => h.Clip == "Click"));
+        Assert.True(Assert.Single(manager.loopingAudioSources).audioSource.IsPlaying);
     }
 }
