@@ -49,6 +49,35 @@ public class AudioDeviceTests
     }
 }
 
+/// <summary>The game on a machine with no audio device at all.</summary>
+public class NoAudioDeviceTests
+{
+    [WindowFact]
+    public void Without_an_audio_device_the_game_says_so_once_and_plays_the_level_through()
+    {
+        var data = Path.Combine(Path.GetTempPath(), "rr-nodevice-" + Guid.NewGuid().ToString("N")[..12]);
+        Directory.CreateDirectory(data);
+        try
+        {
+            var psi = GameWindow.Level1(data);
+            // No sound server to reach and an ALSA without devices: whatever the machine has, there is no device.
+            psi.Environment["PULSE_SERVER"] = "unix:" + Path.Combine(data, "no-server");
+            psi.Environment["ALSA_CONFIG_PATH"] = Path.Combine(data, "empty-alsa.conf");
+            File.WriteAllText(Path.Combine(data, "empty-alsa.conf"), "");
+            using var p = Process.Start(psi)!;
+            var output = p.StandardOutput.ReadToEndAsync();
+            var err = p.StandardError.ReadToEndAsync();
+            Assert.True(p.WaitForExit(180_000), "The game did not finish within three minutes.");
+            p.WaitForExit();
+            Assert.True(p.ExitCode == 0, $"Exit code {p.ExitCode}\n{err.Result}");
+            var lines = output.Result.Split('\n').Select(l => l.Trim()).ToList();
+            Assert.Single(lines, l => l.Contains("No audio device"));
+            Assert.Contains("WinSystem", lines);
+        }
+        finally { Directory.Delete(data, recursive: true); }
+    }
+}
+
 /// <summary>A PulseAudio server under a runtime directory of its own, whose only sink is a null sink. Disposing stops it.</summary>
 sealed class NullSink : IDisposable
 {
@@ -115,7 +144,8 @@ sealed class NullSink : IDisposable
         Thread.Sleep(300);
 
         float? winAt = null;
-        var game = GameProcess(data);
+        var game = GameWindow.Level1(data);
+        game.Environment["PULSE_SERVER"] = "unix:" + Socket;
         using (var p = Process.Start(game)!)
         {
             p.OutputDataReceived += (_, e) =>
@@ -136,36 +166,6 @@ sealed class NullSink : IDisposable
         var samples = new short[bytes.Length / 2];
         Buffer.BlockCopy(bytes, 0, samples, 0, samples.Length * 2);
         return (samples, winAt);
-    }
-
-    ProcessStartInfo GameProcess(string data)
-    {
-        var repo = Repository();
-        var solution = File.ReadAllText(Path.Combine(repo, "content", "solutions", "1.txt")).Trim();
-        var args = new List<string> { WindowSmokeTests.FindExecutable(), "--scene", "1", "--frames", "540", "--size", "540x960", "--draw", solution, "--log" };
-        ProcessStartInfo psi;
-        if (WindowSmokeTests.XvfbRun is { } xvfb)
-        {
-            psi = new ProcessStartInfo(xvfb);
-            foreach (var a in new[] { "-a", "-s", "-screen 0 540x960x24", "dotnet" }.Concat(args)) psi.ArgumentList.Add(a);
-        }
-        else
-        {
-            psi = new ProcessStartInfo("dotnet");
-            foreach (var a in args) psi.ArgumentList.Add(a);
-        }
-        psi.WorkingDirectory = repo;
-        psi.RedirectStandardOutput = psi.RedirectStandardError = true;
-        psi.Environment["RAGDOLLRIDE_DATA_DIR"] = data;
-        psi.Environment["PULSE_SERVER"] = "unix:" + Socket;
-        return psi;
-    }
-
-    static string Repository()
-    {
-        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
-            if (File.Exists(Path.Combine(dir.FullName, "content", "solutions", "1.txt"))) return dir.FullName;
-        throw new DirectoryNotFoundException("content/solutions not found above the test binaries");
     }
 
     bool Ask(string tool, string args)
@@ -190,5 +190,38 @@ sealed class NullSink : IDisposable
         catch (InvalidOperationException) { }
         _server.Dispose();
         try { Directory.Delete(_dir, recursive: true); } catch (IOException) { } catch (UnauthorizedAccessException) { }
+    }
+}
+
+/// <summary>The game in a window (under xvfb-run when there is one) playing level 1's solution for nine seconds, logging to stdout.</summary>
+static class GameWindow
+{
+    public static ProcessStartInfo Level1(string data)
+    {
+        var repo = Repository();
+        var solution = File.ReadAllText(Path.Combine(repo, "content", "solutions", "1.txt")).Trim();
+        var args = new List<string> { WindowSmokeTests.FindExecutable(), "--scene", "1", "--frames", "540", "--size", "540x960", "--draw", solution, "--log" };
+        ProcessStartInfo psi;
+        if (WindowSmokeTests.XvfbRun is { } xvfb)
+        {
+            psi = new ProcessStartInfo(xvfb);
+            foreach (var a in new[] { "-a", "-s", "-screen 0 540x960x24", "dotnet" }.Concat(args)) psi.ArgumentList.Add(a);
+        }
+        else
+        {
+            psi = new ProcessStartInfo("dotnet");
+            foreach (var a in args) psi.ArgumentList.Add(a);
+        }
+        psi.WorkingDirectory = repo;
+        psi.RedirectStandardOutput = psi.RedirectStandardError = true;
+        psi.Environment["RAGDOLLRIDE_DATA_DIR"] = data;
+        return psi;
+    }
+
+    static string Repository()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "content", "solutions", "1.txt"))) return dir.FullName;
+        throw new DirectoryNotFoundException("content/solutions not found above the test binaries");
     }
 }
