@@ -35,6 +35,7 @@ public sealed class DesktopHost(Runtime runtime, DesktopOptions options)
         var audio = new DesktopAudio(Runtime.Log);
         Runtime.SetService<IAudioOutput>(audio);
         Runtime.AddFrameService(audio);
+        Runtime.SetService<IHaptics>(new GamepadHaptics());
 
         var scene = new SceneDrawer(Runtime.Log);
         var ui = new UiDrawer(Runtime.Log) { Portraits = scene };

@@ -134,7 +134,7 @@ public static class Showcase
         barrel.AddComponent(new ShowcaseDirector.EventTarget(director));
 
         var sound = Node(scene, "Sound", Vector3.Zero).AddComponent<AudioSource>();
-        sound.Clip = SoundRecipes.Clip("coin");
+        sound.Clip = SoundRecipes.Clip("CoinSound");
         director.Sound = sound;
 
         BuildUi(scene);

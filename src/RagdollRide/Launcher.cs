@@ -72,6 +72,8 @@ public static class Launcher
         try
         {
             runtime.Scenes.LoadNow(scene);
+            // The start screen holds the sound manager; a run that skips it gets the same one.
+            if (scene != 0) Framework.SoundManager.Spawn(runtime);
         }
         catch (ContentException e)
         {

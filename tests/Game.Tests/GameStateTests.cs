@@ -96,7 +96,8 @@ public class ConfigContentTests
     [Fact]
     public void Cries_are_drawn_from_the_list_the_index_names()
     {
-        var sounds = new SoundsConfig { WomanCry = ["w0", "w1", "w2"], ManCry = ["m0", "m1"] };
+        static Engine.Audio.AudioClip Clip(string name) => new(name, new float[1]);
+        var sounds = new SoundsConfig { WomanCry = [Clip("w0"), Clip("w1"), Clip("w2")], ManCry = [Clip("m0"), Clip("m1")] };
         var random = new GameRandom(7);
         var woman = Enumerable.Range(0, 60).Select(_ => sounds.GetCryAudioClipByIndex(0, random)!).ToHashSet();
         var man = Enumerable.Range(0, 60).Select(_ => sounds.GetCryAudioClipByIndex(1, random)!).ToHashSet();

@@ -47,7 +47,15 @@ static class Configs
 
     public static InterfaceConfig Interface => Load<InterfaceConfig>("InterfaceConfig.json");
     public static ObstacleConfig Obstacles => Load<ObstacleConfig>("ObstacleConfig.json");
-    public static SoundsConfig Sounds => Load<SoundsConfig>("SoundsConfig.json");
+    /// <summary>Clips are sound names, so this one goes through the content reader.</summary>
+    public static SoundsConfig Sounds
+    {
+        get
+        {
+            Engine.Audio.AudioClipConverter.Register();
+            return new Engine.Content.ContentStore(System.IO.Path.GetDirectoryName(Directory)!).LoadAsset<SoundsConfig>("config/SoundsConfig.json");
+        }
+    }
     /// <summary>A fresh copy each time through the content loader: skin looks are content files it resolves.</summary>
     public static SkinsStorage Skins
     {

@@ -1,55 +1,44 @@
 namespace Engine.Audio;
 
-/// <summary>The game's sounds by name, built on first use and shared.</summary>
+/// <summary>The game's sounds by name, synthesised on first use and shared. No sample files: every clip is made here.</summary>
 public static class SoundRecipes
 {
-    private static readonly Dictionary<string, SoundRecipe> Recipes = new[]
+    private static readonly Dictionary<string, Func<float[]>> Builders = new()
     {
-        R("hit", N(0, 0.12f, 0.8f, 1800), T(Wave.Sine, 0, 0.15f, 140, 60, 0.6f)),
-        R("saw_hit", N(0, 0.25f, 0.5f, 6000), T(Wave.Saw, 0, 0.3f, 900, 500, 0.3f)),
-        R("meat_slash", N(0, 0.18f, 0.7f, 2500), T(Wave.Sine, 0.02f, 0.12f, 220, 90, 0.4f)),
-        R("barrel", N(0, 0.6f, 0.9f, 900), T(Wave.Sine, 0, 0.5f, 80, 30, 0.8f)),
-        R("cannon", N(0, 0.4f, 0.9f, 1200), T(Wave.Sine, 0, 0.35f, 110, 40, 0.8f)),
-        R("platform_move", T(Wave.Saw, 0, 1.0f, 70, 70, 0.15f, lowPass: 400), N(0, 1.0f, 0.08f, 500)),
-        R("saw_work", T(Wave.Saw, 0, 1.0f, 620, 640, 0.12f, lowPass: 3000, vibrato: 0.02f), T(Wave.Square, 0, 1.0f, 310, 310, 0.05f, lowPass: 1500)),
-        R("coin", T(Wave.Square, 0, 0.07f, 988, 988, 0.25f), T(Wave.Square, 0.07f, 0.2f, 1319, 1319, 0.25f)),
-        R("woman_cry_1", T(Wave.Triangle, 0, 0.45f, 900, 620, 0.45f, vibrato: 0.04f)),
-        R("woman_cry_2", T(Wave.Triangle, 0, 0.5f, 1000, 700, 0.45f, vibrato: 0.05f)),
-        R("man_cry_1", T(Wave.Saw, 0, 0.45f, 260, 180, 0.35f, lowPass: 1200, vibrato: 0.03f)),
-        R("win", T(Wave.Triangle, 0, 0.12f, 523, 523, 0.4f), T(Wave.Triangle, 0.12f, 0.12f, 659, 659, 0.4f), T(Wave.Triangle, 0.24f, 0.12f, 784, 784, 0.4f), T(Wave.Triangle, 0.36f, 0.4f, 1047, 1047, 0.4f)),
-        R("lose", T(Wave.Triangle, 0, 0.2f, 392, 392, 0.4f), T(Wave.Triangle, 0.2f, 0.2f, 330, 330, 0.4f), T(Wave.Triangle, 0.4f, 0.5f, 262, 240, 0.4f)),
-        R("click", T(Wave.Sine, 0, 0.04f, 1200, 800, 0.4f)),
-        R("music", Melody()),
-    }.ToDictionary(r => r.Name);
-
-    public static IEnumerable<string> Names => Recipes.Keys;
+        ["Hit"] = SoundEffects.Hit,
+        ["SawHit"] = SoundEffects.SawHit,
+        ["MeatSlash"] = SoundEffects.MeatSlash,
+        ["BarrelSound"] = SoundEffects.Barrel,
+        ["Cannon"] = SoundEffects.Cannon,
+        ["PlatformMove"] = SoundEffects.PlatformLoop,
+        ["SawWork"] = SoundEffects.SawLoop,
+        ["CoinSound"] = SoundEffects.Coin,
+        ["WomanCry1"] = () => Cries.Woman(1),
+        ["WomanCry2"] = () => Cries.Woman(2),
+        ["WomanCry3"] = () => Cries.Woman(3),
+        ["ManCry1"] = () => Cries.Man(1),
+        ["ManCry2"] = () => Cries.Man(2),
+        ["ManCry3"] = () => Cries.Man(3),
+        ["WinSound"] = SoundEffects.WinJingle,
+        ["LoseSound"] = SoundEffects.LoseJingle,
+        ["Click"] = SoundEffects.Click,
+        ["Music"] = MusicLoop.Render,
+    };
 
     private static readonly Dictionary<string, AudioClip> Clips = new();
 
-    public static SoundRecipe Recipe(string name) =>
-        Recipes.TryGetValue(name, out var r) ? r : throw new KeyNotFoundException($"No sound named '{name}'.");
+    public static IEnumerable<string> Names => Builders.Keys;
+
+    public static bool Has(string name) => Builders.ContainsKey(name);
 
     /// <summary>The clip for <paramref name="name"/>, synthesised once and shared.</summary>
     public static AudioClip Clip(string name)
     {
+        if (!Builders.TryGetValue(name, out var build)) throw new KeyNotFoundException($"No sound named '{name}'.");
         lock (Clips)
         {
-            if (!Clips.TryGetValue(name, out var clip)) Clips[name] = clip = SoundSynth.Build(Recipe(name));
+            if (!Clips.TryGetValue(name, out var clip)) Clips[name] = clip = new AudioClip(name, build());
             return clip;
         }
-    }
-
-    private static SoundRecipe R(string name, params SynthVoice[] voices) => new() { Name = name, Voices = voices };
-
-    private static SynthVoice T(Wave w, float start, float dur, float f0, float f1, float vol, float lowPass = 0, float vibrato = 0) =>
-        new() { Wave = w, Start = start, Duration = dur, Frequency = f0, FrequencyEnd = f1, Volume = vol, LowPass = lowPass, Vibrato = vibrato, Release = 0.04f };
-
-    private static SynthVoice N(float start, float dur, float vol, float lowPass) =>
-        new() { Wave = Wave.Noise, Start = start, Duration = dur, Volume = vol, LowPass = lowPass, Attack = 0.002f, Decay = dur * 0.5f, Sustain = 0.3f, Release = dur * 0.5f };
-
-    private static SynthVoice[] Melody()
-    {
-        float[] notes = [262, 330, 392, 330, 294, 349, 440, 349, 262, 330, 392, 523, 494, 392, 330, 294];
-        return notes.Select((f, i) => T(Wave.Triangle, i * 0.25f, 0.22f, f, f, 0.25f)).ToArray();
     }
 }

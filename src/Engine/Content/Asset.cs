@@ -8,4 +8,7 @@ public abstract class Asset
 {
     /// <summary>The content path this asset was loaded from; null for one authored inline.</summary>
     public string? ContentPath { get; internal set; }
+
+    /// <summary>What is wrong with the loaded values (a missing entry, say); the first one fails the load.</summary>
+    public virtual IEnumerable<string> Problems() => [];
 }

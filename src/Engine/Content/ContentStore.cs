@@ -125,6 +125,7 @@ public sealed class ContentStore
                 var json = ReadJson(normal);
                 var a = (Asset)ValueReader.ReadObject(json, type, new ReadContext(this, normal, null, null, null, null), "");
                 a.ContentPath = normal;
+                foreach (var problem in a.Problems()) throw new ContentException($"{normal}: {problem}");
                 return a;
             });
             lock (_gate) asset = _assets.TryAdd(normal, asset) ? asset : _assets[normal];

@@ -17,6 +17,7 @@ public sealed partial class Runtime
             if (_content is null)
             {
                 Rendering.ColorConverter.Register();
+                Audio.AudioClipConverter.Register();
                 _content = new ContentStore(ContentRoot);
             }
             return _content;

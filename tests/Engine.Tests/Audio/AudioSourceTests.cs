@@ -81,7 +81,7 @@ public class AudioSourceTests
         {
             var clip = SoundRecipes.Clip(name);
             Assert.Same(clip, SoundRecipes.Clip(name));
-            Assert.InRange(clip.Length, 0.03f, 5f);
+            Assert.InRange(clip.Length, 0.03f, name == "Music" ? 60f : 5f);
             Assert.All(clip.Samples, s => Assert.InRange(s, -1f, 1f));
             Assert.Contains(clip.Samples, s => MathF.Abs(s) > 0.01f);
         }

@@ -23,6 +23,7 @@ public partial class EcsStartup
         new InitWater(),
         new InitShopPanelSystem(),
         new InitDismemberment(),
+        new InitSounds(),
         new EnableBeforeStartLevelSystem(),
         new EnablePlayLevelSystem(),
         new EnableWinSystem(),
@@ -75,6 +76,8 @@ public partial class EcsStartup
     [
         new MovePlatformSystem(),
         new PlayerOutFromPlatformSystem(),
+        new SoundsSystem(),
+        new VibrationSystem(),
     ];
 
     // Runs last every frame: the frame's one-shot events are gone, consumed or not.

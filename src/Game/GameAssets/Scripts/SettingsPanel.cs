@@ -50,12 +50,14 @@ public class SettingsPanel : Behaviour
     {
         _state.Saves.SaveMusic(Toggled(_state.Saves.Music));
         RefreshMusic();
+        Framework.SoundManager.Switch(Engine, Framework.SoundManager.SoundType.Music, _state.Saves.Music != 0);
     }
 
     public void ClickSoundsButton()
     {
         _state.Saves.SaveSounds(Toggled(_state.Saves.Sounds));
         RefreshSounds();
+        Framework.SoundManager.Switch(Engine, Framework.SoundManager.SoundType.SoundEffect, _state.Saves.Sounds != 0);
     }
 
     public void ClickVibrationButton()

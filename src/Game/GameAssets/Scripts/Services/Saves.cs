@@ -89,6 +89,13 @@ public class Saves
         return _context.Random.Range(0, count);
     }
 
+    /// <summary>The settings as saved, or null without a readable file. Never writes.</summary>
+    public SaveSettings? Peek()
+    {
+        string file = SavePath();
+        return File.Exists(file) ? Read(file, keepBadFile: false) : null;
+    }
+
     string SavePath() => Path.Combine(_context.DataDirectory, FileName);
 
     void StartNewPlayer()
