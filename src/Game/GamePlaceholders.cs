@@ -4,6 +4,5 @@ using Engine.Scenes;
 
 namespace Client;
 
-public class ExplosionObject : Behaviour { }
 public class FlamethrowerMB : Behaviour { }
 public class RagdollObstacleMB : Behaviour { }

@@ -9,7 +9,9 @@ public partial class EcsStartup
     // Common group: every init system first, then the per-frame rules.
     static ISystem[] CommonSchedule() =>
     [
+        new InitBarrels(),
         new InitCamera(),
+        new InitCanon(),
         new InitInput(),
         new InitLine(),
         new InitPlayer(),
@@ -22,7 +24,10 @@ public partial class EcsStartup
         new EnableLoseSystem(),
         new InputSystem(),
         new DrawSystem(),
+        new FireCanonSystem(),
+        new MoveCanonSystem(),
         new CameraShakeSystem(),
+        new ExplosionSystem(),
         new DismembermentSystem(),
     ];
 
