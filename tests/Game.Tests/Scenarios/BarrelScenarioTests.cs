@@ -76,6 +76,30 @@ public class BarrelScenarioTests
         Assert.InRange(shakeFrames, 36, 37);
         Assert.Equal(Vector3.Zero, camera.LocalPosition);
     }
+
+    [Fact]
+    public void The_short_line_drops_the_rider_on_the_barrel_and_the_blast_throws_them_back_into_the_lava()
+    {
+        using var run = new GameRun(7);
+        run.Run(1);
+        var state = run.State;
+        var bones = state.World.GetPool<Skelet>().Get(state.PlayerEntity).BoneByType;
+        int? blast = null;
+        Hazard.Watch(run, () => blast ??= state.World.GetPool<BarrelSoundsEvent>().Count > 0 ? run.Frame : null);
+
+        run.Draw(ShortLine);
+        Assert.True(run.RunUntil(() => run.LoggedAt("LoseSystem") is not null, 15 * Second), string.Join(" | ", run.Messages));
+
+        // Let go short of the bank, the rider flies into the barrel; the leg alone would not lose, the lava does.
+        Assert.True(run.Released);
+        Assert.NotNull(blast);
+        Assert.True(blast < run.LoggedAt("LoseSystem"));
+        var gone = bones.Where(b => !b.Value.Node.ActiveSelf).Select(b => b.Key).ToList();
+        Assert.Single(gone);
+        Assert.Contains(gone[0], new[] { BoneType.RightShin, BoneType.LeftShin });
+        Assert.True(bones[BoneType.Pelvis].Node.Transform.Position.Y < -3f, "the rider should be down in the pit");
+        Assert.Null(run.LoggedAt("WIN"));
+    }
 }
 
 /// <summary>Looks at the level's records every frame after its rules ran, before the frame's events are cleared.</summary>
