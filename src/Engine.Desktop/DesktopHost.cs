@@ -37,7 +37,7 @@ public sealed class DesktopHost(Runtime runtime, DesktopOptions options)
         Runtime.AddFrameService(audio);
 
         var scene = new SceneDrawer(Runtime.Log);
-        var ui = new UiDrawer(Runtime.Log);
+        var ui = new UiDrawer(Runtime.Log) { Portraits = scene };
         int exit = 0;
         bool fixedStep = Options.Frames is not null;
         for (int frame = 1; !Raylib.WindowShouldClose(); frame++)
@@ -47,6 +47,7 @@ public sealed class DesktopHost(Runtime runtime, DesktopOptions options)
             float dt = fixedStep ? 1f / 60f : Raylib.GetFrameTime();
             Runtime.Frame(dt > 0 ? dt : 1f / 60f);
 
+            scene.RenderPortraits();
             Raylib.BeginDrawing();
             int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
             scene.Draw(Runtime, w, h);

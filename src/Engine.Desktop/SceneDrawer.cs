@@ -9,7 +9,7 @@ using Material = Engine.Rendering.Material;
 namespace Engine.Desktop;
 
 /// <summary>Draws what each camera sees: lit meshes, skins, particles and lines, then the camera's full-screen passes.</summary>
-internal sealed unsafe class SceneDrawer : IDisposable
+internal sealed unsafe partial class SceneDrawer : IDisposable
 {
     private readonly Dictionary<MeshRecipe, Mesh> _meshes = new();
     private readonly Raylib_cs.Material _material;
@@ -177,6 +177,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
 
     public void Dispose()
     {
+        DisposePortraits();
         foreach (var m in _meshes.Values) Raylib.UnloadMesh(m);
         _meshes.Clear();
         Raylib.UnloadTexture(_dot);

@@ -15,6 +15,9 @@ internal sealed class UiDrawer : IDisposable
     private readonly List<Canvas> _canvases = new();
     private int _frame;
 
+    /// <summary>Where portraits are drawn; without one they show as their sprite.</summary>
+    public SceneDrawer? Portraits { get; set; }
+
     public UiDrawer(EngineLog log)
     {
         _font = FontLoader.Load(log, "Bold");
@@ -64,6 +67,14 @@ internal sealed class UiDrawer : IDisposable
         }
         if (size.X < 0.5f || size.Y < 0.5f) return;
         var c = color.ToRaylib();
+        if (img.Portrait is { } portrait && Portraits is not null)
+        {
+            int pw = Quantise(size.X), ph = Quantise(size.Y);
+            // Render textures come out upside down: read them with a flipped source.
+            if (Portraits.TryGetPortrait(portrait, pw, ph, out var picture))
+                Raylib.DrawTexturePro(picture, new Rectangle(0, 0, pw, -ph), new Rectangle(centre.X, centre.Y, size.X, size.Y), size / 2, angle, c);
+            return;
+        }
         if (img.Sprite is null || img.Sprite.Shape == SpriteShape.Rect)
         {
             Raylib.DrawRectanglePro(new Rectangle(centre.X, centre.Y, size.X, size.Y), size / 2, angle, c);

@@ -5,4 +5,3 @@ using Engine.Scenes;
 namespace Client;
 
 public class FlamethrowerMB : Behaviour { }
-public class RagdollObstacleMB : Behaviour { }

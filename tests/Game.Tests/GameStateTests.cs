@@ -49,8 +49,12 @@ public class GameStateTests
         {
             var skin = skins.GetAt(n).Value;
             Assert.Equal((n == 0 ? 0 : 500, n == 0, n == 0), (skin.Cost, skin.isWearing, skin.isBought));
-            Assert.Equal((storage.Meshes[n], storage.Materials[n], storage.IconSprites[n], storage.Parts[n], storage.Rarity[n]),
-                (skin.Mesh, skin.Material, skin.IconSprite, skin.Parts, skin.Rarity));
+            Assert.Equal((storage.Meshes[n], storage.Materials[n], storage.Parts[n], storage.Rarity[n]),
+                (skin.Mesh, skin.Material, skin.Parts, skin.Rarity));
+            // The shop icon is a portrait of the skin's own look, framed as authored.
+            var icon = skin.IconSprite;
+            Assert.Equal((storage.Meshes[n], storage.Materials[n].Materials, storage.IconSprites[n].Yaw, storage.IconSprites[n].Focus),
+                (icon.Mesh, icon.Materials, icon.Yaw, icon.Focus));
         }
 
         skins["Skin_3"].isBought = true;

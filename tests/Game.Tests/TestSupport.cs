@@ -48,7 +48,15 @@ static class Configs
     public static InterfaceConfig Interface => Load<InterfaceConfig>("InterfaceConfig.json");
     public static ObstacleConfig Obstacles => Load<ObstacleConfig>("ObstacleConfig.json");
     public static SoundsConfig Sounds => Load<SoundsConfig>("SoundsConfig.json");
-    public static SkinsStorage Skins => Load<SkinsStorage>("SkinsStorage.json");
+    /// <summary>A fresh copy each time through the content loader: skin looks are content files it resolves.</summary>
+    public static SkinsStorage Skins
+    {
+        get
+        {
+            Engine.Rendering.ColorConverter.Register();
+            return new Engine.Content.ContentStore(System.IO.Path.GetDirectoryName(Directory)!).LoadAsset<SkinsStorage>("config/SkinsStorage.json");
+        }
+    }
 }
 
 static class Contexts

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Content;
 using Engine.Scenes;
 
 namespace Engine.Rendering;
@@ -44,8 +45,9 @@ public sealed class SkinPart
     public int MaterialIndex { get; set; }
 }
 
-/// <summary>A skin's whole look: the parts that follow the bones.</summary>
-public sealed class SkinMesh
+/// <summary>A skin's whole look: the parts that follow the bones. Authored inline or as a content file
+/// (<c>"skins/meshes/Body.json"</c>), which is loaded once and shared by every renderer that names it.</summary>
+public sealed class SkinMesh : Asset
 {
     public string Name { get; set; } = "Skin";
     public List<SkinPart> Parts { get; set; } = new();

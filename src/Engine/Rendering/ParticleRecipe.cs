@@ -67,9 +67,10 @@ public static class ParticleRecipes
 
     public static readonly ParticleRecipe CoinBurst = new()
     {
-        Name = "coin_burst", Duration = 0.2f, StartLifetime = 0.7f, StartSpeed = 3.5f, StartSize = 0.14f, EndSize = 0.3f,
-        StartColor = new(1f, 0.85f, 0.2f), StartColor2 = new(1f, 0.95f, 0.6f), EndColor = new(1f, 0.8f, 0.1f, 0f),
-        Bursts = [new(0, 24)], Shape = EmitShape.Sphere, Gravity = 0.6f, Drag = 1f, Additive = true,
+        // Blended, not added: gold sparks added over a pale sky wash out to white.
+        Name = "coin_burst", Duration = 0.2f, StartLifetime = 0.7f, StartSpeed = 3.5f, StartSize = 0.16f, EndSize = 0.06f,
+        StartColor = new(1f, 0.78f, 0.1f), StartColor2 = new(1f, 0.92f, 0.45f), EndColor = new(1f, 0.7f, 0.05f, 0f),
+        Bursts = [new(0, 24)], Shape = EmitShape.Sphere, Gravity = 0.6f, Drag = 1f,
     };
 
     public static readonly ParticleRecipe LavaSplash = new()

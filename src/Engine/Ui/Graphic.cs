@@ -32,6 +32,8 @@ public sealed class UiImage : Graphic
     public SpriteRecipe? Sprite { get; set; }
     /// <summary>Keeps the sprite's square shape centred in a frame of another shape.</summary>
     public bool PreserveAspect { get; set; }
+    /// <summary>A figure drawn off-screen in place of the sprite, when the host can draw one.</summary>
+    public Portrait? Portrait { get; set; }
 
     /// <summary>Sets <see cref="Sprite"/> from a shape name ("Circle", "Coin", ...).</summary>
     public string SpriteName

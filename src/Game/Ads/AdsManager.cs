@@ -13,7 +13,7 @@ public class AdsManager : SingletonComponent<AdsManager>
     public void ShowInterstitialAd(Action callback) => callback();
 
     /// <summary>Shows a rewarded video; <paramref name="callback"/> gets whether the reward was earned.</summary>
-    public void ShowRewardedAd(Action<bool> callback) => callback(true);
+    public virtual void ShowRewardedAd(Action<bool> callback) => callback(true);
 
     /// <summary>Shows an interstitial through the running game's ad manager. With none in the scene (the
     /// singleton lookup logs that) the caller goes on at once, so a level never hangs on a missing ad.</summary>

@@ -27,6 +27,7 @@ public class CannonScenarioTests
 
         int shots = 0;
         var buzzes = new List<VibrationEvent.VibrationType>();
+        var buzzing = new HashSet<int>();
         Vector3 aim = default, ballVelocity = default;
         bool flash = false;
         var recoil = new List<float>();
@@ -37,11 +38,15 @@ public class CannonScenarioTests
                 shots++;
                 aim = Vector3.Normalize(pelvis.Transform.Position - barrel.Position);
                 ballVelocity = run.Runtime.Scenes.ActiveScene!.Roots.Single(r => r.Name == "Cannonball").GetComponent<RigidBody>()!.Velocity;
-                foreach (int e in world.GetFilter<VibrationEvent>()) buzzes.Add(world.GetPool<VibrationEvent>().Get(e).Vibration);
+                foreach (int e in world.GetFilter<VibrationEvent>())
+                    if (!buzzing.Contains(e)) buzzes.Add(world.GetPool<VibrationEvent>().Get(e).Vibration);
                 flash = cannon.GetComponentInChildren<ParticleEffect>()!.IsPlaying;
                 Assert.True(world.GetPool<CameraShakeComponent>().Has(state.CameraEntity));
             }
             if (shots > 0 && recoil.Count < Second) recoil.Add(barrel.LocalPosition.Z);
+            // Coins buzz too; only what the shot asked for counts.
+            buzzing.Clear();
+            foreach (int e in world.GetFilter<VibrationEvent>()) buzzing.Add(e);
         });
 
         run.Draw(GameRun.Solution(8));

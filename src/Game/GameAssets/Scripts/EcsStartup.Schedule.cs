@@ -17,6 +17,8 @@ public partial class EcsStartup
         new InitPlayer(),
         new InitInterface(),
         new InitLevel(),
+        new InitRagdollObstacles(),
+        new InitShopPanelSystem(),
         new InitDismemberment(),
         new EnableBeforeStartLevelSystem(),
         new EnablePlayLevelSystem(),
@@ -24,11 +26,17 @@ public partial class EcsStartup
         new EnableLoseSystem(),
         new InputSystem(),
         new DrawSystem(),
+        new SetSkinSystem(),
+        new SkinsShopSystem(),
+        new UpdateShopSystem(),
         new FireCanonSystem(),
         new MoveCanonSystem(),
         new CameraShakeSystem(),
         new ExplosionSystem(),
+        new RagdollHitSystem(),
         new DismembermentSystem(),
+        new AddMoneySystem(),
+        new UpdateCoinsSystem(),
     ];
 
     // Runs while BeforeLevelGroup is set; it has nothing to do.
@@ -39,6 +47,7 @@ public partial class EcsStartup
     // Runs while PlayLevelGroup is set.
     static ISystem[] PlaySchedule() =>
     [
+        new NotificationSystem(),
         new CheckLoseSystem(),
     ];
 

@@ -1,5 +1,6 @@
 using Engine.Content;
 using Engine.Rendering;
+using Engine.Ui;
 
 namespace Client;
 
@@ -15,9 +16,10 @@ public class SkinsStorage : Asset
 
     /// <summary>Shop item background by rarity.</summary>
     public Color[] RarityColor = [];
-    public string[] Meshes = [];
-    public string[] Materials = [];
-    public string[] IconSprites = [];
+    public SkinMesh[] Meshes = [];
+    public SkinMaterial[] Materials = [];
+    /// <summary>How each skin's shop portrait is framed; the catalogue fills in the skin's own look.</summary>
+    public Portrait[] IconSprites = [];
     public string[] Parts = [];
     public int[] Rarity = [];
 
@@ -40,7 +42,7 @@ public class SkinsStorage : Asset
     {
         Cost = cost,
         Rarity = Rarity[n],
-        IconSprite = IconSprites[n],
+        IconSprite = new Portrait { Mesh = Meshes[n], Materials = Materials[n].Materials, Yaw = IconSprites[n].Yaw, Fill = IconSprites[n].Fill, Focus = IconSprites[n].Focus },
         Material = Materials[n],
         Mesh = Meshes[n],
         Parts = Parts[n],
