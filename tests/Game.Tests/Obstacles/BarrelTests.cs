@@ -64,6 +64,21 @@ public class BarrelTests
         Assert.True(level.Run.RunUntil(() => level.Run.LoggedAt("WinSystem") is not null, 15 * Second), string.Join(" | ", level.Run.Messages));
     }
 
+    [Fact]
+    public void Its_own_pieces_leave_the_barrel_armed_and_a_cannonball_sets_it_off()
+    {
+        using var level = new Level(started: false);
+        level.Run.Run(30);
+        Assert.False(level.Run.Active("Hazards/Barrel/Blast"));
+
+        var barrel = level.Run.Node("Hazards/Barrel").Transform.Position;
+        var ball = level.Run.Runtime.Instantiate(level.State.ObstacleConfig.Cannonball, barrel + new Vector3(-2, 0.7f, 0), Quaternion.Identity);
+        ball.GetComponent<RigidBody>()!.Velocity = new Vector3(10, 0, 0);
+        level.Run.Run(20);
+
+        Assert.True(level.Run.Active("Hazards/Barrel/Blast"));
+    }
+
     public static TheoryData<BoneType[], BoneType[]> LegsLeft => new()
     {
         // A whole leg: the shin below the knee goes.
