@@ -11,6 +11,8 @@ public class BarrelScenarioTests
     const int Second = 60;
     // Drops the rider short of the bank, straight into the barrel on its lip.
     internal const string ShortLine = "0.170,0.198 0.299,0.395 0.543,0.476";
+    // Carries the rider's feet through the barrel's zone on the way to the finish.
+    const string LowLine = "0.170,0.198 0.464,0.298 0.665,0.419 0.815,0.399";
 
     [Fact]
     public void The_barrel_bursts_once_throws_every_bone_takes_a_leg_and_shakes_the_camera_for_six_tenths_of_a_second()
@@ -75,6 +77,24 @@ public class BarrelScenarioTests
         // 0.3 s of shake running down at half speed: 36 frames at 60 a second, then the camera is home.
         Assert.InRange(shakeFrames, 36, 37);
         Assert.Equal(Vector3.Zero, camera.LocalPosition);
+    }
+
+    [Fact]
+    public void A_line_low_over_the_barrel_costs_a_leg_but_still_reaches_the_finish()
+    {
+        using var run = new GameRun(7);
+        run.Run(1);
+        var state = run.State;
+        var bones = state.World.GetPool<Skelet>().Get(state.PlayerEntity).BoneByType;
+        bool blast = false;
+        Hazard.Watch(run, () => blast |= state.World.GetPool<BarrelSoundsEvent>().Count > 0);
+
+        run.Draw(LowLine);
+        Assert.True(run.RunUntil(() => run.LoggedAt("WinSystem") is not null, 15 * Second), string.Join(" | ", run.Messages));
+
+        Assert.True(blast);
+        Assert.Single(bones.Values, b => !b.Node.ActiveSelf);
+        Assert.Null(run.LoggedAt("LoseSystem"));
     }
 
     [Fact]
