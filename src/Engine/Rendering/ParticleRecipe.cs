@@ -65,6 +65,40 @@ public static class ParticleRecipes
         RateOverTime = 60, Shape = EmitShape.Cone, ConeAngle = 15, ShapeRadius = 0.08f, Gravity = -0.3f, Additive = true,
     };
 
+    /// <summary>A flamethrower's jet: one pulse of flame that swells as it flies; speed and lifetime are set per nozzle.
+    /// Painted rather than added, so it reads as fire against a bright sky.</summary>
+    public static readonly ParticleRecipe FlameJet = new()
+    {
+        Name = "flame_jet", Duration = 1.2f, StartLifetime = 0.5f, LifetimeVariation = 0.2f, StartSpeed = 6f, SpeedVariation = 0.15f,
+        StartSize = 0.2f, EndSize = 3.4f, StartColor = new(1f, 0.88f, 0.3f, 0.95f), StartColor2 = new(1f, 0.5f, 0.05f, 0.95f),
+        EndColor = new(0.6f, 0.07f, 0.02f, 0f), RateOverTime = 170, Shape = EmitShape.Cone, ConeAngle = 9, ShapeRadius = 0.08f,
+        Gravity = -0.25f, MaxParticles = 200,
+    };
+
+    /// <summary>The small blue-hearted flame that stays lit at a nozzle between pulses.</summary>
+    public static readonly ParticleRecipe PilotFlame = new()
+    {
+        Name = "pilot_flame", Duration = 1f, Loop = true, StartLifetime = 0.3f, StartSpeed = 0.7f, StartSize = 0.12f, EndSize = 0.5f,
+        StartColor = new(0.3f, 0.45f, 1f, 0.9f), StartColor2 = new(1f, 0.6f, 0.1f, 0.9f), EndColor = new(1f, 0.25f, 0f, 0f),
+        RateOverTime = 40, Shape = EmitShape.Cone, ConeAngle = 20, ShapeRadius = 0.05f, PlayOnAwake = true,
+    };
+
+    /// <summary>A limb on fire: tongues of flame licking up from the bone, trailing as it swings.</summary>
+    public static readonly ParticleRecipe BoneFire = new()
+    {
+        Name = "bone_fire", Duration = 1f, Loop = true, StartLifetime = 0.55f, StartSpeed = 1.3f, StartSize = 0.26f, EndSize = 0.35f,
+        StartColor = new(1f, 0.8f, 0.2f, 0.95f), StartColor2 = new(1f, 0.35f, 0.02f, 0.95f), EndColor = new(0.35f, 0.05f, 0.02f, 0f),
+        RateOverTime = 70, Shape = EmitShape.Cone, ConeAngle = 25, ShapeRadius = 0.1f, Gravity = -0.8f, MaxParticles = 96,
+    };
+
+    /// <summary>Glowing blobs that rise from a lava surface and fade.</summary>
+    public static readonly ParticleRecipe LavaBubbles = new()
+    {
+        Name = "lava_bubbles", Duration = 2f, Loop = true, StartLifetime = 0.9f, StartSpeed = 0.4f, StartSize = 0.14f, EndSize = 0.5f,
+        StartColor = new(1f, 0.7f, 0.15f), StartColor2 = new(1f, 0.35f, 0.02f), EndColor = new(0.5f, 0.08f, 0f, 0f),
+        RateOverTime = 12, Shape = EmitShape.Hemisphere, ShapeRadius = 0.45f, Gravity = -0.05f, PlayOnAwake = true,
+    };
+
     public static readonly ParticleRecipe CoinBurst = new()
     {
         // Blended, not added: gold sparks added over a pale sky wash out to white.
@@ -76,15 +110,15 @@ public static class ParticleRecipes
     public static readonly ParticleRecipe LavaSplash = new()
     {
         Name = "lava_splash", Duration = 0.2f, StartLifetime = 1f, StartSpeed = 4f, StartSize = 0.16f, EndSize = 0.4f,
-        StartColor = new(1f, 0.5f, 0.05f), StartColor2 = new(1f, 0.2f, 0f), EndColor = new(0.3f, 0.05f, 0f, 0f),
-        Bursts = [new(0, 30)], Shape = EmitShape.Cone, ConeAngle = 35, Gravity = 1f, Additive = true,
+        StartColor = new(1f, 0.55f, 0.08f), StartColor2 = new(1f, 0.25f, 0f), EndColor = new(0.35f, 0.05f, 0f, 0f),
+        Bursts = [new(0, 30)], Shape = EmitShape.Cone, ConeAngle = 35, Gravity = 1f,
     };
 
     public static readonly ParticleRecipe WaterSplash = new()
     {
-        Name = "water_splash", Duration = 0.2f, StartLifetime = 0.9f, StartSpeed = 4f, StartSize = 0.14f, EndSize = 0.5f,
-        StartColor = new(0.55f, 0.8f, 1f), StartColor2 = new(0.9f, 0.97f, 1f), EndColor = new(0.6f, 0.85f, 1f, 0f),
-        Bursts = [new(0, 36)], Shape = EmitShape.Cone, ConeAngle = 30, Gravity = 1f,
+        Name = "water_splash", Duration = 0.2f, StartLifetime = 0.9f, StartSpeed = 4.5f, StartSize = 0.17f, EndSize = 0.5f,
+        StartColor = new(0.2f, 0.5f, 0.92f), StartColor2 = new(0.92f, 0.97f, 1f), EndColor = new(0.5f, 0.75f, 1f, 0f),
+        Bursts = [new(0, 48)], Shape = EmitShape.Cone, ConeAngle = 30, Gravity = 1f,
     };
 
     public static readonly ParticleRecipe MuzzleFlash = new()
@@ -109,7 +143,7 @@ public static class ParticleRecipes
     };
 
     private static readonly Dictionary<string, ParticleRecipe> ByName = new[]
-        { Blood, Fire, CoinBurst, LavaSplash, WaterSplash, MuzzleFlash, Explosion, Smoke }.ToDictionary(r => r.Name);
+        { Blood, Fire, FlameJet, PilotFlame, BoneFire, LavaBubbles, CoinBurst, LavaSplash, WaterSplash, MuzzleFlash, Explosion, Smoke }.ToDictionary(r => r.Name);
 
     public static IEnumerable<string> Names => ByName.Keys;
 

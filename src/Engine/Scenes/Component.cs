@@ -31,6 +31,9 @@ public abstract class Component
 
     public T? GetComponent<T>() where T : class => Node.GetComponent<T>();
 
+    /// <summary>The type and the node's path, as log lines name a component: <c>ParticleEffect(Player/Head/Fire)</c>.</summary>
+    public override string ToString() => Node is null ? GetType().Name : $"{GetType().Name}({Node.Path})";
+
     internal virtual void OnActiveChanged(bool active)
     {
         if (_enabled && !IsDestroyed) EnabledChanged(active);

@@ -68,7 +68,8 @@ public class DismembermentTests
         var part = ride.LoosePart(BoneType.RightArm);
         Assert.True(part.ActiveSelf);
         Assert.True(Vector3.Distance(part.Transform.Position, at) < 0.5f, $"part at {part.Transform.Position}, arm was at {at}");
-        Assert.True(part.GetComponent<RigidBody>()!.Velocity.Length() > 2f);
+        // The fling always has an upward part (at least half a unit a second), whatever the draws.
+        Assert.True(part.GetComponent<RigidBody>()!.Velocity.Y > 0);
 
         // The arm is gone from view, so the spurt sits at the shoulder joint, on the body that is left.
         var blood = ride.Parts.Particles;

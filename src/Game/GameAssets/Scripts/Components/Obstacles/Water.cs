@@ -3,9 +3,9 @@ using Engine.Scenes;
 
 namespace Client;
 
-/// <summary>A water pool and its splash effect.</summary>
+/// <summary>A water pool and its reusable splash effects, in creation order.</summary>
 public struct Water
 {
     public SceneNode Object;
-    public ParticleEffect WaterParticles;
+    public ParticleEffect[] WaterParticles;
 }
