@@ -40,7 +40,7 @@ public sealed partial class Runtime
     public SceneNode Spawn(SceneNode node, Transform? parent = null, bool keepWorld = true)
     {
         if (parent is not null) node.Transform.SetParent(parent, keepWorld);
-        else (Scenes.ActiveScene ?? throw new InvalidOperationException("No scene is loaded.")).Add(node);
+        else (Scenes.ActiveScene ?? _scenes.FirstOrDefault() ?? throw new InvalidOperationException("No scene is loaded.")).Add(node);
         return node;
     }
 }

@@ -64,6 +64,19 @@ public sealed class TemplateTests : IDisposable
     }
 
     [Fact]
+    public void Instance_joins_the_first_loaded_scene_when_none_is_active()
+    {
+        using var runtime = new Runtime(new RuntimeOptions { ContentRoot = _content.Root, Log = EngineLog.Silent() });
+        var scene = new Scene("Built", 1);
+        runtime.AddScene(scene);
+
+        var node = runtime.Instantiate("templates/Character.json", Vector3.Zero, Quaternion.Identity);
+
+        Assert.Null(runtime.Scenes.ActiveScene);
+        Assert.Same(scene, node.Scene);
+    }
+
+    [Fact]
     public void Instance_under_a_parent_keeps_the_template_local_placement()
     {
         var parent = _runtime.Scenes.ActiveScene!.Roots[0].Transform;
