@@ -1,5 +1,6 @@
 using Engine.Audio;
 using Engine.Input;
+using Engine.Rendering;
 using Raylib_cs;
 
 namespace Engine.Desktop;
@@ -37,6 +38,7 @@ public sealed class DesktopHost(Runtime runtime, DesktopOptions options)
         Runtime.AddFrameService(audio);
 
         var scene = new SceneDrawer(Runtime.Log);
+        Runtime.SetService(scene.ImageEffects);
         var ui = new UiDrawer(Runtime.Log);
         int exit = 0;
         bool fixedStep = Options.Frames is not null;
@@ -59,6 +61,7 @@ public sealed class DesktopHost(Runtime runtime, DesktopOptions options)
         }
         // GPU and audio resources go before the window and device they belong to.
         Runtime.SetService<IAudioOutput>(null!);
+        Runtime.SetService<IImageEffectDevice>(null!);
         ui.Dispose();
         scene.Dispose();
         audio.Dispose();

@@ -22,9 +22,12 @@ internal sealed unsafe class SceneDrawer : IDisposable
     private readonly List<SkinnedMeshRenderer> _skins = new();
     private readonly List<ParticleEffect> _particles = new();
     private readonly List<PolylineRenderer> _lines = new();
-    private readonly List<ImageEffect> _effects = new();
+    private readonly List<Component> _passes = new();
 
     public Vector3 LightDirection = Vector3.Normalize(new Vector3(-0.4f, -0.8f, -0.6f));
+
+    /// <summary>The full-screen pass device, for the runtime's <see cref="IImageEffectDevice"/> service.</summary>
+    public IImageEffectDevice ImageEffects => _post;
 
     public SceneDrawer(EngineLog log)
     {
@@ -46,15 +49,26 @@ internal sealed unsafe class SceneDrawer : IDisposable
         if (_cameras.Count == 0) Raylib.ClearBackground(new Raylib_cs.Color(30, 30, 36, 255));
         foreach (var cam in _cameras)
         {
-            _effects.Clear();
-            cam.Node.GetComponents(_effects);
-            _effects.RemoveAll(e => !e.IsActiveAndEnabled || !e.Supported);
-            if (_effects.Count > 0 && _post.Begin(width, height))
+            CollectPasses(cam);
+            if (_passes.Count > 0 && _post.Begin(width, height))
             {
                 DrawCamera(runtime, cam, width, height);
-                _post.End(runtime, _effects, width, height);
+                _post.End(runtime, cam, _passes, width, height);
             }
             else DrawCamera(runtime, cam, width, height);
+        }
+    }
+
+    /// <summary>The image passes and pass behaviours live on the camera's node, in component order.</summary>
+    private void CollectPasses(Camera cam)
+    {
+        _passes.Clear();
+        cam.Node.GetComponents(_passes);
+        for (int i = _passes.Count - 1; i >= 0; i--)
+        {
+            var c = _passes[i];
+            bool keep = c.IsActiveAndEnabled && (c is ImageEffect { Supported: true } || c is ICameraImagePass);
+            if (!keep) _passes.RemoveAt(i);
         }
     }
 
