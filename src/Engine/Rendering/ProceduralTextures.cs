@@ -182,9 +182,9 @@ internal static class ProceduralTextures
             for (int i = 0; i < count; i++)
                 m.Flake(channel, m.Range(0, m.W), m.Range(0, m.H), m.Range(minR, maxR) * k, m.Range(0.6f, 1f));
         }
-        Layer(0, 16, 3.5f, 6.5f);
-        Layer(1, 55, 2f, 3.5f);
-        Layer(2, 180, 1f, 1.8f);
+        Layer(0, 20, 3.5f, 6.5f);
+        Layer(1, 80, 2f, 3.5f);
+        Layer(2, 260, 1f, 1.8f);
     }
 
     private sealed class Map

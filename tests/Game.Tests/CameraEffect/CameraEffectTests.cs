@@ -278,3 +278,30 @@ sealed class EffectContent : IDisposable
         try { Directory.Delete(Root, recursive: true); } catch (IOException) { }
     }
 }
+
+public class CameraEffectShaderContractTests
+{
+    [Theory]
+    [InlineData(typeof(AtRain))]
+    [InlineData(typeof(BrokenGlass))]
+    [InlineData(typeof(FXRain))]
+    [InlineData(typeof(Myst))]
+    [InlineData(typeof(Snow))]
+    public void The_shader_declares_exactly_the_parameters_its_effect_sends(Type effect)
+    {
+        var device = new RecordingDevice();
+        using var rig = new EffectRig(effect, device).Start();
+        rig.Render();
+        var draw = device.Last;
+        var sent = draw.Floats.Keys.Concat(draw.Vectors.Keys).Concat(draw.Textures.Keys).Append("texture0").ToList();
+        if (rig.Camera.RenderDepthTexture) sent.Add(EffectShader.DepthTexture);
+
+        var declared = draw.Material!.Shader.Source.Split('\n')
+            .Select(l => l.Trim())
+            .Where(l => l.StartsWith("uniform "))
+            .Select(l => l.Split(' ', StringSplitOptions.RemoveEmptyEntries)[2].TrimEnd(';'))
+            .ToList();
+        Assert.Equal(sent.Order(), declared.Order());
+        Assert.StartsWith("#version 330", draw.Material.Shader.Source);
+    }
+}
