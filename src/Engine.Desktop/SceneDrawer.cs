@@ -77,6 +77,7 @@ internal sealed unsafe class SceneDrawer : IDisposable
         var view = cam.ViewFor(width, height);
         if (cam.ClearBackground) Raylib.ClearBackground(cam.BackgroundColor.ToRaylib());
         Raylib.BeginMode3D(ToRaylib(view));
+        UseClipPlanes(view);
         var light = LightDirection;
         var pos = view.Position;
         Raylib.SetShaderValue(_shader, _lightLoc, &light, ShaderUniformDataType.Vec3);
@@ -98,6 +99,22 @@ internal sealed unsafe class SceneDrawer : IDisposable
         DrawParticles(runtime, view);
         Raylib.EndMode3D();
         DrawLines(runtime, view);
+    }
+
+    /// <summary>
+    /// Raylib projects with its own fixed clip planes; use the camera's, so what lies beyond them is not drawn and
+    /// the depth that passes read runs from the camera's near plane (0) to its far plane (1).
+    /// </summary>
+    private static void UseClipPlanes(in CameraView view)
+    {
+        double near = Math.Max(view.NearClip, 0.001), far = Math.Max(view.FarClip, near + 0.01);
+        double aspect = view.Height <= 0 ? 1 : view.Width / (double)view.Height;
+        double top = view.Orthographic ? view.OrthographicSize : near * Math.Tan(view.FieldOfView * Math.PI / 360);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        if (view.Orthographic) Rlgl.Ortho(-top * aspect, top * aspect, -top, top, near, far);
+        else Rlgl.Frustum(-top * aspect, top * aspect, -top, top, near, far);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
     }
 
     private void DrawMesh(MeshRecipe recipe, Material m, Matrix4x4 world)
