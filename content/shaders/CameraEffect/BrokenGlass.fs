@@ -21,14 +21,13 @@ void main() {
     vec2 uv = fragTexCoord;
     vec2 texel = 1.0 / vec2(textureSize(_MainTex2, 0));
     float c = crack(uv);
-    vec2 grad = vec2(crack(uv + vec2(texel.x, 0.0)) - crack(uv - vec2(texel.x, 0.0)),
-                     crack(uv + vec2(0.0, texel.y)) - crack(uv - vec2(0.0, texel.y)));
-    // The wider blur of the crack bends the image on both sides of it.
-    vec2 wide = vec2(crack(uv + vec2(texel.x * 3.0, 0.0)) - crack(uv - vec2(texel.x * 3.0, 0.0)),
-                     crack(uv + vec2(0.0, texel.y * 3.0)) - crack(uv - vec2(0.0, texel.y * 3.0)));
+    // One slope, taken a little way out, both bends the image beside a crack and lights its edges.
+    vec2 o = texel * 1.5;
+    vec2 grad = vec2(crack(uv + vec2(o.x, 0.0)) - crack(uv - vec2(o.x, 0.0)),
+                     crack(uv + vec2(0.0, o.y)) - crack(uv - vec2(0.0, o.y)));
     float reflect = clamp(_Value * 250.0, 0.0, 2.0);
 
-    vec3 col = texture(texture0, uv + (grad + wide) * (0.004 + _Value)).rgb;
+    vec3 col = texture(texture0, uv + grad * (0.008 + _Value * 2.0)).rgb;
     col *= 1.0 - 0.55 * c;
 
     // Light catches the crack edges facing it, sweeping slowly across the pane.

@@ -16,7 +16,11 @@ uniform vec4 Coord3;
 uniform vec4 Coord4;
 out vec4 finalColor;
 
-float hash(vec2 p) { return fract(sin(dot(p, vec2(127.1, 311.7))) * 43758.5453); }
+float hash(vec2 p) {
+    vec3 q = fract(vec3(p.xyx) * 0.1031);
+    q += dot(q, q.yzx + 33.33);
+    return fract((q.x + q.y) * q.z);
+}
 
 // A ring spreading from c: returns the push away from c and adds its sheen to light.
 vec2 ripple(vec2 p, vec2 c, float life, float size, inout float light) {
@@ -24,8 +28,9 @@ vec2 ripple(vec2 p, vec2 c, float life, float size, inout float light) {
     float dist = length(d);
     float radius = size * (0.15 + life);
     float width = size * (0.12 + 0.25 * life);
-    float ring = exp(-pow((dist - radius) / width, 2.0));
-    float strength = pow(1.0 - life, 1.5);
+    float x = clamp((dist - radius) / (width * 2.0), -1.0, 1.0);
+    float ring = (1.0 - x * x) * (1.0 - x * x);
+    float strength = (1.0 - life) * sqrt(1.0 - life);
     light += ring * strength * 0.16;
     return dist > 0.0001 ? d / dist * ring * strength * 0.012 : vec2(0.0);
 }
@@ -37,7 +42,7 @@ vec2 drop(vec2 p, vec4 coord, float aspect, inout float light) {
     // The drop itself shows while it is fresh, then thins out as it spreads.
     float size = 0.07;
     vec2 local = (p - c) / size + 0.5;
-    if (all(greaterThanEqual(local, vec2(0.0))) && all(lessThanEqual(local, vec2(1.0)))) {
+    if (life < 0.7 && all(greaterThanEqual(local, vec2(0.0))) && all(lessThanEqual(local, vec2(1.0)))) {
         vec4 s = texture(Texture3, vec2((clamp(floor(coord.w + 0.5), 0.0, 2.0) + local.x) / 3.0, local.y)) * 2.0 - 1.0;
         float cover = max(s.a, 0.0) * (1.0 - smoothstep(0.05, 0.7, life));
         push += s.rg * cover * 0.03;
@@ -78,6 +83,6 @@ void main() {
     vec3 scene = texture(texture0, uv).rgb;
     vec3 col = texture(texture0, uv - push).rgb;
     col = mix(col, col * vec3(0.8, 0.86, 0.95), 0.35);
-    col += vec3(0.85, 0.9, 1.0) * (light + nearRain * 0.22 + farRain * 0.18);
+    col += vec3(0.85, 0.9, 1.0) * (min(light, 0.45) + nearRain * 0.22 + farRain * 0.18);
     finalColor = vec4(mix(scene, clamp(col, 0.0, 1.0), clamp(_Value, 0.0, 1.0)), 1.0);
 }

@@ -31,7 +31,7 @@ void main() {
     for (int i = 0; i < 6; i++) {
         float f = float(i) / 5.0;
         float layerDepth = mix(Drop_Near, Drop_Far, f);
-        float scale = mix(1.6, 4.5, f) / max(_Value5, 0.05);
+        float scale = mix(1.2, 4.5, f) / max(_Value5, 0.05);
         float fall = _Value4 * mix(0.3, 0.1, f);
         float sway = sin(_TimeX * (0.6 + 0.2 * f) + float(i) * 1.7 + uv.y * 4.0) * 0.025;
         vec2 q = p * scale + vec2(sway * scale + float(i) * 0.31, _TimeX * fall * scale + float(i) * 0.17);
