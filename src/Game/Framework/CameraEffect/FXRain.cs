@@ -37,7 +37,7 @@ public class FXRain : CameraFilter
         material.SetFloat("_Speed", Speed);
         material.SetVector("_ScreenResolution", Resolution(source));
         UseDepthTexture();
-        var curve = DropCurve();
+        var curve = Curve;
         var random = Engine.Random;
         for (int k = 0; k < Coord.Length; k++)
         {
@@ -56,5 +56,7 @@ public class FXRain : CameraFilter
         material.SetTexture("Texture3", Texture3 ?? TextureRecipe.FlatGrey);
     }
 
+    // The same keys every render, so one curve serves every frame without garbage.
+    private static readonly AnimationCurve Curve = DropCurve();
     private static readonly string[] CoordNames = { "Coord1", "Coord2", "Coord3", "Coord4" };
 }
