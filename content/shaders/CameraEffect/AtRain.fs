@@ -54,7 +54,7 @@ void main() {
 
     // Lightning: a flickering flash about every twelve seconds.
     float pulse = pow(max(sin(_TimeX * 0.5 - 1.2), 0.0), 600.0) * (0.55 + 0.45 * sin(_TimeX * 47.0));
-    col += vec3(0.85, 0.9, 1.0) * max(pulse, 0.0) * 0.5 * _Value7;
+    col += vec3(0.85, 0.9, 1.0) * max(pulse, 0.0) * 0.3 * _Value7;
 
     finalColor = vec4(mix(scene, clamp(col, 0.0, 1.0), clamp(_Value, 0.0, 1.0)), 1.0);
 }
