@@ -50,6 +50,26 @@ public class CameraEffectWindowTests
         Assert.Equal(0, magenta);
     }
 
+    [WindowFact]
+    public async Task Mist_covers_the_far_sky_and_leaves_the_near_ground_clear()
+    {
+        foreach (var name in Effects.Append(Plain)) _ = Shot(name);
+        var plain = await Shot(Plain);
+        var mist = await Shot("Myst");
+        // Level 1 at 540x960: open sky right of the coins and below the sun; the ground along the bottom edge.
+        double Change(int x0, int y0, int x1, int y1)
+        {
+            long sum = 0, count = 0;
+            for (int y = y0; y < y1; y++)
+                for (int x = x0; x < x1; x++)
+                    for (int k = 0; k < 3; k++, count++) sum += Math.Abs(mist[(y * 540 + x) * 3 + k] - plain[(y * 540 + x) * 3 + k]);
+            return sum / (double)count;
+        }
+        double sky = Change(380, 260, 540, 440), ground = Change(0, 900, 540, 960);
+        Assert.True(sky > 20, $"the sky changed by only {sky:F1} per channel");
+        Assert.True(ground < 2, $"the near ground changed by {ground:F1} per channel");
+    }
+
     private static Task<byte[]> Shot(string effect) =>
         Shots.GetOrAdd(effect, e => new Lazy<Task<byte[]>>(() => Task.Run(() => Render(e)))).Value;
 
