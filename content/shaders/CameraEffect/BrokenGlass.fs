@@ -32,9 +32,9 @@ void main() {
 
     // Light catches the crack edges facing it, sweeping slowly across the pane.
     vec3 n = normalize(vec3(-grad * 3.0, 1.0));
-    float spec = pow(max(dot(n, normalize(vec3(-0.45, 0.6, 0.66))), 0.0), 12.0) * step(0.02, length(grad));
+    float glint = pow(max(dot(n, normalize(vec3(-0.45, 0.6, 0.66))), 0.0), 12.0) * step(0.02, length(grad));
     float sweep = 0.5 + 0.7 * pow(max(sin(uv.x * 4.0 + uv.y * 2.5 - _TimeX * 0.6), 0.0), 6.0);
-    col += vec3(0.95, 0.97, 1.0) * (spec * 1.3 + c * 0.3) * sweep * reflect;
+    col += vec3(0.95, 0.97, 1.0) * (glint * 1.3 + c * 0.3) * sweep * reflect;
 
     // A faint reflection band across the whole glass.
     float band = smoothstep(0.09, 0.0, abs(uv.x * 0.8 - uv.y + 0.35 + 0.04 * sin(_TimeX * 0.25)));
