@@ -1,5 +1,6 @@
 using Engine.Audio;
 using Engine.Input;
+using Engine.Rendering;
 using Raylib_cs;
 
 namespace Engine.Desktop;
@@ -38,6 +39,7 @@ public sealed class DesktopHost(Runtime runtime, DesktopOptions options)
         Runtime.SetService<IHaptics>(new GamepadHaptics());
 
         var scene = new SceneDrawer(Runtime.Log);
+        Runtime.SetService(scene.ImageEffects);
         var ui = new UiDrawer(Runtime.Log) { Portraits = scene };
         int exit = 0;
         bool fixedStep = Options.Frames is not null;
@@ -61,6 +63,7 @@ public sealed class DesktopHost(Runtime runtime, DesktopOptions options)
         }
         // GPU and audio resources go before the window and device they belong to.
         Runtime.SetService<IAudioOutput>(null!);
+        Runtime.SetService<IImageEffectDevice>(null!);
         ui.Dispose();
         scene.Dispose();
         audio.Dispose();

@@ -1,94 +1,207 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
+using System.Text;
 using Engine.Rendering;
+using Engine.Scenes;
 using Raylib_cs;
 
 namespace Engine.Desktop;
 
-/// <summary>Renders a camera into a texture, then runs its full-screen passes, the last one onto the screen.</summary>
-internal sealed unsafe class PostProcess(EngineLog log) : IDisposable
+/// <summary>
+/// Renders a camera into a texture (colour and depth), then runs its full-screen passes in component order, the
+/// last one onto the screen. Behaviour passes draw through <see cref="Blit"/>; a pass that draws nothing is
+/// copied through so the camera image never goes missing.
+/// </summary>
+internal sealed unsafe class PostProcess(EngineLog log) : IImageEffectDevice, IDisposable
 {
+    private const int Screen = 0, TargetA = 1, TargetB = 2;
+
     private RenderTexture2D _a, _b;
     private int _w, _h;
     private readonly Dictionary<string, Shader?> _shaders = new();
+    private readonly Dictionary<(uint, string), int> _locations = new();
     private readonly Dictionary<TextureRecipe, Texture2D> _textures = new();
+    private readonly HashSet<ICameraImagePass> _failed = new(ReferenceEqualityComparer.Instance);
     private float _time;
+    private bool _depth, _written;
+    private RenderImage _imageA = new(0, 0, TargetA), _imageB = new(0, 0, TargetB), _screen = new(0, 0, Screen);
+
+    public bool SupportsImageEffects => Rlgl.GetVersion() >= GlVersion.OpenGl33;
 
     public bool Begin(int width, int height)
     {
         if (width != _w || height != _h)
         {
             Unload();
-            _a = Raylib.LoadRenderTexture(width, height);
+            _a = LoadTargetWithDepth(width, height);
             _b = Raylib.LoadRenderTexture(width, height);
             _w = width; _h = height;
+            _imageA = new RenderImage(width, height, TargetA);
+            _imageB = new RenderImage(width, height, TargetB);
+            _screen = new RenderImage(width, height, Screen);
         }
         if (_a.Id == 0) return false;
         Raylib.BeginTextureMode(_a);
         return true;
     }
 
-    public void End(Runtime runtime, List<ImageEffect> effects, int width, int height)
+    public void End(Runtime runtime, Camera camera, List<Component> passes, int width, int height)
     {
         Raylib.EndTextureMode();
         _time += runtime.Time.DeltaTime;
-        var source = _a;
-        var spare = _b;
-        for (int i = 0; i < effects.Count; i++)
+        _depth = camera.RenderDepthTexture;
+        var source = _imageA;
+        var spare = _imageB;
+        for (int i = 0; i < passes.Count; i++)
         {
-            var fx = effects[i];
-            var shader = ShaderFor(fx, runtime.ContentRoot);
-            bool last = i == effects.Count - 1;
-            if (!last) Raylib.BeginTextureMode(spare);
-            if (shader is { } s)
-            {
-                Raylib.BeginShaderMode(s);
-                SetParameters(fx, s, width, height);
-            }
-            // Render textures come out upside down: flip with a negative source height.
-            Raylib.DrawTexturePro(source.Texture, new Rectangle(0, 0, width, -height), new Rectangle(0, 0, width, height), Vector2.Zero, 0, Raylib_cs.Color.White);
-            if (shader is not null) Raylib.EndShaderMode();
-            if (!last) { Raylib.EndTextureMode(); (source, spare) = (spare, source); }
+            var destination = i == passes.Count - 1 ? _screen : spare;
+            _written = false;
+            if (passes[i] is ImageEffect fx) DrawImageEffect(fx, source, destination, runtime.ContentRoot);
+            else if (passes[i] is ICameraImagePass pass) RunPass(pass, source, destination);
+            if (!_written) Blit(source, destination);
+            if (destination != _screen) (source, spare) = (destination, source);
         }
     }
 
-    private void SetParameters(ImageEffect fx, Shader s, int width, int height)
+    private void RunPass(ICameraImagePass pass, RenderImage source, RenderImage destination)
     {
-        foreach (var (name, value) in fx.Floats)
+        try { pass.OnRenderImage(source, destination); }
+        catch (Exception e)
         {
-            float v = value;
-            Raylib.SetShaderValue(s, Raylib.GetShaderLocation(s, name), &v, ShaderUniformDataType.Float);
-        }
-        foreach (var (name, value) in fx.Vectors)
-        {
-            var v = value;
-            Raylib.SetShaderValue(s, Raylib.GetShaderLocation(s, name), &v, ShaderUniformDataType.Vec4);
-        }
-        var res = new Vector4(width, height, 0, 0);
-        Raylib.SetShaderValue(s, Raylib.GetShaderLocation(s, "screenSize"), &res, ShaderUniformDataType.Vec4);
-        float t = _time;
-        Raylib.SetShaderValue(s, Raylib.GetShaderLocation(s, "time"), &t, ShaderUniformDataType.Float);
-        foreach (var (name, recipe) in fx.Textures)
-        {
-            if (!_textures.TryGetValue(recipe, out var tex))
-                _textures[recipe] = tex = TextureUtil.FromPixels(recipe.BuildPixels(), recipe.Width, recipe.Height, mipmaps: false);
-            Raylib.SetShaderValueTexture(s, Raylib.GetShaderLocation(s, name), tex);
+            // Logged once; the pass keeps being asked, and its image is copied through whenever it fails.
+            if (_failed.Add(pass)) log.Error($"{pass.GetType().Name} failed to render: {e.GetType().Name}: {e.Message}");
         }
     }
 
-    private Shader? ShaderFor(ImageEffect fx, string contentRoot)
+    public void Blit(RenderImage source, RenderImage destination, EffectMaterial? material = null)
     {
-        var source = fx.ResolveSource(contentRoot);
-        if (source is null) return null;
+        var shader = material is { IsDestroyed: false } ? ShaderFor(material.Shader.Name, material.Shader.Source) : null;
+        BeginDraw(destination, shader);
+        if (shader is { } s)
+        {
+            foreach (var (name, value) in material!.Floats) SetFloat(s, name, value);
+            foreach (var (name, value) in material.Vectors) SetVector(s, name, value);
+            foreach (var (name, recipe) in material.Textures) Raylib.SetShaderValueTexture(s, Location(s, name), Upload(recipe));
+            if (_depth) Raylib.SetShaderValueTexture(s, Location(s, EffectShader.DepthTexture), _a.Depth);
+        }
+        EndDraw(source, destination, shader);
+    }
+
+    private void DrawImageEffect(ImageEffect fx, RenderImage source, RenderImage destination, string contentRoot)
+    {
+        var code = fx.ResolveSource(contentRoot);
+        var shader = code is null ? null : ShaderFor(fx.ShaderName.Length > 0 ? fx.ShaderName : $"image effect on '{fx.Node.Name}'", code);
+        if (code is not null && shader is null) fx.Supported = false;
+        BeginDraw(destination, shader);
+        if (shader is { } s)
+        {
+            foreach (var (name, value) in fx.Floats) SetFloat(s, name, value);
+            foreach (var (name, value) in fx.Vectors) SetVector(s, name, value);
+            SetVector(s, "screenSize", new Vector4(_w, _h, 0, 0));
+            SetFloat(s, "time", _time);
+            foreach (var (name, recipe) in fx.Textures) Raylib.SetShaderValueTexture(s, Location(s, name), Upload(recipe));
+        }
+        EndDraw(source, destination, shader);
+    }
+
+    private void SetFloat(Shader s, string name, float value) => Raylib.SetShaderValue(s, Location(s, name), &value, ShaderUniformDataType.Float);
+    private void SetVector(Shader s, string name, Vector4 value) => Raylib.SetShaderValue(s, Location(s, name), &value, ShaderUniformDataType.Vec4);
+
+    private void BeginDraw(RenderImage destination, Shader? shader)
+    {
+        if (destination.Id != Screen) Raylib.BeginTextureMode(destination.Id == TargetB ? _b : _a);
+        if (shader is { } s) Raylib.BeginShaderMode(s);
+    }
+
+    private void EndDraw(RenderImage source, RenderImage destination, Shader? shader)
+    {
+        var from = source.Id == TargetB ? _b : _a;
+        // Render textures come out upside down: flip with a negative source height.
+        Raylib.DrawTexturePro(from.Texture, new Rectangle(0, 0, _w, -_h), new Rectangle(0, 0, _w, _h), Vector2.Zero, 0, Raylib_cs.Color.White);
+        if (shader is not null) Raylib.EndShaderMode();
+        if (destination.Id != Screen) Raylib.EndTextureMode();
+        _written = true;
+    }
+
+    private int Location(Shader s, string name)
+    {
+        if (!_locations.TryGetValue((s.Id, name), out int loc)) _locations[(s.Id, name)] = loc = Raylib.GetShaderLocation(s, name);
+        return loc;
+    }
+
+    private Texture2D Upload(TextureRecipe recipe)
+    {
+        if (!_textures.TryGetValue(recipe, out var tex))
+        {
+            _textures[recipe] = tex = TextureUtil.FromPixels(recipe.Pixels(), recipe.Width, recipe.Height, mipmaps: false);
+            Raylib.SetTextureWrap(tex, TextureWrap.Repeat);
+        }
+        return tex;
+    }
+
+    /// <summary>The compiled shader, or null (logged once with the compiler's words) when it does not compile.</summary>
+    private Shader? ShaderFor(string name, string source)
+    {
         if (_shaders.TryGetValue(source, out var cached)) return cached;
-        var shader = Raylib.LoadShaderFromMemory(null, source);
+        var (shader, message) = Compile(source);
         Shader? result = Raylib.IsShaderValid(shader) && shader.Id != Rlgl.GetShaderIdDefault() ? shader : null;
-        if (result is null)
-        {
-            log.Warning($"Image effect on '{fx.Node.Name}' has a shader that does not compile; the image passes through unchanged.");
-            fx.Supported = false;
-        }
+        if (result is null) log.Warning($"Shader '{name}' does not compile ({message}); the image passes through unchanged.");
         _shaders[source] = result;
         return result;
+    }
+
+    private static readonly StringBuilder CompileMessages = new();
+
+    private static (Shader Shader, string Message) Compile(string source)
+    {
+        // Raylib reports the compiler's log through its trace output only: listen to it while compiling.
+        CompileMessages.Clear();
+        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetTraceLogCallback(&Collect);
+        Shader shader;
+        try { shader = Raylib.LoadShaderFromMemory(null, source); }
+        finally
+        {
+            Raylib.SetTraceLogCallback(null);
+            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        }
+        var text = CompileMessages.ToString().Trim();
+        return (shader, text.Length > 0 ? text : "no compiler message");
+    }
+
+    [UnmanagedCallersOnly(CallConvs = new[] { typeof(CallConvCdecl) })]
+    private static void Collect(int level, sbyte* text, sbyte* args)
+    {
+        var line = Logging.GetLogMessage((IntPtr)text, (IntPtr)args);
+        // Keep the compiler's own lines; raylib's "failed to compile" banners add nothing to them.
+        if (!line.Contains("Compile error:", StringComparison.Ordinal) && !line.Contains("error", StringComparison.OrdinalIgnoreCase)) return;
+        foreach (var part in line.Split('\n', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries))
+        {
+            if (CompileMessages.Length > 0) CompileMessages.Append(' ');
+            CompileMessages.Append(part.Replace("SHADER: ", ""));
+        }
+    }
+
+    private static RenderTexture2D LoadTargetWithDepth(int width, int height)
+    {
+        var target = new RenderTexture2D { Id = Rlgl.LoadFramebuffer() };
+        if (target.Id == 0) return target;
+        Rlgl.EnableFramebuffer(target.Id);
+        target.Texture = new Texture2D
+        {
+            Id = Rlgl.LoadTexture(null, width, height, PixelFormat.UncompressedR8G8B8A8, 1),
+            Width = width, Height = height, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8,
+        };
+        // A depth texture rather than a render buffer, so passes can read the camera's depth.
+        target.Depth = new Texture2D { Id = Rlgl.LoadTextureDepth(width, height, false), Width = width, Height = height, Mipmaps = 1, Format = (PixelFormat)19 };
+        Rlgl.FramebufferAttach(target.Id, target.Texture.Id, FramebufferAttachType.ColorChannel0, FramebufferAttachTextureType.Texture2D, 0);
+        Rlgl.FramebufferAttach(target.Id, target.Depth.Id, FramebufferAttachType.Depth, FramebufferAttachTextureType.Texture2D, 0);
+        bool complete = Rlgl.FramebufferComplete(target.Id);
+        Rlgl.DisableFramebuffer();
+        if (complete) return target;
+        Raylib.UnloadRenderTexture(target);
+        return default;
     }
 
     private void Unload()
@@ -103,5 +216,7 @@ internal sealed unsafe class PostProcess(EngineLog log) : IDisposable
         Unload();
         foreach (var s in _shaders.Values) if (s is { } sh) Raylib.UnloadShader(sh);
         foreach (var t in _textures.Values) Raylib.UnloadTexture(t);
+        _shaders.Clear();
+        _textures.Clear();
     }
 }

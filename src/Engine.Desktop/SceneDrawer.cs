@@ -22,9 +22,12 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
     private readonly List<SkinnedMeshRenderer> _skins = new();
     private readonly List<ParticleEffect> _particles = new();
     private readonly List<PolylineRenderer> _lines = new();
-    private readonly List<ImageEffect> _effects = new();
+    private readonly List<Component> _passes = new();
 
     public Vector3 LightDirection = Vector3.Normalize(new Vector3(-0.4f, -0.8f, -0.6f));
+
+    /// <summary>The full-screen pass device, for the runtime's <see cref="IImageEffectDevice"/> service.</summary>
+    public IImageEffectDevice ImageEffects => _post;
 
     public SceneDrawer(EngineLog log)
     {
@@ -46,15 +49,26 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
         if (_cameras.Count == 0) Raylib.ClearBackground(new Raylib_cs.Color(30, 30, 36, 255));
         foreach (var cam in _cameras)
         {
-            _effects.Clear();
-            cam.Node.GetComponents(_effects);
-            _effects.RemoveAll(e => !e.IsActiveAndEnabled || !e.Supported);
-            if (_effects.Count > 0 && _post.Begin(width, height))
+            CollectPasses(cam);
+            if (_passes.Count > 0 && _post.Begin(width, height))
             {
                 DrawCamera(runtime, cam, width, height);
-                _post.End(runtime, _effects, width, height);
+                _post.End(runtime, cam, _passes, width, height);
             }
             else DrawCamera(runtime, cam, width, height);
+        }
+    }
+
+    /// <summary>The image passes and pass behaviours live on the camera's node, in component order.</summary>
+    private void CollectPasses(Camera cam)
+    {
+        _passes.Clear();
+        cam.Node.GetComponents(_passes);
+        for (int i = _passes.Count - 1; i >= 0; i--)
+        {
+            var c = _passes[i];
+            bool keep = c.IsActiveAndEnabled && (c is ImageEffect { Supported: true } || c is ICameraImagePass);
+            if (!keep) _passes.RemoveAt(i);
         }
     }
 
@@ -63,6 +77,7 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
         var view = cam.ViewFor(width, height);
         if (cam.ClearBackground) Raylib.ClearBackground(cam.BackgroundColor.ToRaylib());
         Raylib.BeginMode3D(ToRaylib(view));
+        UseClipPlanes(view);
         var light = LightDirection;
         var pos = view.Position;
         Raylib.SetShaderValue(_shader, _lightLoc, &light, ShaderUniformDataType.Vec3);
@@ -84,6 +99,22 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
         DrawParticles(runtime, view);
         Raylib.EndMode3D();
         DrawLines(runtime, view);
+    }
+
+    /// <summary>
+    /// Raylib projects with its own fixed clip planes; use the camera's, so what lies beyond them is not drawn and
+    /// the depth that passes read runs from the camera's near plane (0) to its far plane (1).
+    /// </summary>
+    private static void UseClipPlanes(in CameraView view)
+    {
+        double near = Math.Max(view.NearClip, 0.001), far = Math.Max(view.FarClip, near + 0.01);
+        double aspect = view.Height <= 0 ? 1 : view.Width / (double)view.Height;
+        double top = view.Orthographic ? view.OrthographicSize : near * Math.Tan(view.FieldOfView * Math.PI / 360);
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.LoadIdentity();
+        if (view.Orthographic) Rlgl.Ortho(-top * aspect, top * aspect, -top, top, near, far);
+        else Rlgl.Frustum(-top * aspect, top * aspect, -top, top, near, far);
+        Rlgl.MatrixMode(MatrixMode.ModelView);
     }
 
     private void DrawMesh(MeshRecipe recipe, Material m, Matrix4x4 world)

@@ -40,6 +40,7 @@ public static class Launcher
         runtime.UseContentScenes();
         if (options.Showcase) Showcase.Build(runtime);
         else if (LoadFirstScene(runtime, options) is int failed) return failed;
+        if (options.CameraEffect is { } effect && AddCameraEffect(runtime, effect) is int bad) return bad;
 
         // A scripted finger replaces the mouse for the run; headless runs always read (possibly no) touches.
         if (options.Draw is { } points) TouchInput.Install(runtime, new DrawScript(points, options.DrawSpeed));
@@ -58,6 +59,24 @@ public static class Launcher
             Frames = options.Frames,
             DebugPhysics = options.DebugPhysics,
         }).Run();
+    }
+
+    /// <summary>Puts the named camera effect on the main camera of the first scene; an exit code when it cannot.</summary>
+    private static int? AddCameraEffect(Runtime runtime, string name)
+    {
+        var type = typeof(Framework.CameraFilter).Assembly.GetType("Framework." + name);
+        if (type is null || !type.IsSubclassOf(typeof(Framework.CameraFilter)) || type.IsAbstract)
+        {
+            Console.Error.WriteLine($"--camera-effect: there is no camera effect '{name}'.");
+            return 2;
+        }
+        if (Engine.Rendering.Camera.Main(runtime) is not { } camera)
+        {
+            Console.Error.WriteLine("--camera-effect: the scene has no camera.");
+            return 2;
+        }
+        camera.Node.AddComponent(type);
+        return null;
     }
 
     /// <summary>Loads the scene the options ask for (the start screen by default); an exit code when it cannot.</summary>

@@ -102,6 +102,8 @@ public sealed class Camera : Component
     public float Depth;
     /// <summary>Whether this camera clears the screen to <see cref="BackgroundColor"/> before drawing.</summary>
     public bool ClearBackground = true;
+    /// <summary>Set by passes that read depth: the drawing host then hands them the camera's depth texture.</summary>
+    public bool RenderDepthTexture;
 
     public int PixelWidth => Runtime?.Screen.Width ?? 540;
     public int PixelHeight => Runtime?.Screen.Height ?? 960;

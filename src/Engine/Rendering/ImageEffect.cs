@@ -6,16 +6,27 @@ namespace Engine.Rendering;
 /// <summary>A texture made by code for shader inputs (noise, gradients), so the repository holds no images.</summary>
 public sealed record TextureRecipe
 {
-    public enum Kinds { Noise, Gradient, Drops, Cracks, White }
+    /// <summary>
+    /// The first five are plain greyscale. The camera-effect kinds pack several signed maps into RGBA, each
+    /// channel 0.5 + 0.5 × value, so <see cref="Flat"/> grey means "nothing here" to their shaders.
+    /// </summary>
+    public enum Kinds { Noise, Gradient, Drops, Cracks, White, Flat, LensRain, GlassCracks, DropAtlas, RainStreaks, Fog, Snowflakes }
 
     public Kinds Kind { get; init; } = Kinds.Noise;
     public int Width { get; init; } = 256;
     public int Height { get; init; } = 256;
     public int Seed { get; init; } = 1;
 
+    /// <summary>A uniform mid grey: what an effect gets in place of a missing texture.</summary>
+    public static TextureRecipe FlatGrey { get; } = new() { Kind = Kinds.Flat, Width = 4, Height = 4 };
+
+    /// <summary>The pixels, built on first use and shared for the rest of the run: level loads do not rebuild them.</summary>
+    public byte[] Pixels() => ProceduralTextures.Cached(this);
+
     /// <summary>RGBA bytes, row by row from the top.</summary>
     public byte[] BuildPixels()
     {
+        if (Kind >= Kinds.Flat) return ProceduralTextures.Build(this);
         var px = new byte[Width * Height * 4];
         uint s = (uint)Seed * 747796405u + 2891336453u;
         float Rand() { s ^= s << 13; s ^= s >> 17; s ^= s << 5; return (s >> 8) / 16777216f; }

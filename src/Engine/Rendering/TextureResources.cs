@@ -1,0 +1,48 @@
+using System.Text.Json;
+using System.Text.Json.Serialization;
+
+namespace Engine.Rendering;
+
+/// <summary>
+/// Named textures of the game: content/textures/&lt;name&gt;.json holds a <see cref="TextureRecipe"/>
+/// ({ "Kind": "Fog", "Width": 256, "Height": 256, "Seed": 3 }). Only the recipe is read here; pixels are built
+/// when a device first uploads it.
+/// </summary>
+public static class TextureResources
+{
+    private static readonly JsonSerializerOptions Json = new()
+    {
+        PropertyNameCaseInsensitive = true,
+        ReadCommentHandling = JsonCommentHandling.Skip,
+        AllowTrailingCommas = true,
+        Converters = { new JsonStringEnumConverter() },
+    };
+
+    /// <summary>The recipe called <paramref name="name"/>; null with a reason when it is missing or unreadable.</summary>
+    public static TextureRecipe? Load(string contentRoot, string name, out string? problem)
+    {
+        problem = null;
+        if (name.Length == 0 || name.Contains("..") || name.Contains('/') || name.Contains('\\'))
+        {
+            problem = $"'{name}' is not a texture name";
+            return null;
+        }
+        var path = Path.Combine(contentRoot, "textures", name + ".json");
+        if (!File.Exists(path)) { problem = $"textures/{name}.json is missing"; return null; }
+        try
+        {
+            var recipe = JsonSerializer.Deserialize<TextureRecipe>(File.ReadAllText(path), Json);
+            if (recipe is null || recipe.Width is < 1 or > 4096 || recipe.Height is < 1 or > 4096)
+            {
+                problem = $"textures/{name}.json needs a size of 1 to 4096 pixels";
+                return null;
+            }
+            return recipe;
+        }
+        catch (Exception e) when (e is JsonException or IOException)
+        {
+            problem = $"textures/{name}.json cannot be read: {e.Message}";
+            return null;
+        }
+    }
+}
