@@ -36,6 +36,20 @@ public sealed partial class Runtime
     /// <summary>Every T in hierarchy order, on active nodes only unless <paramref name="includeInactive"/>; a new list each call.</summary>
     public List<T> FindComponents<T>(bool includeInactive = false) where T : class => SceneNode.AllComponents<T>(AllNodes(), includeInactive);
 
+    private Scene? _keptScene;
+
+    /// <summary>Moves <paramref name="node"/> (made a root) into the scene that survives single-mode scene loads, so it
+    /// lives until it is destroyed or the game ends. Game-wide services (ads, sound) live there.</summary>
+    public SceneNode DontDestroyOnLoad(SceneNode node)
+    {
+        if (_keptScene is null)
+        {
+            _keptScene = new Scene("DontDestroyOnLoad") { KeptAcrossLoads = true };
+            AddScene(_keptScene);
+        }
+        return _keptScene.Add(node);
+    }
+
     /// <summary>Adds a node built in code to the active scene (the first loaded one when none is active).</summary>
     public SceneNode Spawn(SceneNode node, Transform? parent = null, bool keepWorld = true)
     {
