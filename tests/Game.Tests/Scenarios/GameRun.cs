@@ -20,7 +20,8 @@ sealed class GameRun : IDisposable
     readonly PhysicsWorld _physics;
     readonly List<(int Frame, string Message)> _log = new();
 
-    public GameRun(int scene, TempDir? dataDir = null, string? contentRoot = null)
+    /// <param name="ads">Start the ad manager the way the launcher does; without it no ad request is served.</param>
+    public GameRun(int scene, TempDir? dataDir = null, string? contentRoot = null, bool ads = true)
     {
         DataDir = dataDir ?? (_ownDir = new TempDir());
         Log = new EngineLog(toStderr: false);
@@ -35,6 +36,7 @@ sealed class GameRun : IDisposable
         Finger = new ScriptedInput();
         TouchInput.Install(Runtime, Finger);
         Runtime.UseContentScenes();
+        if (ads) AdsManager.StartForGame(Runtime);
         Runtime.Scenes.LoadNow(scene);
         Host = new HeadlessHost(Runtime);
     }

@@ -121,16 +121,15 @@ public class TutorialScenarioTests
     public void A_level_without_its_guide_line_warns_at_each_step_and_keeps_the_stage()
     {
         // The shipped content with level 1's guide line left off the tutorial panel.
-        using var content = new TempDir();
-        CopyTree(ContentPaths.DefaultRoot(), content.Path);
-        string level = Path.Combine(content.Path, "scenes", "Level1.json");
+        using var content = new ContentCopy();
+        string level = content.File("scenes/Level1.json");
         string text = File.ReadAllText(level);
         string wired = "\"TutorialPanel\": {\"components\": {\"TutorialPanelMB\": {\"TutorialLineGO\": {\"ref\": \"TutorialLine\"}}}}";
         Assert.Contains(wired, text);
         File.WriteAllText(level, text.Replace("," + Environment.NewLine + "        " + wired, "").Replace(",\n        " + wired, ""));
         Assert.DoesNotContain("TutorialLineGO", File.ReadAllText(level));
 
-        using var run = new GameRun(1, contentRoot: content.Path);
+        using var run = new GameRun(1, contentRoot: content.Root);
         run.Run(1);
         run.Draw(GameRun.Solution(1));
         Assert.True(run.RunUntil(() => LinePoints(run) >= 2, 120));
@@ -140,13 +139,5 @@ public class TutorialScenarioTests
         Assert.False(run.Active(Hand) || run.Active(Circle) || run.Active(Text));
         Assert.Equal((int)TutorialStage.Start, run.State.TutorStage);
         Assert.Equal((int)TutorialStage.Start, SavedStage(run.DataDir));
-    }
-
-    static void CopyTree(string from, string to)
-    {
-        foreach (var dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
-            Directory.CreateDirectory(dir.Replace(from, to));
-        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
-            File.Copy(file, file.Replace(from, to), overwrite: true);
     }
 }
