@@ -35,6 +35,8 @@ sealed class GameRun : IDisposable
         Runtime.Physics = _physics;
         Finger = new ScriptedInput();
         TouchInput.Install(Runtime, Finger);
+        Keys = new ScriptedKeys();
+        Keyboard.Install(Runtime, Keys);
         Runtime.UseContentScenes();
         if (ads) AdsManager.StartForGame(Runtime);
         Runtime.Scenes.LoadNow(scene);
@@ -46,6 +48,8 @@ sealed class GameRun : IDisposable
     public EngineLog Log { get; }
     public HeadlessHost Host { get; }
     public ScriptedInput Finger { get; private set; }
+    /// <summary>Keys the test presses; each press is seen in the next frame.</summary>
+    public ScriptedKeys Keys { get; }
     /// <summary>Frames run so far; log lines written during frame n carry n.</summary>
     public int Frame { get; private set; }
 
