@@ -53,7 +53,7 @@ public class WindowSmokeTests
         finally { File.Delete(shot); }
     }
 
-    private static string FindExecutable()
+    internal static string FindExecutable()
     {
         // tests/Engine.Tests/bin/<configuration>/<framework>/ → src/RagdollRide/bin/<configuration>/<framework>/
         var here = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
@@ -66,7 +66,7 @@ public class WindowSmokeTests
         throw new FileNotFoundException("RagdollRide.dll was not built next to the tests.");
     }
 
-    private static string? FindOnPath(string name) =>
+    internal static string? FindOnPath(string name) =>
         (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
             .Select(d => Path.Combine(d, name)).FirstOrDefault(File.Exists);
 
