@@ -46,7 +46,8 @@ public class AdsManager : SingletonComponent<AdsManager>, IAdStartListener
             Log.Warning("Ads are off: " + problem);
             return;
         }
-        _sdk = new HouseAdSdk(settings, Engine.Random) { OpenCard = OpenCard };
+        // A generator of its own, so ad loads never shift the game's random numbers.
+        _sdk = new HouseAdSdk(settings, new GameRandom(Engine.Random.Seed)) { OpenCard = OpenCard };
 
         Log.Info("SDK Start InitializeSdk");
         Log.Info("Engine Version : " + typeof(Runtime).Assembly.GetName().Version);
@@ -65,7 +66,7 @@ public class AdsManager : SingletonComponent<AdsManager>, IAdStartListener
     protected override void OnFrame()
     {
         float dt = Time.UnscaledDeltaTime;
-        _sdk?.Tick(dt);
+        _sdk?.Tick(dt, playing: !GamePause.Of(Engine).IsPaused);
         _clock += dt;
         for (int i = 0; i < _reloads.Count; i++)
         {

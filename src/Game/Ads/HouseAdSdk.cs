@@ -74,7 +74,7 @@ public sealed class HouseAdSdk
     /// <summary>The ad on screen, if any; at most one at a time.</summary>
     public AdOperator? Showing { get; internal set; }
 
-    /// <summary>Real seconds since the last shown ad closed (since the start before the first).</summary>
+    /// <summary>Seconds of play since the last shown ad closed (since the start before the first).</summary>
     public float SinceLastAd { get; internal set; }
 
     /// <summary>Opens the house card of a shown ad; set by the owner, which holds the card.</summary>
@@ -99,11 +99,12 @@ public sealed class HouseAdSdk
         After(_settings.StartupDelay, listener.initSuccess);
     }
 
-    /// <summary>Advances the network's clocks by <paramref name="realSeconds"/>.</summary>
-    public void Tick(float realSeconds)
+    /// <summary>Advances the network's clocks by <paramref name="realSeconds"/>; <paramref name="playing"/> when the
+    /// game was being played meanwhile (not paused), which is what counts towards the next ad.</summary>
+    public void Tick(float realSeconds, bool playing = true)
     {
         _clock += realSeconds;
-        if (Showing is null) SinceLastAd += realSeconds;
+        if (Showing is null && playing) SinceLastAd += realSeconds;
         for (int i = 0; i < _timers.Count; i++)
         {
             if (_timers[i].Due > _clock) continue;

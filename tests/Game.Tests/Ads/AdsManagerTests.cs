@@ -207,6 +207,15 @@ public class AdsManagerTests
         f.RunSeconds(5f);
         AskAndClose();
         Assert.Equal(1, shown);
+
+        // Time spent paused is not play.
+        var holder = new object();
+        global::Framework.GamePause.Of(f.Runtime).Hold(holder);
+        f.RunSeconds(20f);
+        global::Framework.GamePause.Of(f.Runtime).Release(holder);
+        AskAndClose();
+        Assert.Equal(1, shown);
+
         f.RunSeconds(5f);
         AskAndClose();
         Assert.Equal(2, shown);

@@ -151,8 +151,8 @@ public class UIAnimation : Behaviour
         }
     }
 
-    /// <summary>The eased share of the run at <paramref name="time"/> seconds; a custom curve may leave [0, 1].</summary>
-    public float Factor(float time)
+    // The eased share of the run at a time; a custom curve may leave [0, 1].
+    float Factor(float time)
     {
         float t = duration > 0f ? Math.Min(time, duration) / duration : 1f;
         return style switch
