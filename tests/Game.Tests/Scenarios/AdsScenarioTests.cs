@@ -91,4 +91,25 @@ public class AdsScenarioTests
         Assert.Equal(1, run.Scene);
         Assert.Contains("[SingletonComponent] Returning null instance for component of type AdsManager.", run.Messages);
     }
+
+    [Fact]
+    public void A_finger_on_an_ad_card_shown_before_the_line_draws_nothing_behind_it()
+    {
+        using var content = EagerAds();
+        using var run = new GameRun(1, contentRoot: content.Root);
+        run.Run(3 * Second);
+        bool? watched = null;
+        AdsManager.Instance(run.Runtime)!.ShowRewardedAd(w => watched = w);
+        var card = run.Runtime.FindComponent<HouseAdCard>()!;
+
+        run.Draw(GameRun.Solution(1));
+        run.Run(4 * Second);
+        run.Finger.DownAt(card.CloseButton.GetComponent<UiFrame>()!.ScreenRect.Center).Wait(2).Up();
+        run.Run(10);
+
+        Assert.True(watched);
+        Assert.False(card.Node.ActiveSelf);
+        Assert.Equal(0, run.State.World.GetPool<LineComponent>().Get(run.State.LineEntity).LineRenderer.PositionCount);
+        Assert.False(run.State.PlayLevelGroup);
+    }
 }
