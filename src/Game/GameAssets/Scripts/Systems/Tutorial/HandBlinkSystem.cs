@@ -17,6 +17,8 @@ public sealed class HandBlinkSystem : IRunSystem
     Pool<HandComponent> _handCompPool = null!;
 
     int n;
+    // Looked up again only when it goes away: the search builds a list, and this runs every frame.
+    Camera? _camera;
 
     public void Run()
     {
@@ -25,7 +27,7 @@ public sealed class HandBlinkSystem : IRunSystem
             int panelEntity = _state.TutorPanelMBEntity;
             if (!_componentPool.Has(panelEntity) || !_handCompPool.Has(panelEntity)) continue;
             var guide = _componentPool.Get(panelEntity).TutorialPanelMB.TutorialLineGO?.GetComponent<PolylineRenderer>();
-            if (guide is null || guide.PositionCount == 0 || Camera.Main(_state.Runtime) is not { } camera) continue;
+            if (guide is null || guide.PositionCount == 0 || MainCamera() is not { } camera) continue;
             var hand = _handCompPool.Get(panelEntity).UiFrame;
 
             if (Vector2.Distance(hand.ScreenPosition, OnScreen(camera, guide, n)) < ArriveDistance) n++;
@@ -36,6 +38,12 @@ public sealed class HandBlinkSystem : IRunSystem
             }
             hand.ScreenPosition = MoveTowards(hand.ScreenPosition, OnScreen(camera, guide, n), PixelsPerSecond * _state.Runtime.Time.DeltaTime);
         }
+    }
+
+    Camera? MainCamera()
+    {
+        if (_camera is not { IsActiveAndEnabled: true }) _camera = Camera.Main(_state.Runtime);
+        return _camera;
     }
 
     static Vector2 OnScreen(Camera camera, PolylineRenderer guide, int index)
