@@ -37,7 +37,8 @@ public class AdsManager : SingletonComponent<AdsManager>, IAdStartListener
 
     protected override void OnCreated()
     {
-        base.OnCreated();
+        // A second manager stays in its scene but starts nothing: one network per game.
+        if (!SetInstance()) return;
         if (Node.Scene is { KeptAcrossLoads: false }) Engine.DontDestroyOnLoad(Node);
 
         var settings = AdSettings.Load(Engine.ContentRoot, out string problem);

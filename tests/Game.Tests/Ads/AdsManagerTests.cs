@@ -95,6 +95,18 @@ public class AdsManagerTests
     }
 
     [Fact]
+    public void A_second_manager_is_warned_about_and_starts_nothing()
+    {
+        using var f = new AdsFixture();
+        var second = AdsManager.StartForGame(f.Runtime);
+        f.RunSeconds(3f);
+        Assert.Equal(1, f.Count("[SingletonComponent] Instance already set for type AdsManager"));
+        Assert.Equal(1, f.Count("SDK Start InitializeSdk"));
+        Assert.Null(second.Sdk);
+        Assert.Same(f.Ads, AdsManager.Instance(f.Runtime));
+    }
+
+    [Fact]
     public void A_failed_start_is_logged_and_left_alone()
     {
         using var f = new AdsFixture(s => s["StartupDelay"] = 100.0);
