@@ -33,6 +33,9 @@ public sealed class DesktopHost(Runtime runtime, DesktopOptions options)
         var input = Runtime.GetService<TouchInput>();
         if (input is null) TouchInput.Install(Runtime, new DesktopInput());
         else input.Source ??= new DesktopInput();
+        var keyboard = Runtime.GetService<Keyboard>();
+        if (keyboard is null) Keyboard.Install(Runtime, new DesktopKeys());
+        else keyboard.Source ??= new DesktopKeys();
         var audio = new DesktopAudio(Runtime.Log);
         Runtime.SetService<IAudioOutput>(audio);
         Runtime.AddFrameService(audio);
@@ -43,7 +46,7 @@ public sealed class DesktopHost(Runtime runtime, DesktopOptions options)
         var ui = new UiDrawer(Runtime.Log) { Portraits = scene };
         int exit = 0;
         bool fixedStep = Options.Frames is not null;
-        for (int frame = 1; !Raylib.WindowShouldClose(); frame++)
+        for (int frame = 1; !Raylib.WindowShouldClose() && !Runtime.QuitRequested; frame++)
         {
             if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
             UpdateScreen();

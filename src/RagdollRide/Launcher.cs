@@ -39,7 +39,12 @@ public static class Launcher
         GC.KeepAlive(typeof(Client.EcsStartup).Assembly);
         runtime.UseContentScenes();
         if (options.Showcase) Showcase.Build(runtime);
-        else if (LoadFirstScene(runtime, options) is int failed) return failed;
+        else
+        {
+            // The ad manager serves every scene, whichever one the game starts with.
+            Client.AdsManager.StartForGame(runtime);
+            if (LoadFirstScene(runtime, options) is int failed) return failed;
+        }
         if (options.CameraEffect is { } effect && AddCameraEffect(runtime, effect) is int bad) return bad;
 
         // A scripted finger replaces the mouse for the run; headless runs always read (possibly no) touches.

@@ -67,6 +67,29 @@ static class Configs
     }
 }
 
+/// <summary>A throw-away copy of the game's content folder, to change one file of it for a test.</summary>
+sealed class ContentCopy : IDisposable
+{
+    readonly TempDir _dir = new();
+
+    public ContentCopy()
+    {
+        string from = ContentPaths.DefaultRoot();
+        foreach (var dir in Directory.GetDirectories(from, "*", SearchOption.AllDirectories))
+            Directory.CreateDirectory(System.IO.Path.Combine(Root, System.IO.Path.GetRelativePath(from, dir)));
+        foreach (var file in Directory.GetFiles(from, "*", SearchOption.AllDirectories))
+            System.IO.File.Copy(file, System.IO.Path.Combine(Root, System.IO.Path.GetRelativePath(from, file)));
+    }
+
+    public string Root => _dir.Path;
+    public string File(string contentPath) => System.IO.Path.Combine(Root, contentPath);
+    public string Read(string contentPath) => System.IO.File.ReadAllText(File(contentPath));
+    public void Write(string contentPath, string text) => System.IO.File.WriteAllText(File(contentPath), text);
+    public void Delete(string contentPath) => System.IO.File.Delete(File(contentPath));
+
+    public void Dispose() => _dir.Dispose();
+}
+
 static class Contexts
 {
     public static GameContext For(string dataDirectory, EngineLog? log = null, int sceneCount = 5, int seed = 1) =>

@@ -10,9 +10,23 @@ public sealed class FrameTime
     public const float MaxFrameTime = 0.1f;
 
     private float _frameDelta;
+    private float _unscaledDelta;
+    private float _timeScale = 1f;
 
-    /// <summary>Seconds the current frame accounts for; inside a physics step it is the step length.</summary>
+    /// <summary>Seconds the current frame accounts for, after <see cref="TimeScale"/>; inside a physics step it is the step length.</summary>
     public float DeltaTime => InPhysicsStep ? PhysicsStep : _frameDelta;
+
+    /// <summary>Seconds of the current frame before <see cref="TimeScale"/> (still capped); UI motion that must go on
+    /// while the game is paused counts with it.</summary>
+    public float UnscaledDeltaTime => _unscaledDelta;
+
+    /// <summary>How fast game time runs against real time, from the next frame on: 0 pauses game time, and with it
+    /// physics steps, timed waits and ticked components; 1 is normal. Negative values count as 0.</summary>
+    public float TimeScale
+    {
+        get => _timeScale;
+        set => _timeScale = float.IsFinite(value) ? Math.Max(0f, value) : 1f;
+    }
 
     public float FixedDeltaTime => PhysicsStep;
 
@@ -31,7 +45,8 @@ public sealed class FrameTime
 
     internal void BeginFrame(float rawDelta)
     {
-        _frameDelta = Math.Clamp(rawDelta, 0f, MaxFrameTime);
+        _unscaledDelta = Math.Clamp(rawDelta, 0f, MaxFrameTime);
+        _frameDelta = _unscaledDelta * _timeScale;
         FrameClock += _frameDelta;
         RealTime += Math.Max(0f, rawDelta);
         FrameCount++;

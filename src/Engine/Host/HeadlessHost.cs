@@ -8,7 +8,7 @@ public sealed class HeadlessHost(Runtime runtime, float frameTime = 1f / 60f)
 
     public void RunFrames(int frames)
     {
-        for (int i = 0; i < frames; i++) Runtime.Frame(FrameTime);
+        for (int i = 0; i < frames && !Runtime.QuitRequested; i++) Runtime.Frame(FrameTime);
     }
 
     /// <summary>Runs frames until <paramref name="condition"/> holds; false if it did not within <paramref name="maxFrames"/>.</summary>

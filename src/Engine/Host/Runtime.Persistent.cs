@@ -17,7 +17,7 @@ public sealed partial class Runtime
         if (node.Parent is not null) throw new InvalidOperationException($"'{node.Path}' is not a root: only whole objects are kept across loads.");
         if (PersistentScene is null)
         {
-            PersistentScene = new Scene("KeptAcrossLoads");
+            PersistentScene = new Scene("KeptAcrossLoads") { KeptAcrossLoads = true };
             AddScene(PersistentScene);
         }
         PersistentScene.Add(node);

@@ -124,7 +124,7 @@ public sealed class SceneManager
         var scene = load.Built!;
         if (!load.Additive)
             foreach (var old in _runtime.LoadedScenes.ToArray())
-                if (old != _runtime.PersistentScene) _runtime.UnloadScene(old);
+                if (!old.KeptAcrossLoads) _runtime.UnloadScene(old);
         _runtime.AddScene(scene);
         if (!load.Additive || ActiveScene is null) ActiveScene = scene;
         load.Scene = scene;
@@ -134,7 +134,7 @@ public sealed class SceneManager
 
     internal void Forget(Scene scene)
     {
-        if (ActiveScene == scene) ActiveScene = _runtime.LoadedScenes.FirstOrDefault(s => s != scene && s != _runtime.PersistentScene);
+        if (ActiveScene == scene) ActiveScene = _runtime.LoadedScenes.FirstOrDefault(s => s != scene && !s.KeptAcrossLoads);
     }
 }
 

@@ -15,6 +15,10 @@ public sealed class Scene
     public int BuildIndex { get; }
     public Runtime? Runtime { get; internal set; }
     public bool IsLoaded => Runtime is not null;
+
+    /// <summary>The scene of objects that outlive scene loads (see <see cref="Engine.Runtime.KeepAcrossLoads"/>); a
+    /// single-mode load leaves it in place and it is never the active scene.</summary>
+    public bool KeptAcrossLoads { get; internal init; }
     public IReadOnlyList<SceneNode> Roots => _roots;
 
     /// <summary>Adds a node built in code as the last root of this scene.</summary>

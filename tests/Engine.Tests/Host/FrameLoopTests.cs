@@ -190,6 +190,34 @@ public sealed class FrameLoopTests : IDisposable
         Assert.Equal(0.05f, _runtime.Time.DeltaTime);
     }
 
+    [Fact]
+    public void A_zero_time_scale_pauses_physics_game_time_and_timed_waits_but_not_unscaled_time()
+    {
+        var owner = NewOwner();
+        bool waited = false;
+        owner.StartRoutine(Wait(new WaitSeconds(0.5f), () => waited = true));
+        _runtime.Frame(1f / 60);
+        float clock = _runtime.Time.Time;
+
+        _runtime.Time.TimeScale = 0f;
+        for (int i = 0; i < 120; i++) _runtime.Frame(1f / 60);
+        Assert.Equal(0f, _runtime.Time.DeltaTime);
+        Assert.Equal(1f / 60, _runtime.Time.UnscaledDeltaTime);
+        Assert.Equal(clock, _runtime.Time.Time);
+        Assert.Equal(0, owner.Steps);
+        Assert.False(waited);
+
+        // Time picks up where it stopped: the wait still needs its remaining game time.
+        _runtime.Time.TimeScale = 1f;
+        Assert.Equal(29, FramesUntil(() => waited));
+        Assert.True(owner.Steps > 0);
+
+        _runtime.Time.TimeScale = -3f;
+        Assert.Equal(0f, _runtime.Time.TimeScale);
+        _runtime.Time.TimeScale = float.NaN;
+        Assert.Equal(1f, _runtime.Time.TimeScale);
+    }
+
     private sealed class ProbePhysics(Action onStep) : Engine.Physics.IPhysicsService
     {
         public void Step(float dt) => onStep();

@@ -23,6 +23,32 @@ public sealed class SceneManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_node_kept_across_loads_outlives_single_loads_and_is_never_the_active_scene()
+    {
+        var start = _runtime.Scenes.LoadNow(0);
+        var service = new Engine.Scenes.SceneNode("Service");
+        var probe = service.AddComponent<ContentProbe>();
+        start.Add(service);
+        _runtime.KeepAcrossLoads(service);
+        Assert.Same(start, _runtime.Scenes.ActiveScene);
+
+        _runtime.Scenes.LoadScene(1);
+        _host.RunFrames(1);
+        _runtime.Scenes.LoadScene(1);
+        _host.RunFrames(1);
+
+        Assert.False(probe.IsDestroyed);
+        Assert.Equal(1, probe.CreatedCount);
+        Assert.Equal("Level1", _runtime.Scenes.ActiveScene!.Name);
+        Assert.Equal(2, _runtime.LoadedScenes.Count);
+        Assert.Same(probe, _runtime.FindComponents<ContentProbe>().Single(p => p.Node.Name == "Service"));
+
+        _runtime.Destroy(service);
+        _host.RunFrames(1);
+        Assert.True(probe.IsDestroyed);
+    }
+
+    [Fact]
     public void Single_load_replaces_the_scene_at_the_end_of_the_frame()
     {
         var start = _runtime.Scenes.LoadNow(0);

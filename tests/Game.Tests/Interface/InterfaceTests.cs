@@ -49,18 +49,21 @@ public class InterfaceTests
     }
 
     [Fact]
-    public void Reload_replays_the_active_scene_even_without_an_ad_manager()
+    public void Without_an_ad_manager_neither_reload_nor_next_is_served()
     {
-        using var game = new FlowFixture(scene: 2);
+        using var game = new FlowFixture(scene: 1);
         game.Frame();
         var before = game.Runtime.Scenes.ActiveScene;
-
-        game.Node("Canvas/Game").GetComponent<GamePanelController>()!.ReloadLevel();
+        game.Request<EnableWinLevelEvent>();
         game.Frame();
 
-        Assert.Equal(2, game.Runtime.Scenes.ActiveBuildIndex);
-        Assert.NotSame(before, game.Runtime.Scenes.ActiveScene);
-        Assert.Contains("[SingletonComponent] Returning null instance for component of type AdsManager.", game.Log.Messages);
+        game.Node("Canvas/Game").GetComponent<GamePanelController>()!.ReloadLevel();
+        game.Node("Canvas/Win").GetComponent<WinPanelController>()!.LoadNextLevel();
+        game.Frames(40);
+
+        Assert.Equal(1, game.Runtime.Scenes.ActiveBuildIndex);
+        Assert.Same(before, game.Runtime.Scenes.ActiveScene);
+        Assert.Equal(2, game.Log.Messages.Count(m => m == "[SingletonComponent] Returning null instance for component of type AdsManager."));
     }
 
     [Theory]

@@ -52,8 +52,9 @@ public class CoinScenarioTests
         var burst = run.State.World.GetPool<InterfaceComponent>().Get(run.State.InterfaceEntity).CoinPS;
         Assert.Equal(coinAt, burst.Transform.Position);
         Assert.True(burst.GetComponent<ParticleEffect>()!.IsPlaying);
-        // The counter shows what is banked, not what is picked up in this level.
+        // The counter shows what is banked, not what is picked up in this level; it bumps to say it saw the coin.
         Assert.Equal("40", run.Node(Counter).GetComponent<UiText>()!.Text);
+        Assert.Contains(run.Node("Canvas/CoinCounter").GetComponents<global::Framework.UIAnimation>(), a => a.id == "Bump" && a.isPlaying);
 
         Assert.True(run.RunUntil(() => run.LoggedAt("WinSystem") is not null, 15 * Second), string.Join(" | ", run.Messages));
         int tally = run.State.CollectedMoney;

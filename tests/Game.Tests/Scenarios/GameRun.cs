@@ -20,7 +20,8 @@ sealed class GameRun : IDisposable
     readonly PhysicsWorld _physics;
     readonly List<(int Frame, string Message)> _log = new();
 
-    public GameRun(int scene, TempDir? dataDir = null, string? contentRoot = null)
+    /// <param name="ads">Start the ad manager the way the launcher does; without it no ad request is served.</param>
+    public GameRun(int scene, TempDir? dataDir = null, string? contentRoot = null, bool ads = true)
     {
         DataDir = dataDir ?? (_ownDir = new TempDir());
         Log = new EngineLog(toStderr: false);
@@ -34,7 +35,10 @@ sealed class GameRun : IDisposable
         Runtime.Physics = _physics;
         Finger = new ScriptedInput();
         TouchInput.Install(Runtime, Finger);
+        Keys = new ScriptedKeys();
+        Keyboard.Install(Runtime, Keys);
         Runtime.UseContentScenes();
+        if (ads) AdsManager.StartForGame(Runtime);
         Runtime.Scenes.LoadNow(scene);
         Host = new HeadlessHost(Runtime);
     }
@@ -44,6 +48,8 @@ sealed class GameRun : IDisposable
     public EngineLog Log { get; }
     public HeadlessHost Host { get; }
     public ScriptedInput Finger { get; private set; }
+    /// <summary>Keys the test presses; each press is seen in the next frame.</summary>
+    public ScriptedKeys Keys { get; }
     /// <summary>Frames run so far; log lines written during frame n carry n.</summary>
     public int Frame { get; private set; }
 

@@ -47,9 +47,10 @@ public class ShopScenarioTests
     {
         public readonly GameRun Run;
 
-        public Shop(TempDir dir, int scene = 1)
+        /// <param name="ads">Start the game's own ad manager; a test that holds the video back brings its own.</param>
+        public Shop(TempDir dir, int scene = 1, bool ads = true)
         {
-            Run = new GameRun(scene, dir);
+            Run = new GameRun(scene, dir, ads: ads);
             Run.Run(1);
             Run.Node("Canvas/BeforeStartPanel/ShopButton").GetComponent<UiButton>()!.Click();
             Run.Run(1);
@@ -236,7 +237,7 @@ public class ShopScenarioTests
     public void Switching_to_an_owned_skin_waits_for_the_rewarded_video(bool watched)
     {
         using var dir = Player(0, wearing: 0, owned: [6]);
-        using var shop = new Shop(dir);
+        using var shop = new Shop(dir, ads: false);
         var ads = shop.HoldAds();
 
         shop.Press(6);

@@ -112,7 +112,7 @@ public class SoundScenarioTests
         var heard = new HeardSounds(() => run.Frame);
         run.Runtime.SetService<IAudioOutput>(heard);
         run.Run(1);
-        var manager = Framework.SoundManager.Instance(run.Runtime)!;
+        var manager = global::Framework.SoundManager.Instance(run.Runtime)!;
         var music = Assert.Single(manager.loopingAudioSources).audioSource;
         Assert.True(music.IsPlaying && music.Loop);
         Assert.Equal("Music", music.Clip!.Name);

@@ -54,7 +54,9 @@ public sealed class DrawSystem : IRunSystem
         ui.PointerData ??= new PointerEventData(ui.EventSystem);
         ui.PointerData.Position = new Vector2(position.X, position.Y);
         _uiHits.Clear();
-        ui.UiRaycaster.Raycast(ui.PointerData, _uiHits);
+        // Every canvas counts, so a finger on a full-screen ad card does not draw behind it.
+        if (ui.EventSystem is { } events) events.RaycastAll(ui.PointerData.Position, _uiHits);
+        else ui.UiRaycaster.Raycast(ui.PointerData, _uiHits);
         foreach (var hit in _uiHits)
             if (hit.Node.Layer == UI) return true;
         return false;

@@ -24,11 +24,17 @@ public class AddMoneySystem : IRunSystem
             _vibrationPool.Add(_world.NewEntity()).Vibration = VibrationEvent.VibrationType.MediumImpact;
             _state.CollectedMoney += _state.InterfaceConfig.CoinValue;
 
-            // One shared burst: a new pick-up moves it and starts it again.
-            if (_intefaceCompPool.Has(_state.InterfaceEntity) && _intefaceCompPool.Get(_state.InterfaceEntity).CoinPS is { } burst && coin is not null)
+            if (_intefaceCompPool.Has(_state.InterfaceEntity))
             {
-                burst.Transform.Position = coin.Transform.Position;
-                burst.GetComponent<ParticleEffect>()?.Play();
+                ref var ui = ref _intefaceCompPool.Get(_state.InterfaceEntity);
+                // One shared burst: a new pick-up moves it and starts it again.
+                if (ui.CoinPS is { } burst && coin is not null)
+                {
+                    burst.Transform.Position = coin.Transform.Position;
+                    burst.GetComponent<ParticleEffect>()?.Play();
+                }
+                // The counter shows the banked total, so the pick-up is felt as a bump rather than a new number.
+                if (ui.CoinsUiTextMB?.Transform.Parent is { } counter) Framework.UIAnimation.PlayById(counter.Node, "Bump");
             }
 
             if (!_coinSoundPool.Has(_state.PlayerEntity)) _coinSoundPool.Add(_state.PlayerEntity);
