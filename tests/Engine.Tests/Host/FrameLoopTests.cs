@@ -6,12 +6,12 @@ public sealed class FrameLoopTests : IDisposable
 {
     private readonly Runtime _runtime = new(new RuntimeOptions { Log = EngineLog.Silent(), Seed = 7 });
     private readonly Scene _scene = new("S");
-    private readonly HeadlessHost _host;
+    private readonly GameHost _host;
 
     public FrameLoopTests()
     {
         _runtime.AddScene(_scene);
-        _host = new HeadlessHost(_runtime);
+        _host = GameHost.Headless(_runtime);
     }
 
     public void Dispose() => _runtime.Dispose();

@@ -34,7 +34,7 @@ public class HookErrorTests
     {
         var (runtime, faulty, healthy) = Build(rethrow: false);
 
-        new HeadlessHost(runtime).RunFrames(3);
+        GameHost.Headless(runtime).RunFrames(3);
 
         Assert.Equal(1, runtime.HookErrorCount);
         var error = Assert.Single(runtime.Log.Entries, e => e.Level == LogLevel.Error);

@@ -131,7 +131,7 @@ public class CuttingObstacleTests
         scene.Add(ecs);
         runtime.AddScene(scene);
 
-        new HeadlessHost(runtime).RunFrames(3);
+        GameHost.Headless(runtime).RunFrames(3);
 
         Assert.Single(runtime.Log.Entries, e => e.Level == LogLevel.Error
             && e.Message == "InitSaw: scene 'Level4' has no second AudioSource on saw 'Saw'");

@@ -56,14 +56,14 @@ sealed class EnemyLevel : IDisposable
         scene.Add(ecs);
         Scene = scene;
         Runtime.AddScene(scene);
-        Host = new HeadlessHost(Runtime);
+        Host = GameHost.Headless(Runtime);
     }
 
     public EngineLog Log { get; }
     public Runtime Runtime { get; }
     public PhysicsWorld Physics { get; }
     public Scene Scene { get; }
-    public HeadlessHost Host { get; }
+    public GameHost Host { get; }
     public GroupDriver Driver { get; }
     public SceneNode Enemy { get; }
     public SceneNode Body { get; }

@@ -204,7 +204,7 @@ sealed class RideLevel : IDisposable
         Touch = new ScriptedInput();
         Input = TouchInput.Install(Runtime, Touch);
         Runtime.AddScene(Scene);
-        Host = new HeadlessHost(Runtime, frameTime);
+        Host = GameHost.Headless(Runtime, frameTime);
     }
 
     public PlatformSoundSpy Sounds { get; } = new();
@@ -215,7 +215,7 @@ sealed class RideLevel : IDisposable
     public GroupDriver Driver { get; }
     public ScriptedInput Touch { get; }
     public TouchInput Input { get; }
-    public HeadlessHost Host { get; }
+    public GameHost Host { get; }
     public GameState State => Driver.State;
     public World World => Driver.World;
 

@@ -17,7 +17,6 @@ sealed class GameRun : IDisposable
 {
     public const int Width = 540, Height = 960;
     readonly TempDir? _ownDir;
-    readonly PhysicsWorld _physics;
     readonly List<(int Frame, string Message)> _log = new();
 
     public GameRun(int scene, TempDir? dataDir = null, string? contentRoot = null)
@@ -25,24 +24,25 @@ sealed class GameRun : IDisposable
         DataDir = dataDir ?? (_ownDir = new TempDir());
         Log = new EngineLog(toStderr: false);
         Log.Written += e => _log.Add((Frame, e.Message));
-        Runtime = new Runtime(new RuntimeOptions
-        {
-            DataDirectory = DataDir.Path, Log = Log, Seed = 3, ScreenWidth = Width, ScreenHeight = Height,
-            ContentRoot = contentRoot ?? ContentPaths.DefaultRoot(),
-        });
-        _physics = new PhysicsWorld(Runtime);
-        Runtime.Physics = _physics;
         Finger = new ScriptedInput();
-        TouchInput.Install(Runtime, Finger);
-        Runtime.UseContentScenes();
+        Host = new GameHost(new GameOptions
+        {
+            Runtime = new RuntimeOptions
+            {
+                DataDirectory = DataDir.Path, Log = Log, Seed = 3, ScreenWidth = Width, ScreenHeight = Height,
+                ContentRoot = contentRoot ?? ContentPaths.DefaultRoot(),
+            },
+            BehaviourAssemblies = [typeof(EcsStartup).Assembly],
+        }, GameDevices.Headless(Finger));
+        Runtime = Host.Runtime;
         Runtime.Scenes.LoadNow(scene);
-        Host = new HeadlessHost(Runtime);
     }
 
     public TempDir DataDir { get; }
     public Runtime Runtime { get; }
     public EngineLog Log { get; }
-    public HeadlessHost Host { get; }
+    public GameHost Host { get; }
+    public PhysicsWorld Physics => Host.Physics!;
     public ScriptedInput Finger { get; private set; }
     /// <summary>Frames run so far; log lines written during frame n carry n.</summary>
     public int Frame { get; private set; }
@@ -69,7 +69,7 @@ sealed class GameRun : IDisposable
     void Step()
     {
         Frame++;
-        Runtime.Frame(Host.FrameTime);
+        Host.Step();
     }
 
     /// <summary>Drags through points given as screen fractions (the <c>--draw</c> form) at one screen height a second.</summary>
@@ -103,8 +103,7 @@ sealed class GameRun : IDisposable
 
     public void Dispose()
     {
-        Runtime.Dispose();
-        _physics.Dispose();
+        Host.Dispose();
         _ownDir?.Dispose();
     }
 }
