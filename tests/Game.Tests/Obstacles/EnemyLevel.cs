@@ -49,10 +49,8 @@ sealed class EnemyLevel : IDisposable
         scene.Add(Enemy);
 
         var ecs = new SceneNode("ECS");
-        Driver = ecs.AddComponent<GroupDriver>();
-        Driver.Common.AddRange([new InitRagdollObstacles(), HitEvents, new RagdollHitSystem(), HitSounds, Cuts, SharpSounds]);
-        Driver.Clear.AddRange([new ClearStep<RagdollHitEvent>(), new ClearStep<RagdollHitSoundEvent>(),
-            new ClearStep<DismembermentEvent>(), new ClearStep<SharpHitSoundEvent>()]);
+        Driver = new GroupDriver(ecs, typeof(InitRagdollObstacles), typeof(RagdollHitSystem));
+        Driver.Common.AddRange([HitEvents, HitSounds, Cuts, SharpSounds]);
         scene.Add(ecs);
         Scene = scene;
         Runtime.AddScene(scene);
