@@ -71,10 +71,15 @@ public sealed partial class Runtime : IDisposable
     /// <summary>How many behaviour hooks have failed; each failure is also an error line in the log.</summary>
     public int HookErrorCount { get; private set; }
 
+    /// <summary>The log line of the first hook that failed, with its stack; none while every hook has run cleanly.</summary>
+    public string? FirstHookError { get; private set; }
+
     internal void ReportHookError(Behaviour behaviour, string hook, Exception e)
     {
         HookErrorCount++;
-        Log.Error($"{behaviour.GetType().Name} on '{behaviour.Node.Path}' failed in {hook}: {e.GetType().Name}: {e.Message}{Environment.NewLine}{e.StackTrace}");
+        string line = $"{behaviour.GetType().Name} on '{behaviour.Node.Path}' failed in {hook}: {e.GetType().Name}: {e.Message}{Environment.NewLine}{e.StackTrace}";
+        FirstHookError ??= line;
+        Log.Error(line);
     }
 
     /// <summary>Makes <paramref name="scene"/> part of the running game; its behaviours get their created hooks.</summary>

@@ -23,8 +23,12 @@ sealed class FlowFixture : IDisposable
         FlowContent.Write(_content.Path);
         beforeLoad?.Invoke(Data);
         Log = EngineLog.Silent();
-        Runtime = new Runtime(new RuntimeOptions { ContentRoot = _content.Path, DataDirectory = Data.Path, Log = Log, Seed = 1 });
-        Runtime.UseContentScenes();
+        Host = new GameHost(new GameOptions
+        {
+            Runtime = new RuntimeOptions { ContentRoot = _content.Path, DataDirectory = Data.Path, Log = Log, Seed = 1 },
+            BehaviourAssemblies = [typeof(EcsStartup).Assembly],
+        }, GameDevices.Headless(frameTime: Dt));
+        Runtime = Host.Runtime;
         Runtime.Scenes.LoadNow(scene);
         if (scene == 0) return;
 
@@ -41,6 +45,7 @@ sealed class FlowFixture : IDisposable
 
     public TempDir Data { get; }
     public EngineLog Log { get; }
+    public GameHost Host { get; }
     public Runtime Runtime { get; }
     public FlowDriver Driver { get; private set; } = null!;
     public Animator FinishAnimator { get; } = null!;
@@ -58,7 +63,7 @@ sealed class FlowFixture : IDisposable
         throw new InvalidOperationException("no node " + path);
     }
 
-    public void Frame() => Runtime.Frame(Dt);
+    public void Frame() => Host.Step();
 
     public void Frames(int count)
     {
@@ -78,11 +83,18 @@ sealed class FlowFixture : IDisposable
         }
     }
 
+    /// <summary>Set by a test that means a behaviour hook to fail; otherwise any failure fails the test.</summary>
+    public bool ExpectHookErrors { get; set; }
+
     public void Dispose()
     {
-        Runtime.Dispose();
-        Data.Dispose();
-        _content.Dispose();
+        try { HookErrors.Check(Runtime, ExpectHookErrors); }
+        finally
+        {
+            Host.Dispose();
+            Data.Dispose();
+            _content.Dispose();
+        }
     }
 }
 

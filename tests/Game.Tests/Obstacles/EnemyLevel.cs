@@ -29,10 +29,14 @@ sealed class EnemyLevel : IDisposable
     public EnemyLevel(RagdollObstacleMB.Anims pose = RagdollObstacleMB.Anims.Idle, params AnimatorState[] states)
     {
         Log = new EngineLog(toStderr: false);
-        Runtime = new Runtime(new RuntimeOptions { DataDirectory = _dir.Path, Log = Log, Seed = 5 });
-        Physics = new PhysicsWorld(Runtime, LayerMatrix.Load(Path.Combine(Runtime.ContentRoot, LayerMatrix.ContentFile)));
+        Host = new GameHost(new GameOptions
+        {
+            Runtime = new RuntimeOptions { DataDirectory = _dir.Path, Log = Log, Seed = 5 },
+            ContentScenes = false,
+        }, GameDevices.Headless());
+        Runtime = Host.Runtime;
+        Physics = Host.Physics!;
         Physics.Gravity = Vector3.Zero;
-        Runtime.Physics = Physics;
         var scene = new Scene("Level6", 6);
 
         Enemy = new SceneNode("Enemy") { Tag = "RagdollObstacle", Layer = 16 };
@@ -54,7 +58,6 @@ sealed class EnemyLevel : IDisposable
         scene.Add(ecs);
         Scene = scene;
         Runtime.AddScene(scene);
-        Host = GameHost.Headless(Runtime);
     }
 
     public EngineLog Log { get; }
@@ -122,10 +125,16 @@ sealed class EnemyLevel : IDisposable
         return node;
     }
 
+    /// <summary>Set by a test that means a behaviour hook to fail; otherwise any failure fails the test.</summary>
+    public bool ExpectHookErrors { get; set; }
+
     public void Dispose()
     {
-        Runtime.Dispose();
-        Physics.Dispose();
-        _dir.Dispose();
+        try { HookErrors.Check(Runtime, ExpectHookErrors); }
+        finally
+        {
+            Host.Dispose();
+            _dir.Dispose();
+        }
     }
 }

@@ -176,9 +176,16 @@ sealed class RideLevel : IDisposable
     public RideLevel(int bones = 3, Action<Scene>? extra = null, float frameTime = 1f / 60f, bool ui = false)
     {
         Log = new EngineLog(toStderr: false);
-        Runtime = new Runtime(new RuntimeOptions { DataDirectory = _dir.Path, Log = Log, Seed = 7 });
-        Physics = new PhysicsWorld(Runtime, RideScene.Layers());
-        Runtime.Physics = Physics;
+        Touch = new ScriptedInput();
+        Host = new GameHost(new GameOptions
+        {
+            Runtime = new RuntimeOptions { DataDirectory = _dir.Path, Log = Log, Seed = 7 },
+            ContentScenes = false,
+            Layers = RideScene.Layers(),
+        }, GameDevices.Headless(Touch, frameTime));
+        Runtime = Host.Runtime;
+        Physics = Host.Physics!;
+        Input = Runtime.GetService<TouchInput>()!;
         Scene = new Scene("Level1", 1);
         RideScene.AddObjects(Scene, bones);
         extra?.Invoke(Scene);
@@ -190,10 +197,7 @@ sealed class RideLevel : IDisposable
         Driver.StandIns.Add(new InitLevelEntity());
         Driver.AfterAll.Add(Sounds);
         Scene.Add(ecs);
-        Touch = new ScriptedInput();
-        Input = TouchInput.Install(Runtime, Touch);
         Runtime.AddScene(Scene);
-        Host = GameHost.Headless(Runtime, frameTime);
     }
 
     public PlatformSoundSpy Sounds { get; } = new();
@@ -258,9 +262,16 @@ sealed class RideLevel : IDisposable
         };
     }
 
+    /// <summary>Set by a test that means a behaviour hook to fail; otherwise any failure fails the test.</summary>
+    public bool ExpectHookErrors { get; set; }
+
     public void Dispose()
     {
-        Runtime.Dispose();
-        _dir.Dispose();
+        try { HookErrors.Check(Runtime, ExpectHookErrors); }
+        finally
+        {
+            Host.Dispose();
+            _dir.Dispose();
+        }
     }
 }

@@ -101,9 +101,16 @@ sealed class GameRun : IDisposable
 
     public bool Released => State.World.GetPool<PlayerOutPlatformComponent>().Has(State.PlayerEntity);
 
+    /// <summary>Set by a test that means a behaviour hook to fail; otherwise any failure fails the test.</summary>
+    public bool ExpectHookErrors { get; set; }
+
     public void Dispose()
     {
-        Host.Dispose();
-        _ownDir?.Dispose();
+        try { HookErrors.Check(Runtime, ExpectHookErrors); }
+        finally
+        {
+            Host.Dispose();
+            _ownDir?.Dispose();
+        }
     }
 }
