@@ -50,8 +50,8 @@ public sealed partial class Runtime : IDisposable
     public string DataDirectory => Options.DataDirectory;
     public string ContentRoot => Options.ContentRoot;
 
-    /// <summary>The physics world; none until a physics service is plugged in.</summary>
-    public IPhysicsService? Physics { get; set; }
+    /// <summary>The physics world; none until one is made for this runtime (the game host makes it).</summary>
+    public PhysicsWorld? Physics { get; internal set; }
 
     /// <summary>Services shared by type (input, audio output, renderer); set by hosts and engine modules.</summary>
     public T? GetService<T>() where T : class => _typedServices.TryGetValue(typeof(T), out var s) ? (T)s : null;
@@ -179,7 +179,6 @@ public sealed partial class Runtime : IDisposable
             _destroyNodes.Clear();
             foreach (var n in nodes) DestroyNow(n);
         }
-        Physics?.Cleanup();
     }
 
     private void DestroyNow(SceneNode node)

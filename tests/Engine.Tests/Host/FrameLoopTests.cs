@@ -184,15 +184,14 @@ public sealed class FrameLoopTests : IDisposable
     public void Physics_time_and_delta_inside_a_step()
     {
         var seen = new List<(float dt, bool inStep)>();
-        _runtime.Physics = new ProbePhysics(() => seen.Add((_runtime.Time.DeltaTime, _runtime.Time.InPhysicsStep)));
+        _scene.Add(new SceneNode("Probe")).AddComponent(new StepProbe(() => seen.Add((_runtime.Time.DeltaTime, _runtime.Time.InPhysicsStep))));
         _runtime.Frame(0.05f);
         Assert.Equal([(0.02f, true), (0.02f, true)], seen);
         Assert.Equal(0.05f, _runtime.Time.DeltaTime);
     }
 
-    private sealed class ProbePhysics(Action onStep) : Engine.Physics.IPhysicsService
+    private sealed class StepProbe(Action onStep) : Behaviour
     {
-        public void Step(float dt) => onStep();
-        public void Cleanup() { }
+        protected override void OnPhysicsStep() => onStep();
     }
 }
