@@ -19,6 +19,7 @@ public sealed record LaunchOptions
     public float DrawSpeed { get; init; } = 1f;
     public bool DebugPhysics { get; init; }
     public bool Showcase { get; init; }
+    public string? Poses { get; init; }
     public bool Help { get; init; }
 
     public const string Usage = """
@@ -35,6 +36,7 @@ public sealed record LaunchOptions
           --log                 echo the engine log to stdout
           --debug-physics       draw colliders, triggers and joints
           --showcase            open the engine showcase scene
+          --poses FILE          write every body's final pose to FILE (to compare two runs)
           --help                print this text
         """;
 
@@ -59,6 +61,7 @@ public sealed record LaunchOptions
                 "--log" => o with { EchoLog = true },
                 "--debug-physics" => o with { DebugPhysics = true },
                 "--showcase" => o with { Showcase = true },
+                "--poses" => o with { Poses = NonEmpty(arg, Value()) },
                 "--help" or "-h" => o with { Help = true },
                 _ => throw new UsageException($"Unknown option '{arg}'."),
             };

@@ -1,6 +1,7 @@
 using Engine;
 using Engine.Desktop;
 using Engine.Input;
+using Engine.Physics;
 
 namespace RagdollRide;
 
@@ -49,6 +50,8 @@ public static class Launcher
             }
             if (!host.LoadScene(scene)) return 1;
         }
-        return host.Run(options.Frames);
+        int exit = host.Run(options.Frames);
+        if (options.Poses is { } poses) File.WriteAllText(poses, PoseDump.Of(host.Runtime));
+        return exit;
     }
 }
