@@ -9,7 +9,7 @@ public sealed partial class PhysicsWorld
     /// One physics step of <paramref name="dt"/> seconds: push moved nodes into the world, build waiting
     /// joints, step, write dynamic bodies back to their nodes, then deliver contact notifications.
     /// </summary>
-    internal void Step(float dt)
+    public void Step(float dt)
     {
         SortBodies();
         PushNodes(dt);

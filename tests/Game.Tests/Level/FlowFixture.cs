@@ -65,10 +65,7 @@ sealed class FlowFixture : IDisposable
 
     public void Frame() => Host.Step();
 
-    public void Frames(int count)
-    {
-        for (int i = 0; i < count; i++) Frame();
-    }
+    public void Frames(int count) => Host.RunFrames(count);
 
     /// <summary>Adds a request on the level entity before the next frame's groups run.</summary>
     public void Request<T>(Action<GameState, World, int>? fill = null) where T : struct

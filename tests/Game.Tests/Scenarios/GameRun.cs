@@ -43,34 +43,17 @@ sealed class GameRun : IDisposable
     public EngineLog Log { get; }
     public GameHost Host { get; }
     public PhysicsWorld Physics => Host.Physics!;
-    public ScriptedInput Finger { get; private set; }
+    public ScriptedInput Finger { get; }
     /// <summary>Frames run so far; log lines written during frame n carry n.</summary>
-    public int Frame { get; private set; }
+    public int Frame => Host?.FramesRun ?? 0;
 
     public GameState State => Runtime.FindComponent<EcsStartup>()?.State ?? throw new InvalidOperationException("no level is running");
     public int Scene => Runtime.Scenes.ActiveBuildIndex;
 
-    public void Run(int frames)
-    {
-        for (int i = 0; i < frames; i++) Step();
-    }
+    public void Run(int frames) => Host.RunFrames(frames);
 
     /// <summary>Runs frames until <paramref name="done"/> holds; false when it did not within <paramref name="maxFrames"/>.</summary>
-    public bool RunUntil(Func<bool> done, int maxFrames)
-    {
-        for (int i = 0; i < maxFrames; i++)
-        {
-            if (done()) return true;
-            Step();
-        }
-        return done();
-    }
-
-    void Step()
-    {
-        Frame++;
-        Host.Step();
-    }
+    public bool RunUntil(Func<bool> done, int maxFrames) => Host.RunUntil(done, maxFrames);
 
     /// <summary>Drags through points given as screen fractions (the <c>--draw</c> form) at one screen height a second.</summary>
     public void Draw(string fractions, float screenHeightsPerSecond = 1f) =>
