@@ -155,7 +155,7 @@ public class EcsStartupTests
             s.LoseSystems!.Add(new Probe("lose", trace));
         });
         level.Frame();
-        Assert.Equal(["common", "win"], trace.Where(t => !t.StartsWith("init ")));
+        Assert.Equal(["common", "win"], trace.Where(t => !t.StartsWith("init ", StringComparison.Ordinal)));
     }
 
     static readonly Type[] ClearedEvents =

@@ -58,7 +58,7 @@ sealed class FlowFixture : IDisposable
         foreach (var root in Runtime.Scenes.ActiveScene!.Roots)
         {
             if (root.Name == path) return root;
-            if (path.StartsWith(root.Name + "/") && root.Find(path[(root.Name.Length + 1)..]) is { } found) return found;
+            if (path.StartsWith(root.Name + "/", StringComparison.Ordinal) && root.Find(path[(root.Name.Length + 1)..]) is { } found) return found;
         }
         throw new InvalidOperationException("no node " + path);
     }

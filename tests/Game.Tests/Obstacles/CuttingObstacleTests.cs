@@ -156,6 +156,6 @@ public class CuttingObstacleTests
 
         check.Entered((Collider)other.AddComponent(new BoxCollider()));
 
-        Assert.Equal(logs ? ["Touch player: 21"] : [], log.Entries.Select(e => e.Message).Where(m => m.StartsWith("Touch")));
+        Assert.Equal(logs ? ["Touch player: 21"] : [], log.Entries.Select(e => e.Message).Where(m => m.StartsWith("Touch", StringComparison.Ordinal)));
     }
 }
