@@ -18,13 +18,18 @@ sealed class PartSchedule(IEnumerable<Type> rows)
 
     List<ISystem> Extra(EcsStage stage) => stage switch
     {
-        EcsStage.Common => Common, EcsStage.Before => Before, EcsStage.Play => Play, EcsStage.Win => Win,
-        EcsStage.Lose => Lose, EcsStage.AfterAll => AfterAll, _ => Clear,
+        EcsStage.Common => Common,
+        EcsStage.Before => Before,
+        EcsStage.Play => Play,
+        EcsStage.Win => Win,
+        EcsStage.Lose => Lose,
+        EcsStage.AfterAll => AfterAll,
+        _ => Clear,
     };
 
     public EcsSchedule ToSchedule() => new(Systems);
 
-    IEnumerable<ISystem> Systems(EcsStage stage)
+    List<ISystem> Systems(EcsStage stage)
     {
         var real = EcsSchedule.Stages.ToDictionary(s => s, s => EcsStartup.DefaultSchedule.Systems(s).ToList());
         // Each test system of a real type takes the first free row of that type, wherever the row is.

@@ -1,6 +1,6 @@
+using System.Buffers.Binary;
 using System.Diagnostics;
 using System.IO.Compression;
-using System.Buffers.Binary;
 using System.Text.Json;
 
 namespace Engine.Tests.Desktop;
@@ -160,7 +160,9 @@ public class WindowSmokeTests
                 int a = i >= channels ? cur[i - channels] : 0, b = prev[i], c = i >= channels ? prev[i - channels] : 0;
                 cur[i] = (byte)(cur[i] + filter switch
                 {
-                    1 => a, 2 => b, 3 => (a + b) / 2,
+                    1 => a,
+                    2 => b,
+                    3 => (a + b) / 2,
                     4 => Paeth(a, b, c),
                     _ => 0,
                 });
