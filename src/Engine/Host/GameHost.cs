@@ -38,9 +38,18 @@ public sealed class GameHost : IDisposable
         _devices = devices;
         _ownsRuntime = true;
         Runtime = new Runtime(options.Runtime);
-        _physics = new PhysicsWorld(Runtime, options.Layers);
-        if (options.ContentScenes) Runtime.UseContentScenes();
-        PlugIn(Runtime, devices);
+        try
+        {
+            _physics = new PhysicsWorld(Runtime, options.Layers);
+            if (options.ContentScenes) Runtime.UseContentScenes();
+            PlugIn(Runtime, devices);
+        }
+        catch
+        {
+            // Broken layer settings or content: close what was opened (the log file, the devices) before failing.
+            Dispose();
+            throw;
+        }
     }
 
     private GameHost(Runtime runtime, GameDevices devices)

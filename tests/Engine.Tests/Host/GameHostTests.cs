@@ -86,4 +86,18 @@ public class GameHostTests
         var (host, _) = Build(new List<string>(), window: null);
         using (host) Assert.Throws<ArgumentException>(() => host.Run());
     }
+
+    [Fact]
+    public void A_host_that_cannot_be_built_closes_the_devices_it_was_given()
+    {
+        using var content = new TempContent().Write(LayerMatrix.ContentFile, "{ not json");
+        var trace = new List<string>();
+
+        Assert.Throws<ContentException>(() => new GameHost(new GameOptions
+        {
+            Runtime = new RuntimeOptions { ContentRoot = content.Root, DataDirectory = content.Root, Log = EngineLog.Silent() },
+        }, new GameDevices { Window = new FakeWindow(trace), Audio = new FakeAudio(trace) }));
+
+        Assert.Equal(["audio closed", "window closed"], trace);
+    }
 }
