@@ -8,7 +8,7 @@ namespace Benchmarks;
 
 /// <summary>One 0.02 s physics step of an 11-bone ragdoll hanging from a moving platform plus 40 loose bodies.</summary>
 [MemoryDiagnoser]
-public class PhysicsStepBenchmarks
+public sealed class PhysicsStepBenchmarks : IDisposable
 {
     private Runtime _runtime = null!;
     private PhysicsWorld _physics = null!;
@@ -39,7 +39,12 @@ public class PhysicsStepBenchmarks
     }
 
     [GlobalCleanup]
-    public void Cleanup() => _runtime.Dispose();
+    public void Dispose()
+    {
+        // Scenes first: their bodies leave the world before it goes.
+        _runtime.Dispose();
+        _physics.Dispose();
+    }
 
     [Benchmark(Description = "ragdoll + 40 bodies, one 0.02 s step")]
     public void Step()

@@ -20,6 +20,7 @@ public sealed record LaunchOptions
     public bool DebugPhysics { get; init; }
     public bool Showcase { get; init; }
     public string? CameraEffect { get; init; }
+    public string? Poses { get; init; }
     public bool Help { get; init; }
 
     public const string Usage = """
@@ -37,6 +38,7 @@ public sealed record LaunchOptions
           --debug-physics       draw colliders, triggers and joints
           --showcase            open the engine showcase scene
           --camera-effect NAME  put a weather or glass effect on the main camera (AtRain, BrokenGlass, FXRain, Myst, Snow)
+          --poses FILE          write every body's final pose to FILE (to compare two runs)
           --help                print this text
         """;
 
@@ -62,6 +64,7 @@ public sealed record LaunchOptions
                 "--debug-physics" => o with { DebugPhysics = true },
                 "--showcase" => o with { Showcase = true },
                 "--camera-effect" => o with { CameraEffect = NonEmpty(arg, Value()) },
+                "--poses" => o with { Poses = NonEmpty(arg, Value()) },
                 "--help" or "-h" => o with { Help = true },
                 _ => throw new UsageException($"Unknown option '{arg}'."),
             };

@@ -15,7 +15,12 @@ public class EcsStartupTests
 
         public Level(Action<EcsStartup> extra)
         {
-            Runtime = new Runtime(new RuntimeOptions { DataDirectory = _dir.Path, Log = EngineLog.Silent(), Seed = 1 });
+            Host = new GameHost(new GameOptions
+            {
+                Runtime = new RuntimeOptions { DataDirectory = _dir.Path, Log = EngineLog.Silent(), Seed = 1 },
+                ContentScenes = false,
+            }, GameDevices.Headless());
+            Runtime = Host.Runtime;
             var node = new SceneNode("ECS") { Tag = "ECS" };
             Startup = node.AddComponent<EcsStartup>();
             // A bare level: no UI, so no coin pick-up effect to make either.
@@ -29,17 +34,24 @@ public class EcsStartupTests
             Runtime.AddScene(_scene);
         }
 
+        public GameHost Host { get; }
         public Runtime Runtime { get; }
         public EcsStartup Startup { get; }
         public GameState State => Startup.State!;
         public World World => Startup.World!;
-        public void Frame() => Runtime.Frame(1f / 60f);
+        public void Frame() => Host.Step();
         public void Unload() => Runtime.UnloadScene(_scene);
+
+        public bool ExpectHookErrors { get; set; }
 
         public void Dispose()
         {
-            Runtime.Dispose();
-            _dir.Dispose();
+            try { HookErrors.Check(Runtime, ExpectHookErrors); }
+            finally
+            {
+                Host.Dispose();
+                _dir.Dispose();
+            }
         }
     }
 
@@ -143,7 +155,7 @@ public class EcsStartupTests
             s.LoseSystems!.Add(new Probe("lose", trace));
         });
         level.Frame();
-        Assert.Equal(["common", "win"], trace.Where(t => !t.StartsWith("init ")));
+        Assert.Equal(["common", "win"], trace.Where(t => !t.StartsWith("init ", StringComparison.Ordinal)));
     }
 
     static readonly Type[] ClearedEvents =

@@ -95,3 +95,16 @@ static class Contexts
     public static GameContext For(string dataDirectory, EngineLog? log = null, int sceneCount = 5, int seed = 1) =>
         new(dataDirectory, log ?? EngineLog.Silent(), new GameRandom(seed), () => sceneCount);
 }
+
+/// <summary>
+/// The game logs a failing behaviour hook and plays on, which is right for players but would let a broken rule pass
+/// a test; every game fixture checks this when it is disposed.
+/// </summary>
+static class HookErrors
+{
+    public static void Check(Runtime runtime, bool expected)
+    {
+        if (!expected && runtime.FirstHookError is { } first)
+            Assert.Fail($"{runtime.HookErrorCount} behaviour hook error(s) were logged and play went on; the first:{Environment.NewLine}{first}");
+    }
+}

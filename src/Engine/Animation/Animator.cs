@@ -1,7 +1,7 @@
 using System.Numerics;
-using MethodTarget = (Engine.Scenes.Component Component, System.Reflection.MethodInfo Method, System.Type? Parameter);
 using System.Reflection;
 using Engine.Scenes;
+using MethodTarget = (Engine.Scenes.Component Component, System.Reflection.MethodInfo Method, System.Type? Parameter);
 
 namespace Engine.Animation;
 

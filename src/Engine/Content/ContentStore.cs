@@ -13,7 +13,8 @@ public sealed class ContentStore
     private readonly Dictionary<string, JsonElement> _documents = new();
     private readonly Dictionary<string, Template> _templates = new();
     private readonly Dictionary<string, Asset> _assets = new();
-    private readonly ThreadLocal<HashSet<string>> _loading = new(() => new());
+    // Files each thread is loading now, per store: several threads may load at once.
+    [ThreadStatic] private static HashSet<(ContentStore, string)>? _loading;
 
     public ContentStore(string root) => Root = System.IO.Path.GetFullPath(root);
 
@@ -156,9 +157,10 @@ public sealed class ContentStore
     // A file that (through templates or assets) includes itself would recurse for ever.
     private T Guarded<T>(string normal, Func<T> load)
     {
-        if (!_loading.Value!.Add(normal)) throw new ContentException($"{normal}: includes itself");
+        var loading = _loading ??= new();
+        if (!loading.Add((this, normal))) throw new ContentException($"{normal}: includes itself");
         try { return load(); }
-        finally { _loading.Value!.Remove(normal); }
+        finally { loading.Remove((this, normal)); }
     }
 
     private static string FirstSentence(string message)

@@ -153,13 +153,13 @@ internal static class ValueReader
         throw ctx.Fail(field, $"node '{path}' has no {t.Name}");
     }
 
-    private static object ReadTemplate(JsonElement e, ReadContext ctx, string field)
+    private static Template ReadTemplate(JsonElement e, ReadContext ctx, string field)
     {
         var path = ContentPath(e, ctx, field, "a template path");
         return ctx.Store.LoadTemplate(path);
     }
 
-    private static object ReadAsset(JsonElement e, Type t, ReadContext ctx, string field)
+    private static Asset ReadAsset(JsonElement e, Type t, ReadContext ctx, string field)
     {
         var path = ContentPath(e, ctx, field, "an asset path");
         return ctx.Store.LoadAsset(t, path);

@@ -50,8 +50,8 @@ public sealed partial class Runtime : IDisposable
     public string DataDirectory => Options.DataDirectory;
     public string ContentRoot => Options.ContentRoot;
 
-    /// <summary>The physics world; none until a physics service is plugged in.</summary>
-    public IPhysicsService? Physics { get; set; }
+    /// <summary>The physics world; none until one is made for this runtime (the game host makes it).</summary>
+    public PhysicsWorld? Physics { get; internal set; }
 
     /// <summary>Services shared by type (input, audio output, renderer); set by hosts and engine modules.</summary>
     public T? GetService<T>() where T : class => _typedServices.TryGetValue(typeof(T), out var s) ? (T)s : null;
@@ -77,10 +77,15 @@ public sealed partial class Runtime : IDisposable
     /// <summary>How many behaviour hooks have failed; each failure is also an error line in the log.</summary>
     public int HookErrorCount { get; private set; }
 
+    /// <summary>The log line of the first hook that failed, with its stack; none while every hook has run cleanly.</summary>
+    public string? FirstHookError { get; private set; }
+
     internal void ReportHookError(Behaviour behaviour, string hook, Exception e)
     {
         HookErrorCount++;
-        Log.Error($"{behaviour.GetType().Name} on '{behaviour.Node.Path}' failed in {hook}: {e.GetType().Name}: {e.Message}{Environment.NewLine}{e.StackTrace}");
+        string line = $"{behaviour.GetType().Name} on '{behaviour.Node.Path}' failed in {hook}: {e.GetType().Name}: {e.Message}{Environment.NewLine}{e.StackTrace}";
+        FirstHookError ??= line;
+        Log.Error(line);
     }
 
     /// <summary>Makes <paramref name="scene"/> part of the running game; its behaviours get their created hooks.</summary>
@@ -180,7 +185,6 @@ public sealed partial class Runtime : IDisposable
             _destroyNodes.Clear();
             foreach (var n in nodes) DestroyNow(n);
         }
-        Physics?.Cleanup();
     }
 
     private void DestroyNow(SceneNode node)

@@ -13,7 +13,7 @@ namespace Engine.Physics;
 /// joints join it by themselves while they are live. Everything runs on the frame loop's thread; contact
 /// notifications are buffered during the step and delivered after it.
 /// </summary>
-public sealed partial class PhysicsWorld : IPhysicsService, IDisposable
+public sealed partial class PhysicsWorld : IDisposable
 {
     private readonly World _world;
     private readonly List<RigidBody> _bodies = new();
@@ -59,9 +59,6 @@ public sealed partial class PhysicsWorld : IPhysicsService, IDisposable
     public int BodyCount => _bodies.Count;
 
     public void Dispose() => _world.Dispose();
-
-    /// <summary>Nothing is left to drop: components leave the world the moment they are destroyed.</summary>
-    public void Cleanup() { }
 
     // ---- bodies ----
 

@@ -56,14 +56,19 @@ internal static class ProceduralTextures
 
     // One crack pattern per channel: R a small star in a corner, G a medium impact, B several impacts,
     // A one big impact that crosses the whole pane.
+    private static readonly float[] SmallStarRings = [18f, 45f];
+    private static readonly float[] MediumRings = [22f, 60f, 120f];
+    private static readonly float[] SeveralRings = [20f, 55f, 110f];
+    private static readonly float[] BigRings = [22f, 55f, 100f, 170f, 260f, 380f];
+
     private static void GlassCracks(Map m)
     {
         float s = MathF.Min(m.W, m.H) / 360f;
-        Impact(m, 0, m.W * 0.78f, m.H * 0.82f, 7, 110 * s, new[] { 18f, 45f }, s);
-        Impact(m, 1, m.W * 0.3f, m.H * 0.36f, 10, 250 * s, new[] { 22f, 60f, 120f }, s);
+        Impact(m, 0, m.W * 0.78f, m.H * 0.82f, 7, 110 * s, SmallStarRings, s);
+        Impact(m, 1, m.W * 0.3f, m.H * 0.36f, 10, 250 * s, MediumRings, s);
         for (int i = 0; i < 3; i++)
-            Impact(m, 2, m.Range(0.15f, 0.85f) * m.W, m.Range(0.15f, 0.85f) * m.H, 9, 260 * s, new[] { 20f, 55f, 110f }, s);
-        Impact(m, 3, m.W * 0.56f, m.H * 0.54f, 16, 900 * s, new[] { 22f, 55f, 100f, 170f, 260f, 380f }, s);
+            Impact(m, 2, m.Range(0.15f, 0.85f) * m.W, m.Range(0.15f, 0.85f) * m.H, 9, 260 * s, SeveralRings, s);
+        Impact(m, 3, m.W * 0.56f, m.H * 0.54f, 16, 900 * s, BigRings, s);
     }
 
     private static void Impact(Map m, int channel, float cx, float cy, int radials, float maxLen, float[] rings, float s)
@@ -74,7 +79,7 @@ internal static class ProceduralTextures
             float a = MathF.Tau * i / radials + m.Range(-0.25f, 0.25f);
             var arm = new List<(float, float)> { (cx, cy) };
             float x = cx, y = cy, len = maxLen * m.Range(0.6f, 1f);
-            for (float d = 0; d < len; )
+            for (float d = 0; d < len;)
             {
                 float step = m.Range(6, 13) * s;
                 a += m.Range(-0.2f, 0.2f);
@@ -109,7 +114,7 @@ internal static class ProceduralTextures
 
     private static void Branch(Map m, int channel, float x, float y, float a, float len, float s)
     {
-        for (float d = 0; d < len; )
+        for (float d = 0; d < len;)
         {
             float step = m.Range(5, 10) * s;
             a += m.Range(-0.3f, 0.3f);

@@ -40,7 +40,7 @@ public class AnimatorTests
         var (rt, anim, b, arm) = Setup();
         using var _ = rt;
         anim.Play("Swing");
-        var host = new HeadlessHost(rt, 0.1f);
+        var host = GameHost.Headless(rt, 0.1f);
         host.RunFrames(5);
         Assert.Equal(0.5f, anim.NormalizedTime, 3);
         Assert.Equal(1f, arm.Transform.LocalPosition.Y, 3);
@@ -56,7 +56,7 @@ public class AnimatorTests
     {
         var (rt, anim, b, arm) = Setup();
         using var _ = rt;
-        var host = new HeadlessHost(rt, 0.1f);
+        var host = GameHost.Headless(rt, 0.1f);
         anim.Play("Idle");
         Assert.Equal("Idle", anim.CurrentStateName);
         Assert.Equal(5f, arm.Transform.LocalPosition.Y);

@@ -25,7 +25,7 @@ public class AudioSourceTests
         using var _ = rt;
         src.Clip = Clip(0.5f);
         src.Play();
-        var host = new HeadlessHost(rt, 0.1f);
+        var host = GameHost.Headless(rt, 0.1f);
         host.RunFrames(4); // started between frames: 0.4 s in
         Assert.True(src.IsPlaying);
         Assert.Equal(0.4f, src.Time, 3);
@@ -38,7 +38,7 @@ public class AudioSourceTests
     {
         var (rt, src) = Setup();
         using var _ = rt;
-        var host = new HeadlessHost(rt, 0.1f);
+        var host = GameHost.Headless(rt, 0.1f);
         src.Clip = Clip(0.3f);
         src.Loop = true;
         src.Play();
@@ -60,7 +60,7 @@ public class AudioSourceTests
     {
         var (rt, src) = Setup();
         using var _ = rt;
-        var host = new HeadlessHost(rt, 0.1f);
+        var host = GameHost.Headless(rt, 0.1f);
         src.Clip = Clip(0.25f);
         src.PlayDelayed(0.3f);
         Assert.True(src.IsPlaying);

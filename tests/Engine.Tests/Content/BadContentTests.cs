@@ -66,7 +66,7 @@ public sealed class BadContentTests : IDisposable
         using var runtime = _content.StartRuntime("scenes/Good.json", "scenes/Bad.json");
         var good = runtime.Scenes.LoadNow(0);
         var probe = good.Roots[0].GetComponent<ContentProbe>()!;
-        var host = new HeadlessHost(runtime);
+        var host = GameHost.Headless(runtime);
 
         runtime.Scenes.LoadScene(1);
         host.RunFrames(1);

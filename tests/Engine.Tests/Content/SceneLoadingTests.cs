@@ -16,7 +16,7 @@ public sealed class SceneLoadingTests : IDisposable
         {
             var text = json.ValueKind == System.Text.Json.JsonValueKind.String ? json.GetString()! : "";
             if (text.Length != 7 || text[0] != '#') throw ctx.Expected("a colour like \"#ff8800\"", json);
-            byte Part(int i) => byte.Parse(text.AsSpan(i, 2), NumberStyles.HexNumber);
+            byte Part(int i) => byte.Parse(text.AsSpan(i, 2), NumberStyles.HexNumber, CultureInfo.InvariantCulture);
             return new ProbeColour(Part(1), Part(3), Part(5));
         });
     }

@@ -160,7 +160,9 @@ public class CameraEffectWindowTests
                 int a = i >= channels ? cur[i - channels] : 0, b = prev[i], c = i >= channels ? prev[i - channels] : 0;
                 cur[i] = (byte)(cur[i] + filter switch
                 {
-                    1 => a, 2 => b, 3 => (a + b) / 2,
+                    1 => a,
+                    2 => b,
+                    3 => (a + b) / 2,
                     4 => Paeth(a, b, c),
                     _ => 0,
                 });

@@ -1,6 +1,7 @@
+using System.Buffers.Binary;
 using System.Diagnostics;
 using System.IO.Compression;
-using System.Buffers.Binary;
+using System.Text.Json;
 
 namespace Engine.Tests.Desktop;
 
@@ -51,6 +52,58 @@ public class WindowSmokeTests
             Assert.True(colours >= 50, $"Only {colours} distinct colours: the frame looks blank.");
         }
         finally { File.Delete(shot); }
+        Assert.Empty(ErrorLines(stderr.Result));
+    }
+
+    /// <summary>The scenes the game ships, by build index.</summary>
+    private static int SceneCount()
+    {
+        using var build = JsonDocument.Parse(File.ReadAllText(Path.Combine(ContentPaths.DefaultRoot(), "build.json")));
+        return build.RootElement.GetProperty("scenes").GetArrayLength();
+    }
+
+    private static List<string> ErrorLines(string log) =>
+        log.Split('\n').Select(l => l.TrimEnd('\r')).Where(l => l.StartsWith("[error]", StringComparison.Ordinal)).ToList();
+
+    [WindowFact]
+    public void Every_scene_of_the_build_renders_without_an_error_line_in_its_log()
+    {
+        var dll = FindExecutable();
+        int scenes = SceneCount();
+        var root = Path.Combine(Path.GetTempPath(), "ragdollride-scenes-" + Guid.NewGuid().ToString("N"));
+        Directory.CreateDirectory(root);
+        try
+        {
+            // One display for all scenes, each in its own process and data directory, side by side.
+            var script = string.Join(" ", Enumerable.Range(0, scenes).Select(i =>
+                $"dotnet '{dll}' --scene {i} --frames 45 --size 540x960 --screenshot '{root}/{i}.png' --data-dir '{root}/{i}' >'{root}/{i}.out' 2>&1; echo $? >'{root}/{i}.rc' &"))
+                + " wait";
+            var psi = XvfbRun is { } xvfb ? new ProcessStartInfo(xvfb) : new ProcessStartInfo("sh");
+            if (XvfbRun is not null) foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "sh" }) psi.ArgumentList.Add(a);
+            psi.ArgumentList.Add("-c");
+            psi.ArgumentList.Add(script);
+            psi.RedirectStandardOutput = psi.RedirectStandardError = true;
+            using var p = Process.Start(psi)!;
+            var stderr = p.StandardError.ReadToEndAsync();
+            Assert.True(p.WaitForExit(300_000), "The scenes did not finish within five minutes.");
+
+            var problems = new List<string>();
+            for (int i = 0; i < scenes; i++)
+            {
+                string rcFile = Path.Combine(root, $"{i}.rc"), shot = Path.Combine(root, $"{i}.png");
+                string output = File.Exists(Path.Combine(root, $"{i}.out")) ? File.ReadAllText(Path.Combine(root, $"{i}.out")) : "";
+                string logFile = Path.Combine(root, $"{i}", DataPaths.LogFileName);
+                string log = File.Exists(logFile) ? File.ReadAllText(logFile) : "";
+                if (!File.Exists(rcFile) || File.ReadAllText(rcFile).Trim() != "0") problems.Add($"scene {i}: exit code {(File.Exists(rcFile) ? File.ReadAllText(rcFile).Trim() : "none")}\n{output}");
+                else if (!File.Exists(shot)) problems.Add($"scene {i}: no screenshot\n{output}");
+                else if (ReadPng(File.ReadAllBytes(shot)) is var (w, h, colours) && ((w, h) != (540, 960) || colours < 50))
+                    problems.Add($"scene {i}: a {w}x{h} frame with {colours} colours looks blank");
+                if (log.Length == 0) problems.Add($"scene {i}: no log file");
+                problems.AddRange(ErrorLines(log).Concat(ErrorLines(output)).Distinct().Select(l => $"scene {i}: {l}"));
+            }
+            Assert.True(problems.Count == 0, string.Join("\n", problems) + "\n" + stderr.Result);
+        }
+        finally { Directory.Delete(root, recursive: true); }
     }
 
     internal static string FindExecutable()
@@ -107,7 +160,9 @@ public class WindowSmokeTests
                 int a = i >= channels ? cur[i - channels] : 0, b = prev[i], c = i >= channels ? prev[i - channels] : 0;
                 cur[i] = (byte)(cur[i] + filter switch
                 {
-                    1 => a, 2 => b, 3 => (a + b) / 2,
+                    1 => a,
+                    2 => b,
+                    3 => (a + b) / 2,
                     4 => Paeth(a, b, c),
                     _ => 0,
                 });

@@ -137,7 +137,7 @@ public class FrameAllocationTests
         source.Play();
         effect.Play();
 
-        var host = new HeadlessHost(f.Runtime);
+        var host = GameHost.Headless(f.Runtime);
         host.RunFrames(120);
         var before = (bouncer.Bounces, bouncer.TriggerBegins, bouncer.TriggerStays, bouncer.Rays, bouncer.Steps, ticker.Ticks, clicks);
         long bytes = GC.GetAllocatedBytesForCurrentThread();

@@ -6,12 +6,12 @@ public sealed class FrameLoopTests : IDisposable
 {
     private readonly Runtime _runtime = new(new RuntimeOptions { Log = EngineLog.Silent(), Seed = 7 });
     private readonly Scene _scene = new("S");
-    private readonly HeadlessHost _host;
+    private readonly GameHost _host;
 
     public FrameLoopTests()
     {
         _runtime.AddScene(_scene);
-        _host = new HeadlessHost(_runtime);
+        _host = GameHost.Headless(_runtime);
     }
 
     public void Dispose() => _runtime.Dispose();
@@ -184,7 +184,7 @@ public sealed class FrameLoopTests : IDisposable
     public void Physics_time_and_delta_inside_a_step()
     {
         var seen = new List<(float dt, bool inStep)>();
-        _runtime.Physics = new ProbePhysics(() => seen.Add((_runtime.Time.DeltaTime, _runtime.Time.InPhysicsStep)));
+        _scene.Add(new SceneNode("Probe")).AddComponent(new StepProbe(() => seen.Add((_runtime.Time.DeltaTime, _runtime.Time.InPhysicsStep))));
         _runtime.Frame(0.05f);
         Assert.Equal([(0.02f, true), (0.02f, true)], seen);
         Assert.Equal(0.05f, _runtime.Time.DeltaTime);
@@ -218,9 +218,8 @@ public sealed class FrameLoopTests : IDisposable
         Assert.Equal(1f, _runtime.Time.TimeScale);
     }
 
-    private sealed class ProbePhysics(Action onStep) : Engine.Physics.IPhysicsService
+    private sealed class StepProbe(Action onStep) : Behaviour
     {
-        public void Step(float dt) => onStep();
-        public void Cleanup() { }
+        protected override void OnPhysicsStep() => onStep();
     }
 }

@@ -34,11 +34,12 @@ public class HookErrorTests
     {
         var (runtime, faulty, healthy) = Build(rethrow: false);
 
-        new HeadlessHost(runtime).RunFrames(3);
+        GameHost.Headless(runtime).RunFrames(3);
 
         Assert.Equal(1, runtime.HookErrorCount);
         var error = Assert.Single(runtime.Log.Entries, e => e.Level == LogLevel.Error);
         Assert.StartsWith("Faulty on 'Level' failed in OnFirstFrame: InvalidOperationException: no platform", error.Message);
+        Assert.Equal(error.Message, runtime.FirstHookError);
         Assert.Equal(3, faulty.Frames);
         Assert.Equal(3, healthy.Frames);
     }

@@ -8,14 +8,14 @@ public sealed class KeptAcrossLoadsTests : IDisposable
 {
     private readonly TempContent _content = new();
     private readonly Runtime _runtime;
-    private readonly HeadlessHost _host;
+    private readonly GameHost _host;
 
     public KeptAcrossLoadsTests()
     {
         _content.Write("scenes/Start.json", """{ "nodes": [ { "name": "Music", "components": [ { "type": "AudioSource" } ] }, { "name": "Menu" } ] }""")
             .Write("scenes/Level1.json", """{ "nodes": [ { "name": "Level" } ] }""");
         _runtime = _content.StartRuntime("scenes/Start.json", "scenes/Level1.json");
-        _host = new HeadlessHost(_runtime);
+        _host = GameHost.Headless(_runtime);
     }
 
     public void Dispose()

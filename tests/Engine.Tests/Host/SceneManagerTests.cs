@@ -6,14 +6,14 @@ public sealed class SceneManagerTests : IDisposable
 {
     private readonly TempContent _content = new();
     private readonly Runtime _runtime;
-    private readonly HeadlessHost _host;
+    private readonly GameHost _host;
 
     public SceneManagerTests()
     {
         _content.Write("scenes/Start.json", """{ "nodes": [ { "name": "Menu", "components": [ { "type": "ContentProbe" } ] } ] }""")
             .Write("scenes/Level1.json", """{ "nodes": [ { "name": "Level", "components": [ { "type": "ContentProbe" } ] } ] }""");
         _runtime = _content.StartRuntime("scenes/Start.json", "scenes/Level1.json");
-        _host = new HeadlessHost(_runtime);
+        _host = GameHost.Headless(_runtime);
     }
 
     public void Dispose()

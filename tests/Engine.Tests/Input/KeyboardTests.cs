@@ -20,7 +20,7 @@ public sealed class KeyboardTests
         runtime.Frame(1f / 60);
         Assert.False(keyboard.WasPressed(Key.Escape) || keyboard.WasPressed(Key.R));
 
-        var host = new HeadlessHost(runtime);
+        var host = GameHost.Headless(runtime);
         int before = runtime.Time.FrameCount;
         runtime.Quit();
         host.RunFrames(10);

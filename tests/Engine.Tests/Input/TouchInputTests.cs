@@ -13,7 +13,7 @@ public class TouchInputTests
         var input = TouchInput.Install(rt, finger);
         finger.DownAt(new Vector2(10, 10)).Wait(1).MoveTo(new Vector2(20, 15)).Up().Wait(1);
         var phases = new List<TouchPhase>();
-        var host = new HeadlessHost(rt);
+        var host = GameHost.Headless(rt);
         for (int i = 0; i < 6; i++)
         {
             host.RunFrames(1);
@@ -30,7 +30,7 @@ public class TouchInputTests
         var finger = new ScriptedInput();
         var input = TouchInput.Install(rt, finger);
         finger.Drag([new(0, 0), new(100, 0), new(100, 100)], speed: 600, lift: false).Cancel();
-        var host = new HeadlessHost(rt, 1 / 60f);
+        var host = GameHost.Headless(rt, 1 / 60f);
         host.RunFrames(11); // down, then 10 frames of 10 px
         Assert.True(Vector2.Distance(new Vector2(100, 0), input.GetTouch(0).Position) < 0.01f);
         Assert.True(host.RunUntil(() => finger.IsIdle, 60));

@@ -14,13 +14,13 @@ internal sealed class PhysicsFixture : IDisposable
         Physics = new PhysicsWorld(Runtime, layers ?? new LayerMatrix());
         Scene = new Scene("test");
         Runtime.AddScene(Scene);
-        Host = new HeadlessHost(Runtime, FrameTime.PhysicsStep);
+        Host = GameHost.Headless(Runtime, FrameTime.PhysicsStep);
     }
 
     public Runtime Runtime { get; }
     public PhysicsWorld Physics { get; }
     public Scene Scene { get; }
-    public HeadlessHost Host { get; }
+    public GameHost Host { get; }
 
     public void Steps(int n) => Host.RunFrames(n);
 

@@ -31,7 +31,7 @@ public class ParticleEffectTests
         Assert.True(fx.IsStopped);
         fx.Play();
         Assert.True(child.IsPlaying);
-        var host = new HeadlessHost(rt, 0.05f);
+        var host = GameHost.Headless(rt, 0.05f);
         host.RunFrames(1);
         Assert.Equal(10, fx.ParticleCount);
         host.RunFrames(5); // 0.3 s: emission over, particles alive
@@ -48,7 +48,7 @@ public class ParticleEffectTests
         var (rt, fx, _) = Setup(ParticleRecipes.Fire);
         using var __ = rt;
         fx.Play(withChildren: false);
-        new HeadlessHost(rt, 0.1f).RunFrames(30);
+        GameHost.Headless(rt, 0.1f).RunFrames(30);
         Assert.True(fx.IsEmitting);
         Assert.InRange(fx.ParticleCount, 1, ParticleRecipes.Fire.MaxParticles);
         fx.Stop(clear: true);

@@ -38,7 +38,7 @@ public class ParticleTimingTests
 
         fx.Play(withChildren: true);
         Assert.True(fx.IsPlaying && sparks.IsPlaying);
-        var host = new HeadlessHost(rt, 0.05f);
+        var host = GameHost.Headless(rt, 0.05f);
         host.RunFrames(4); // 0.2 s
         Assert.All(fx.Particles.ToArray(), p => Assert.Equal(4f, p.Velocity.Length(), 3));
         Assert.All(fx.Particles.ToArray(), p => Assert.Equal(Vector3.UnitZ, Vector3.Normalize(p.Velocity)));

@@ -34,7 +34,7 @@ public class UiEventSystemTests
             Runtime.AddScene(scene);
         }
 
-        public void Frames(int n) => new HeadlessHost(Runtime).RunFrames(n);
+        public void Frames(int n) => GameHost.Headless(Runtime).RunFrames(n);
         public void Dispose() => Runtime.Dispose();
     }
 

@@ -23,8 +23,8 @@ sealed class AdsFixture : IDisposable
         json["MinSecondsBetweenAds"] = 0.0;
         json["CloseAfterSeconds"] = 3.0;
         settings?.Invoke(json);
-        AppKey = (string)json["AppKey"]!;
-        AppId = (string)json["AppId"]!;
+        AppKey = (string)json[nameof(AppKey)]!;
+        AppId = (string)json[nameof(AppId)]!;
         if (deleteSettings) _content.Delete(AdSettings.ContentPath);
         else _content.Write(AdSettings.ContentPath, settingsText ?? json.ToJsonString());
 

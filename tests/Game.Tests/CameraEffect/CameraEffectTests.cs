@@ -298,7 +298,7 @@ public class CameraEffectShaderContractTests
 
         var declared = draw.Material!.Shader.Source.Split('\n')
             .Select(l => l.Trim())
-            .Where(l => l.StartsWith("uniform "))
+            .Where(l => l.StartsWith("uniform ", StringComparison.Ordinal))
             .Select(l => l.Split(' ', StringSplitOptions.RemoveEmptyEntries)[2].TrimEnd(';'))
             .ToList();
         Assert.Equal(sent.Order(), declared.Order());

@@ -9,7 +9,7 @@ public class LaunchOptionsTests
     public void Every_option_is_read()
     {
         var o = LaunchOptions.Parse(["--headless", "--frames", "60", "--scene", "2", "--data-dir", "/tmp/x", "--seed", "-7",
-            "--size", "800x600", "--log", "--debug-physics", "--draw", "0.1,0.2 0.9,1", "--draw-speed", "2.5"]);
+            "--size", "800x600", "--log", "--debug-physics", "--draw", "0.1,0.2 0.9,1", "--draw-speed", "2.5", "--poses", "p.txt"]);
 
         Assert.True(o.Headless);
         Assert.Equal(60, o.Frames);
@@ -20,6 +20,7 @@ public class LaunchOptionsTests
         Assert.True(o.EchoLog && o.DebugPhysics);
         Assert.Equal([new Vector2(0.1f, 0.2f), new Vector2(0.9f, 1f)], o.Draw);
         Assert.Equal(2.5f, o.DrawSpeed);
+        Assert.Equal("p.txt", o.Poses);
     }
 
     [Theory]

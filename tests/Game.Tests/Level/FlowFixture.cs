@@ -8,8 +8,8 @@ namespace Game.Tests.Level;
 
 /// <summary>
 /// A small game on disk: a start screen and two level scenes with the full level UI, a finish with its
-/// animation, a player with loose-part templates, a saw. A driver behaviour runs the level-flow rows of
-/// the schedule (plus stand-ins for the entities other rows make) the way the startup runs its groups.
+/// animation, a player with loose-part templates, a saw. The level's own startup runs the level-flow rows of
+/// the schedule, with stand-ins for the entities other rows make.
 /// </summary>
 sealed class FlowFixture : IDisposable
 {
@@ -23,8 +23,12 @@ sealed class FlowFixture : IDisposable
         FlowContent.Write(_content.Path);
         beforeLoad?.Invoke(Data);
         Log = EngineLog.Silent();
-        Runtime = new Runtime(new RuntimeOptions { ContentRoot = _content.Path, DataDirectory = Data.Path, Log = Log, Seed = 1 });
-        Runtime.UseContentScenes();
+        Host = new GameHost(new GameOptions
+        {
+            Runtime = new RuntimeOptions { ContentRoot = _content.Path, DataDirectory = Data.Path, Log = Log, Seed = 1 },
+            BehaviourAssemblies = [typeof(EcsStartup).Assembly],
+        }, GameDevices.Headless(frameTime: Dt));
+        Runtime = Host.Runtime;
         Runtime.Scenes.LoadNow(scene);
         if (scene == 0) return;
 
@@ -35,12 +39,13 @@ sealed class FlowFixture : IDisposable
         FinishAnimator.DefaultState = "Idle";
 
         var node = new SceneNode("ECS") { Tag = "ECS" };
-        Driver = node.AddComponent<FlowDriver>();
+        Driver = new FlowDriver(node);
         Runtime.Scenes.ActiveScene!.Add(node);
     }
 
     public TempDir Data { get; }
     public EngineLog Log { get; }
+    public GameHost Host { get; }
     public Runtime Runtime { get; }
     public FlowDriver Driver { get; private set; } = null!;
     public Animator FinishAnimator { get; } = null!;
@@ -53,17 +58,14 @@ sealed class FlowFixture : IDisposable
         foreach (var root in Runtime.Scenes.ActiveScene!.Roots)
         {
             if (root.Name == path) return root;
-            if (path.StartsWith(root.Name + "/") && root.Find(path[(root.Name.Length + 1)..]) is { } found) return found;
+            if (path.StartsWith(root.Name + "/", StringComparison.Ordinal) && root.Find(path[(root.Name.Length + 1)..]) is { } found) return found;
         }
         throw new InvalidOperationException("no node " + path);
     }
 
-    public void Frame() => Runtime.Frame(Dt);
+    public void Frame() => Host.Step();
 
-    public void Frames(int count)
-    {
-        for (int i = 0; i < count; i++) Frame();
-    }
+    public void Frames(int count) => Host.RunFrames(count);
 
     /// <summary>Adds a request on the level entity before the next frame's groups run.</summary>
     public void Request<T>(Action<GameState, World, int>? fill = null) where T : struct
@@ -78,69 +80,63 @@ sealed class FlowFixture : IDisposable
         }
     }
 
+    /// <summary>Set by a test that means a behaviour hook to fail; otherwise any failure fails the test.</summary>
+    public bool ExpectHookErrors { get; set; }
+
     public void Dispose()
     {
-        Runtime.Dispose();
-        Data.Dispose();
-        _content.Dispose();
+        try { HookErrors.Check(Runtime, ExpectHookErrors); }
+        finally
+        {
+            Host.Dispose();
+            Data.Dispose();
+            _content.Dispose();
+        }
     }
 }
 
-/// <summary>Runs the level-flow groups in the startup's order; <see cref="Frames"/> notes what each frame left behind.</summary>
-sealed class FlowDriver : Behaviour
+/// <summary>The startup on the level-flow rows; <see cref="Frames"/> notes what each frame left behind before its clearing.</summary>
+sealed class FlowDriver
 {
-    SystemGroup _common = null!, _before = null!, _play = null!, _win = null!, _lose = null!, _clear = null!;
-
-    public World World { get; private set; } = null!;
-    public GameState State { get; private set; } = null!;
-    public event Action<GameState, World>? BeforeGroups;
-    public List<FrameNote> Frames { get; } = new();
-
-    protected override void OnFirstFrame()
+    public FlowDriver(SceneNode node)
     {
-        World = new World();
+        var schedule = new PartSchedule([typeof(InitInterface), typeof(InitLevel), typeof(EnableBeforeStartLevelSystem),
+            typeof(EnablePlayLevelSystem), typeof(EnableWinSystem), typeof(EnableLoseSystem),
+            typeof(EndGamePanelsSystem), typeof(WinSystem), typeof(LoseSystem)]);
+        schedule.StandIns.AddRange([new Step(() => BeforeGroups?.Invoke(State, World)), new OtherEntities()]);
+        schedule.AfterAll.AddRange([new Step(Note), new Step(NoteSaws)]);
+        Startup = node.AddComponent<EcsStartup>();
         var ui = Configs.Interface;
         ui.MoneyParticleGO = "templates/Coins.json";
-        State = new GameState(GameContext.Of(Engine), World, ui, Configs.Obstacles, Configs.Skins, Configs.Sounds);
-        _common = new SystemGroup(World, State)
-            .Add(new OtherEntities())
-            .Add(new InitInterface())
-            .Add(new InitLevel())
-            .Add(new EnableBeforeStartLevelSystem())
-            .Add(new EnablePlayLevelSystem())
-            .Add(new EnableWinSystem())
-            .Add(new EnableLoseSystem());
-        _before = new SystemGroup(World, State);
-        _play = new SystemGroup(World, State);
-        _win = new SystemGroup(World, State).Add(new EndGamePanelsSystem()).Add(new WinSystem());
-        _lose = new SystemGroup(World, State).Add(new EndGamePanelsSystem()).Add(new LoseSystem());
-        _clear = new SystemGroup(World, State)
-            .Add(new ClearStep<PlayerOutFromPlatformEvent>())
-            .Add(new ClearStep<WinEvent>())
-            .Add(new ClearStep<LoseEvent>())
-            .Add(new ClearStep<LoseSoundEvent>())
-            .Add(new ClearStep<WinSoundEvent>());
-        foreach (var group in new[] { _common, _before, _play, _win, _lose, _clear })
-        {
-            group.Bind();
-            group.Init();
-        }
+        Startup.Configure(ui, Configs.Obstacles, Configs.Skins, Configs.Sounds);
+        Startup.Schedule = schedule.ToSchedule();
     }
 
-    protected override void OnFrame()
+    public EcsStartup Startup { get; }
+    public World World => Startup.World!;
+    public GameState State => Startup.State!;
+    public event Action<GameState, World>? BeforeGroups;
+    public List<FrameNote> Frames { get; } = new();
+    /// <summary>Per frame, before its clearing: how many saw work sounds were asked for, and whether every saw asked.</summary>
+    public List<(int Requests, bool EverySaw)> SawWork { get; } = new();
+
+    void Note() => Frames.Add(new FrameNote(
+        World.GetPool<PlayerOutFromPlatformEvent>().Has(State.PlayerEntity),
+        World.GetPool<WinSoundEvent>().Has(State.SoundEntity),
+        World.GetPool<LoseSoundEvent>().Has(State.SoundEntity),
+        World.GetPool<VibrationEvent>().Count));
+
+    void NoteSaws()
     {
-        BeforeGroups?.Invoke(State, World);
-        _common.Run();
-        if (State.BeforeLevelGroup) _before.Run();
-        if (State.PlayLevelGroup) _play.Run();
-        if (State.WinLevelGroup) _win.Run();
-        if (State.LoseLevelGroup) _lose.Run();
-        Frames.Add(new FrameNote(
-            World.GetPool<PlayerOutFromPlatformEvent>().Has(State.PlayerEntity),
-            World.GetPool<WinSoundEvent>().Has(State.SoundEntity),
-            World.GetPool<LoseSoundEvent>().Has(State.SoundEntity),
-            World.GetPool<VibrationEvent>().Count));
-        _clear.Run();
+        var sounds = World.GetPool<SawWorkSoundEvent>();
+        bool every = true;
+        foreach (int saw in World.GetFilter<SawComponent>()) every &= sounds.Has(saw);
+        SawWork.Add((sounds.Count, every));
+    }
+
+    sealed class Step(Action run) : IRunSystem
+    {
+        public void Run() => run();
     }
 }
 

@@ -57,8 +57,8 @@ public class LevelFlowTests
         Assert.All(parts.PartsInstance.Transform.Children, c => Assert.False(c.Node.ActiveSelf));
         Assert.True(parts.Particles.GetComponent<ParticleEffect>()!.IsStopped);
 
-        foreach (int saw in game.World.GetFilter<SawComponent>()) Assert.True(game.World.GetPool<SawWorkSoundEvent>().Has(saw));
-        Assert.Equal(1, game.World.GetPool<SawWorkSoundEvent>().Count);
+        // The saws' work sound is a one-frame request, seen before the frame's clearing.
+        Assert.Equal((1, true), game.Driver.SawWork[^1]);
         Assert.False(game.World.GetPool<EnablePlayLevelEvent>().Has(game.State.LevelEntity));
     }
 

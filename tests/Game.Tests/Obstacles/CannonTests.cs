@@ -1,8 +1,8 @@
 using System.Numerics;
 using Client;
 using Engine;
-using Engine.Audio;
 using Engine.Animation;
+using Engine.Audio;
 using Engine.Physics;
 using Engine.Rendering;
 using Engine.Scenes;
@@ -40,8 +40,8 @@ public class CannonTests
         {
             for (int i = 0; i < barrels.Length; i++) Cannon(scene, barrels[i], name: $"Cannon{i}");
         });
-        ride.Driver.Common.InsertRange(ride.Driver.Common.FindIndex(s => s is CameraShakeSystem), [new FireCanonSystem(), new MoveCanonSystem()]);
-        ride.Driver.Common.Insert(ride.Driver.Common.FindIndex(s => s is InitInput), new InitCanon());
+        // Real systems take their own rows of the schedule.
+        ride.Driver.Common.AddRange([new InitCanon(), new FireCanonSystem(), new MoveCanonSystem()]);
         ride.Frames(1);
         return ride;
     }
@@ -89,14 +89,14 @@ public class CannonTests
         }));
         ride.Frames(1);
 
-        Assert.Equal(2, ride.Log.Entries.Count(e => e.Message.StartsWith("FIRE: ")));
+        Assert.Equal(2, ride.Log.Entries.Count(e => e.Message.StartsWith("FIRE: ", StringComparison.Ordinal)));
         Assert.Equal((1, 2, 2, 2), (shakes, sounds, buzzes, recoiling));
         Assert.All(ride.Runtime.FindComponents<CanonMB>(), c => Assert.Equal(CanonMB.FireState, c.Node.GetComponent<Animator>()!.CurrentStateName));
 
         // Set off again: a cannon fires once per level.
         foreach (var cannon in ride.Runtime.FindComponents<CanonMB>()) cannon.Entered();
         ride.Frames(40);
-        Assert.Equal(2, ride.Log.Entries.Count(e => e.Message.StartsWith("FIRE: ")));
+        Assert.Equal(2, ride.Log.Entries.Count(e => e.Message.StartsWith("FIRE: ", StringComparison.Ordinal)));
         Assert.Equal(0, ride.Count<MoveCanonComponent>());
         Assert.All(ride.Runtime.FindComponents<CanonMB>(), c => Assert.Equal(0f, c.Node.GetChild(0).Transform.LocalPosition.Z));
     }
@@ -119,7 +119,7 @@ public class CannonTests
         scene.Add(ecs);
         runtime.AddScene(scene);
 
-        new HeadlessHost(runtime).RunFrames(3);
+        GameHost.Headless(runtime).RunFrames(3);
 
         Assert.Contains(runtime.Log.Entries, e => e.Level == LogLevel.Error
             && e.Message == $"InitCanon: scene 'Level8' has no {missing} under 'Hazards/Cannon'");

@@ -131,7 +131,7 @@ public class CuttingObstacleTests
         scene.Add(ecs);
         runtime.AddScene(scene);
 
-        new HeadlessHost(runtime).RunFrames(3);
+        GameHost.Headless(runtime).RunFrames(3);
 
         Assert.Single(runtime.Log.Entries, e => e.Level == LogLevel.Error
             && e.Message == "InitSaw: scene 'Level4' has no second AudioSource on saw 'Saw'");
@@ -156,6 +156,6 @@ public class CuttingObstacleTests
 
         check.Entered((Collider)other.AddComponent(new BoxCollider()));
 
-        Assert.Equal(logs ? ["Touch player: 21"] : [], log.Entries.Select(e => e.Message).Where(m => m.StartsWith("Touch")));
+        Assert.Equal(logs ? ["Touch player: 21"] : [], log.Entries.Select(e => e.Message).Where(m => m.StartsWith("Touch", StringComparison.Ordinal)));
     }
 }

@@ -29,10 +29,14 @@ sealed class EnemyLevel : IDisposable
     public EnemyLevel(RagdollObstacleMB.Anims pose = RagdollObstacleMB.Anims.Idle, params AnimatorState[] states)
     {
         Log = new EngineLog(toStderr: false);
-        Runtime = new Runtime(new RuntimeOptions { DataDirectory = _dir.Path, Log = Log, Seed = 5 });
-        Physics = new PhysicsWorld(Runtime, LayerMatrix.Load(Path.Combine(Runtime.ContentRoot, LayerMatrix.ContentFile)));
+        Host = new GameHost(new GameOptions
+        {
+            Runtime = new RuntimeOptions { DataDirectory = _dir.Path, Log = Log, Seed = 5 },
+            ContentScenes = false,
+        }, GameDevices.Headless());
+        Runtime = Host.Runtime;
+        Physics = Host.Physics!;
         Physics.Gravity = Vector3.Zero;
-        Runtime.Physics = Physics;
         var scene = new Scene("Level6", 6);
 
         Enemy = new SceneNode("Enemy") { Tag = "RagdollObstacle", Layer = 16 };
@@ -49,21 +53,18 @@ sealed class EnemyLevel : IDisposable
         scene.Add(Enemy);
 
         var ecs = new SceneNode("ECS");
-        Driver = ecs.AddComponent<GroupDriver>();
-        Driver.Common.AddRange([new InitRagdollObstacles(), HitEvents, new RagdollHitSystem(), HitSounds, Cuts, SharpSounds]);
-        Driver.Clear.AddRange([new ClearStep<RagdollHitEvent>(), new ClearStep<RagdollHitSoundEvent>(),
-            new ClearStep<DismembermentEvent>(), new ClearStep<SharpHitSoundEvent>()]);
+        Driver = new GroupDriver(ecs, typeof(InitRagdollObstacles), typeof(RagdollHitSystem));
+        Driver.Common.AddRange([HitEvents, HitSounds, Cuts, SharpSounds]);
         scene.Add(ecs);
         Scene = scene;
         Runtime.AddScene(scene);
-        Host = new HeadlessHost(Runtime);
     }
 
     public EngineLog Log { get; }
     public Runtime Runtime { get; }
     public PhysicsWorld Physics { get; }
     public Scene Scene { get; }
-    public HeadlessHost Host { get; }
+    public GameHost Host { get; }
     public GroupDriver Driver { get; }
     public SceneNode Enemy { get; }
     public SceneNode Body { get; }
@@ -124,10 +125,16 @@ sealed class EnemyLevel : IDisposable
         return node;
     }
 
+    /// <summary>Set by a test that means a behaviour hook to fail; otherwise any failure fails the test.</summary>
+    public bool ExpectHookErrors { get; set; }
+
     public void Dispose()
     {
-        Runtime.Dispose();
-        Physics.Dispose();
-        _dir.Dispose();
+        try { HookErrors.Check(Runtime, ExpectHookErrors); }
+        finally
+        {
+            Host.Dispose();
+            _dir.Dispose();
+        }
     }
 }

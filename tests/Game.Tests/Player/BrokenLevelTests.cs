@@ -20,7 +20,7 @@ public class BrokenLevelTests
         scene.Add(ecs);
         runtime.AddScene(scene);
 
-        var host = new HeadlessHost(runtime);
+        var host = GameHost.Headless(runtime);
         host.RunFrames(3);
 
         Assert.Contains(runtime.Log.Entries, e => e.Level == LogLevel.Error

@@ -124,6 +124,6 @@ public class BurningBoneTests
             burn.Losses.Select(l => (l.Frame, l.Type)).ToArray());
         Assert.Equal(0, burn.Records);
         Assert.True(burn.Fire(BoneType.Pelvis).IsStopped);
-        Assert.DoesNotContain(burn.Level.Log.Entries, e => e.Message.StartsWith("Pelvis"));
+        Assert.DoesNotContain(burn.Level.Log.Entries, e => e.Message.StartsWith("Pelvis", StringComparison.Ordinal));
     }
 }

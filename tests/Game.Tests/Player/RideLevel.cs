@@ -13,8 +13,8 @@ namespace Game.Tests;
 
 /// <summary>
 /// A small level built in code: camera rig looking at a drawing surface, line, start point, a two-part platform
-/// and a three-bone character hanging from it by the hands. <see cref="RideLevel"/> runs the drawing and ride
-/// systems on it the way the level's startup does, without the rest of the game.
+/// and a three-bone character hanging from it by the hands. <see cref="RideLevel"/> runs the drawing and ride rows
+/// of the level's own schedule on it through the level's own startup, without the rest of the game.
 /// </summary>
 static class RideScene
 {
@@ -98,41 +98,33 @@ static class RideScene
     }
 }
 
-/// <summary>Runs the groups it is given every frame after the physics steps, as the level's startup does.</summary>
-sealed class GroupDriver : Behaviour
+/// <summary>
+/// The level's own startup on a fixture's scene, running the rows of the real schedule the fixture names. Systems
+/// a test adds to <see cref="Common"/>, <see cref="Play"/>, <see cref="AfterAll"/> or <see cref="Clear"/> before
+/// the first frame take their real places (or join the end of that group when the game has no such row).
+/// </summary>
+sealed class GroupDriver
 {
-    public readonly List<ISystem> Common = new(), Play = new(), AfterAll = new(), Clear = new();
-    public World World { get; private set; } = null!;
-    public GameState State { get; private set; } = null!;
-    public SystemGroup? CommonGroup;
-    SystemGroup? _play, _after, _clear;
+    readonly PartSchedule _schedule;
 
-    protected override void OnFirstFrame()
+    public GroupDriver(SceneNode node, params Type[] rows)
     {
-        World = new World();
-        State = new GameState(GameContext.Of(Engine), World, Configs.Interface, Configs.Obstacles, Configs.Skins, Configs.Sounds);
-        CommonGroup = Build(Common);
-        _play = Build(Play);
-        _after = Build(AfterAll);
-        _clear = Build(Clear);
+        _schedule = new PartSchedule(rows);
+        Startup = node.AddComponent<EcsStartup>();
+        Startup.Configure(Configs.Interface, Configs.Obstacles, Configs.Skins, Configs.Sounds);
+        Startup.Schedule = _schedule.ToSchedule();
     }
 
-    SystemGroup Build(List<ISystem> systems)
-    {
-        var group = new SystemGroup(World, State);
-        foreach (var s in systems) group.Add(s);
-        group.Bind();
-        group.Init();
-        return group;
-    }
-
-    protected override void OnFrame()
-    {
-        CommonGroup!.Run();
-        if (State.PlayLevelGroup) _play!.Run();
-        _after!.Run();
-        _clear!.Run();
-    }
+    public EcsStartup Startup { get; }
+    /// <summary>Stand-ins for the rows left out, run first.</summary>
+    public List<ISystem> StandIns => _schedule.StandIns;
+    public List<ISystem> Common => _schedule.Common;
+    public List<ISystem> Play => _schedule.Play;
+    public List<ISystem> AfterAll => _schedule.AfterAll;
+    public List<ISystem> Clear => _schedule.Clear;
+    public SystemGroup? CommonGroup => Startup.CommonSystems;
+    public World World => Startup.World ?? throw new InvalidOperationException("the level has not started");
+    public GameState State => Startup.State ?? throw new InvalidOperationException("the level has not started");
 }
 
 /// <summary>Creates the level entity the play and lose requests land on.</summary>
@@ -184,27 +176,28 @@ sealed class RideLevel : IDisposable
     public RideLevel(int bones = 3, Action<Scene>? extra = null, float frameTime = 1f / 60f, bool ui = false)
     {
         Log = new EngineLog(toStderr: false);
-        Runtime = new Runtime(new RuntimeOptions { DataDirectory = _dir.Path, Log = Log, Seed = 7 });
-        Physics = new PhysicsWorld(Runtime, RideScene.Layers());
-        Runtime.Physics = Physics;
+        Touch = new ScriptedInput();
+        Host = new GameHost(new GameOptions
+        {
+            Runtime = new RuntimeOptions { DataDirectory = _dir.Path, Log = Log, Seed = 7 },
+            ContentScenes = false,
+            Layers = RideScene.Layers(),
+        }, GameDevices.Headless(Touch, frameTime));
+        Runtime = Host.Runtime;
+        Physics = Host.Physics!;
+        Input = Runtime.GetService<TouchInput>()!;
         Scene = new Scene("Level1", 1);
         RideScene.AddObjects(Scene, bones);
         extra?.Invoke(Scene);
         var ecs = new SceneNode("ECS");
-        Driver = ecs.AddComponent<GroupDriver>();
-        if (ui) Driver.Common.Add(new InitTestInterface(AddUi(Scene)));
-        Driver.Common.AddRange([new InitLevelEntity(), new InitCamera(), new InitInput(), new InitLine(), new InitPlayer(),
-            new InputSystem(), new DrawSystem(), new CameraShakeSystem()]);
-        Driver.Play.Add(new CheckLoseSystem());
-        Driver.AfterAll.AddRange([new MovePlatformSystem(), new PlayerOutFromPlatformSystem(), Sounds]);
-        Driver.Clear.AddRange([new ClearStep<TouchEvent>(), new ClearStep<PlayerOutFromPlatformEvent>(), new ClearStep<FireBoneEvent>(),
-            new ClearStep<DismembermentEvent>(), new ClearStep<AddMoneyEvent>(), new ClearStep<PlatformSoundEvent>(),
-            new ClearStep<SawHitSoundEvent>(), new ClearStep<SharpHitSoundEvent>()]);
+        Driver = new GroupDriver(ecs, typeof(InitCamera), typeof(InitInput), typeof(InitLine), typeof(InitPlayer),
+            typeof(InputSystem), typeof(DrawSystem), typeof(CameraShakeSystem), typeof(CheckLoseSystem),
+            typeof(MovePlatformSystem), typeof(PlayerOutFromPlatformSystem));
+        if (ui) Driver.StandIns.Add(new InitTestInterface(AddUi(Scene)));
+        Driver.StandIns.Add(new InitLevelEntity());
+        Driver.AfterAll.Add(Sounds);
         Scene.Add(ecs);
-        Touch = new ScriptedInput();
-        Input = TouchInput.Install(Runtime, Touch);
         Runtime.AddScene(Scene);
-        Host = new HeadlessHost(Runtime, frameTime);
     }
 
     public PlatformSoundSpy Sounds { get; } = new();
@@ -215,7 +208,7 @@ sealed class RideLevel : IDisposable
     public GroupDriver Driver { get; }
     public ScriptedInput Touch { get; }
     public TouchInput Input { get; }
-    public HeadlessHost Host { get; }
+    public GameHost Host { get; }
     public GameState State => Driver.State;
     public World World => Driver.World;
 
@@ -269,9 +262,16 @@ sealed class RideLevel : IDisposable
         };
     }
 
+    /// <summary>Set by a test that means a behaviour hook to fail; otherwise any failure fails the test.</summary>
+    public bool ExpectHookErrors { get; set; }
+
     public void Dispose()
     {
-        Runtime.Dispose();
-        _dir.Dispose();
+        try { HookErrors.Check(Runtime, ExpectHookErrors); }
+        finally
+        {
+            Host.Dispose();
+            _dir.Dispose();
+        }
     }
 }

@@ -1,6 +1,6 @@
-using Engine;
 using System.Numerics;
 using Client;
+using Engine;
 using Engine.Physics;
 using Engine.Scenes;
 

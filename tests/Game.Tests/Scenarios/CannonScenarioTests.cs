@@ -54,7 +54,7 @@ public class CannonScenarioTests
 
         // Every bone that crossed the zone after the first one found the cannon already fired.
         Assert.Equal(1, shots);
-        var fired = Assert.Single(run.Messages, m => m.StartsWith("FIRE: "));
+        var fired = Assert.Single(run.Messages, m => m.StartsWith("FIRE: ", StringComparison.Ordinal));
         var logged = fired["FIRE: <".Length..^1].Split(", ").Select(v => float.Parse(v, System.Globalization.CultureInfo.InvariantCulture)).ToArray();
         Assert.Single(run.Runtime.Scenes.ActiveScene!.Roots, r => r.Name == "Cannonball");
         // The barrel has already started back when the rules are looked at, so the aim is compared loosely.
@@ -116,7 +116,7 @@ public class CannonScenarioTests
         run.Draw(StraightLine);
         Assert.True(run.RunUntil(() => run.LoggedAt("LoseSystem") is not null, 15 * Second), string.Join(" | ", run.Messages));
 
-        Assert.Contains(run.Messages, m => m.StartsWith("FIRE: "));
+        Assert.Contains(run.Messages, m => m.StartsWith("FIRE: ", StringComparison.Ordinal));
         Assert.Contains(lost, b => b is BoneType.Head or BoneType.MiddleSpine or >= BoneType.RightArm and <= BoneType.LeftElbow);
         Assert.True(run.Active("Canvas/LosePanel"));
         Assert.Null(run.LoggedAt("WIN"));

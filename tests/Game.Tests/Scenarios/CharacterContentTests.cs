@@ -8,7 +8,7 @@ namespace Game.Tests.Scenarios;
 /// <summary>The character template and the loose parts every skin swaps in must line up bone for bone.</summary>
 public class CharacterContentTests
 {
-    readonly ContentStore Store = NewStore();
+    readonly ContentStore _store = NewStore();
 
     static ContentStore NewStore()
     {
@@ -19,7 +19,7 @@ public class CharacterContentTests
     [Fact]
     public void The_character_has_one_bone_of_each_type_pelvis_first_and_the_legs_where_the_barrel_expects_them()
     {
-        var root = Store.LoadTemplate("templates/Character.json").Build();
+        var root = _store.LoadTemplate("templates/Character.json").Build();
         var bones = root.GetComponentsInChildren<ColliderChecker>();
 
         Assert.Equal(Enum.GetValues<BoneType>().Order(), bones.Select(b => b.BoneType).Order());
@@ -39,13 +39,13 @@ public class CharacterContentTests
     [Fact]
     public void Every_skins_loose_parts_follow_the_characters_order()
     {
-        var character = Store.LoadTemplate("templates/Character.json").Build();
+        var character = _store.LoadTemplate("templates/Character.json").Build();
         var order = character.GetComponent<DismembermentMB>()!.colliderObjects.Select(n => n.Name).ToArray();
-        var skins = Store.LoadAsset<SkinsStorage>("config/SkinsStorage.json");
+        var skins = _store.LoadAsset<SkinsStorage>("config/SkinsStorage.json");
 
         foreach (var path in skins.Parts.Prepend(character.GetComponent<DismembermentMB>()!.partsTemplate).Distinct())
         {
-            var parts = Store.LoadTemplate(path).Build();
+            var parts = _store.LoadTemplate(path).Build();
             Assert.Equal(order, parts.Transform.Children.Select(c => c.Node.Name));
             Assert.All(parts.Transform.Children, c => Assert.NotNull(c.Node.GetComponent<RigidBody>()));
         }

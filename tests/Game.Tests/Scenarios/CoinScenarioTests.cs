@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Client;
 using Engine.Rendering;
@@ -61,12 +62,12 @@ public class CoinScenarioTests
         Assert.True(tally >= value && tally % value == 0, $"tally {tally}");
         Assert.Equal(40 + tally, Banked(dir));
         Assert.Equal(40 + tally, SavedGame(dir).AllCoin);
-        Assert.Equal(tally.ToString(), run.Node("Canvas/WinPanel/Card/Coins/Value").GetComponent<UiText>()!.Text);
+        Assert.Equal(tally.ToString(CultureInfo.InvariantCulture), run.Node("Canvas/WinPanel/Card/Coins/Value").GetComponent<UiText>()!.Text);
 
         // The next level opens with the new total on the counter.
         using var next = new GameRun(2, dir);
         next.Run(2);
-        Assert.Equal((40 + tally).ToString(), next.Node(Counter).GetComponent<UiText>()!.Text);
+        Assert.Equal((40 + tally).ToString(CultureInfo.InvariantCulture), next.Node(Counter).GetComponent<UiText>()!.Text);
     }
 
     [Fact]

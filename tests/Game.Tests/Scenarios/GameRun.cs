@@ -17,7 +17,6 @@ sealed class GameRun : IDisposable
 {
     public const int Width = 540, Height = 960;
     readonly TempDir? _ownDir;
-    readonly PhysicsWorld _physics;
     readonly List<(int Frame, string Message)> _log = new();
 
     /// <param name="ads">Start the ad manager the way the launcher does; without it no ad request is served.</param>
@@ -26,57 +25,40 @@ sealed class GameRun : IDisposable
         DataDir = dataDir ?? (_ownDir = new TempDir());
         Log = new EngineLog(toStderr: false);
         Log.Written += e => _log.Add((Frame, e.Message));
-        Runtime = new Runtime(new RuntimeOptions
-        {
-            DataDirectory = DataDir.Path, Log = Log, Seed = 3, ScreenWidth = Width, ScreenHeight = Height,
-            ContentRoot = contentRoot ?? ContentPaths.DefaultRoot(),
-        });
-        _physics = new PhysicsWorld(Runtime);
-        Runtime.Physics = _physics;
         Finger = new ScriptedInput();
-        TouchInput.Install(Runtime, Finger);
         Keys = new ScriptedKeys();
-        Keyboard.Install(Runtime, Keys);
-        Runtime.UseContentScenes();
+        Host = new GameHost(new GameOptions
+        {
+            Runtime = new RuntimeOptions
+            {
+                DataDirectory = DataDir.Path, Log = Log, Seed = 3, ScreenWidth = Width, ScreenHeight = Height,
+                ContentRoot = contentRoot ?? ContentPaths.DefaultRoot(),
+            },
+            BehaviourAssemblies = [typeof(EcsStartup).Assembly],
+        }, GameDevices.Headless(Finger, keys: Keys));
+        Runtime = Host.Runtime;
         if (ads) AdsManager.StartForGame(Runtime);
         Runtime.Scenes.LoadNow(scene);
-        Host = new HeadlessHost(Runtime);
     }
 
     public TempDir DataDir { get; }
     public Runtime Runtime { get; }
     public EngineLog Log { get; }
-    public HeadlessHost Host { get; }
-    public ScriptedInput Finger { get; private set; }
+    public GameHost Host { get; }
+    public PhysicsWorld Physics => Host.Physics!;
+    public ScriptedInput Finger { get; }
     /// <summary>Keys the test presses; each press is seen in the next frame.</summary>
     public ScriptedKeys Keys { get; }
     /// <summary>Frames run so far; log lines written during frame n carry n.</summary>
-    public int Frame { get; private set; }
+    public int Frame => Host?.FramesRun ?? 0;
 
     public GameState State => Runtime.FindComponent<EcsStartup>()?.State ?? throw new InvalidOperationException("no level is running");
     public int Scene => Runtime.Scenes.ActiveBuildIndex;
 
-    public void Run(int frames)
-    {
-        for (int i = 0; i < frames; i++) Step();
-    }
+    public void Run(int frames) => Host.RunFrames(frames);
 
     /// <summary>Runs frames until <paramref name="done"/> holds; false when it did not within <paramref name="maxFrames"/>.</summary>
-    public bool RunUntil(Func<bool> done, int maxFrames)
-    {
-        for (int i = 0; i < maxFrames; i++)
-        {
-            if (done()) return true;
-            Step();
-        }
-        return done();
-    }
-
-    void Step()
-    {
-        Frame++;
-        Runtime.Frame(Host.FrameTime);
-    }
+    public bool RunUntil(Func<bool> done, int maxFrames) => Host.RunUntil(done, maxFrames);
 
     /// <summary>Drags through points given as screen fractions (the <c>--draw</c> form) at one screen height a second.</summary>
     public void Draw(string fractions, float screenHeightsPerSecond = 1f) =>
@@ -107,10 +89,16 @@ sealed class GameRun : IDisposable
 
     public bool Released => State.World.GetPool<PlayerOutPlatformComponent>().Has(State.PlayerEntity);
 
+    /// <summary>Set by a test that means a behaviour hook to fail; otherwise any failure fails the test.</summary>
+    public bool ExpectHookErrors { get; set; }
+
     public void Dispose()
     {
-        Runtime.Dispose();
-        _physics.Dispose();
-        _ownDir?.Dispose();
+        try { HookErrors.Check(Runtime, ExpectHookErrors); }
+        finally
+        {
+            Host.Dispose();
+            _ownDir?.Dispose();
+        }
     }
 }

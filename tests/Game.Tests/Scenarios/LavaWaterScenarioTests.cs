@@ -134,7 +134,7 @@ public class LavaWaterScenarioTests
         void Splash(Vector3 p)
         {
             int e = world.NewEntity();
-            if (pool.EndsWith("Lava")) world.GetPool<LavaParticleEvent>().Add(e) = new() { LavaEntity = entity, SpawnPos = p };
+            if (pool.EndsWith("Lava", StringComparison.Ordinal)) world.GetPool<LavaParticleEvent>().Add(e) = new() { LavaEntity = entity, SpawnPos = p };
             else world.GetPool<WaterParticleEvent>().Add(e) = new() { LavaEntity = entity, SpawnPos = p };
         }
     }

@@ -135,7 +135,7 @@ public class TutorialScenarioTests
         Assert.True(run.RunUntil(() => LinePoints(run) >= 2, 120));
         run.Run(1);
 
-        Assert.Equal(2, run.Messages.Count(m => m.StartsWith("There is no 'Tutorial Line' SceneNode on scene")));
+        Assert.Equal(2, run.Messages.Count(m => m.StartsWith("There is no 'Tutorial Line' SceneNode on scene", StringComparison.Ordinal)));
         Assert.False(run.Active(Hand) || run.Active(Circle) || run.Active(Text));
         Assert.Equal((int)TutorialStage.Start, run.State.TutorStage);
         Assert.Equal((int)TutorialStage.Start, SavedStage(run.DataDir));

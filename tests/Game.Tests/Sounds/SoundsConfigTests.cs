@@ -1,6 +1,6 @@
 using Client;
-using Engine.Audio;
 using Engine;
+using Engine.Audio;
 using Engine.Content;
 
 namespace Game.Tests.Sounds;

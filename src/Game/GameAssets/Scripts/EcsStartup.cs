@@ -29,6 +29,22 @@ public partial class EcsStartup : Behaviour
     /// <summary>Test hook: called once the groups are filled, before any is bound, to add extra systems.</summary>
     internal Action<EcsStartup>? GroupsFilled;
 
+    /// <summary>The tables of <c>EcsStartup.Schedule.cs</c>, as the game plays them.</summary>
+    public static EcsSchedule DefaultSchedule { get; } = new(stage => stage switch
+    {
+        EcsStage.Common => CommonSchedule(),
+        EcsStage.Before => BeforeSchedule(),
+        EcsStage.Play => PlaySchedule(),
+        EcsStage.Win => WinSchedule(),
+        EcsStage.Lose => LoseSchedule(),
+        EcsStage.AfterAll => AfterAllSchedule(),
+        EcsStage.Clear => ClearSchedule(),
+        _ => throw new ArgumentOutOfRangeException(nameof(stage)),
+    });
+
+    /// <summary>What this level runs; set before its first frame.</summary>
+    internal EcsSchedule Schedule { get; set; } = DefaultSchedule;
+
     internal World? World => _world;
     internal GameState? State => _state;
     internal SystemGroup? CommonSystems => _commonSystems;
@@ -62,13 +78,13 @@ public partial class EcsStartup : Behaviour
         _loseSystems = new SystemGroup(_world, _state);
         _afterAllSystems = new SystemGroup(_world, _state);
 
-        AddAll(_commonSystems, CommonSchedule());
-        AddAll(_beforeSystems, BeforeSchedule());
-        AddAll(_playSystems, PlaySchedule());
-        AddAll(_winSystems, WinSchedule());
-        AddAll(_loseSystems, LoseSchedule());
-        AddAll(_afterAllSystems, AfterAllSchedule());
-        AddAll(_clearSystems, ClearSchedule());
+        AddAll(_commonSystems, Schedule.Systems(EcsStage.Common));
+        AddAll(_beforeSystems, Schedule.Systems(EcsStage.Before));
+        AddAll(_playSystems, Schedule.Systems(EcsStage.Play));
+        AddAll(_winSystems, Schedule.Systems(EcsStage.Win));
+        AddAll(_loseSystems, Schedule.Systems(EcsStage.Lose));
+        AddAll(_afterAllSystems, Schedule.Systems(EcsStage.AfterAll));
+        AddAll(_clearSystems, Schedule.Systems(EcsStage.Clear));
         GroupsFilled?.Invoke(this);
 
         // All init systems sit in the common group, so every singleton entity exists before the rest bind.
@@ -127,7 +143,7 @@ public partial class EcsStartup : Behaviour
         _afterAllSystems = null;
     }
 
-    static void AddAll(SystemGroup group, ISystem[] systems)
+    static void AddAll(SystemGroup group, IEnumerable<ISystem> systems)
     {
         foreach (var system in systems) group.Add(system);
     }

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Engine;
 using Engine.Ecs;
 using Engine.Scenes;
@@ -38,7 +39,7 @@ public class InitInterface : IInitSystem
 
         ui.CoinsUiTextMB = Find<CoinsUiTextMB>(runtime)!;
         var counter = ui.CoinsUiTextMB?.Node.GetComponent<UiText>();
-        if (counter is not null) counter.Text = PlainPrefs.For(runtime).GetInt(CoinsUiTextMB.BankedCoinsKey, 0).ToString();
+        if (counter is not null) counter.Text = PlainPrefs.For(runtime).GetInt(CoinsUiTextMB.BankedCoinsKey, 0).ToString(CultureInfo.InvariantCulture);
 
         string coinEffect = _state.InterfaceConfig.MoneyParticleGO;
         if (coinEffect.Length > 0) ui.CoinPS = runtime.Instantiate(runtime.Content.LoadTemplate(coinEffect));

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Engine.Ecs;
 using Engine.Ui;
 using Framework;
@@ -31,7 +32,7 @@ public class LoseSystem : IRunSystem
                 ui.GamePanelController?.Node.SetActive(false);
                 ui.LosePanelController?.Node.SetActive(true);
                 var counter = ui.CoinsUiTextMB?.Node.GetComponent<UiText>();
-                if (counter is not null) counter.Text = PlainPrefs.For(runtime).GetInt(CoinsUiTextMB.BankedCoinsKey, 0).ToString();
+                if (counter is not null) counter.Text = PlainPrefs.For(runtime).GetInt(CoinsUiTextMB.BankedCoinsKey, 0).ToString(CultureInfo.InvariantCulture);
             }
 
             _vibrationPool.Add(_world.NewEntity()).Vibration = VibrationEvent.VibrationType.MediumImpact;

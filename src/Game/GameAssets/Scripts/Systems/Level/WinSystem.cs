@@ -1,3 +1,4 @@
+using System.Globalization;
 using Engine.Animation;
 using Engine.Ecs;
 using Engine.Ui;
@@ -33,7 +34,7 @@ public class WinSystem : IRunSystem
                 ui.GamePanelController?.Node.SetActive(false);
                 ui.WinPanelController?.Node.SetActive(true);
                 var coins = ui.WinPanelController?.CollectedCoins;
-                if (coins is not null) coins.Text = _state.CollectedMoney < 0 ? "0" : _state.CollectedMoney.ToString();
+                if (coins is not null) coins.Text = _state.CollectedMoney < 0 ? "0" : _state.CollectedMoney.ToString(CultureInfo.InvariantCulture);
             }
 
             _vibrationPool.Add(_world.NewEntity()).Vibration = VibrationEvent.VibrationType.MediumImpact;

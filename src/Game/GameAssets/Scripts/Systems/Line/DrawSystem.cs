@@ -78,7 +78,7 @@ public sealed class DrawSystem : IRunSystem
     {
         point = default;
         var runtime = _state.Runtime;
-        if (Camera.Main(runtime) is not { } camera || runtime.Physics is not PhysicsWorld physics) return false;
+        if (Camera.Main(runtime) is not { } camera || runtime.Physics is not { } physics) return false;
         if (!physics.RayCast(camera.ScreenPointToRay(screen), out var hit, DrawSurfaceLayer)) return false;
         point = hit.Point;
         return true;

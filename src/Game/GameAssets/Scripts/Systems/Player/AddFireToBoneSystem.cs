@@ -1,3 +1,4 @@
+using System.Globalization;
 using Engine.Ecs;
 
 namespace Client;
@@ -27,7 +28,7 @@ public sealed class AddFireToBoneSystem : IRunSystem
                 var effect = skelet.FireByBoneType.GetValueOrDefault(type);
                 ref var added = ref _fireBonePool.Add(entity);
                 added.BoneType = type;
-                _state.Runtime.Log.Info(string.Format("{0}'s particle {1}", type, effect));
+                _state.Runtime.Log.Info(string.Format(CultureInfo.InvariantCulture, "{0}'s particle {1}", type, effect));
                 added.FireParticle = effect!;
                 added.BoneObj = skelet.BoneByType[type].Node;
                 burning = entity;

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Engine.Ecs;
 
 namespace Client;
@@ -36,7 +37,7 @@ public sealed class FireBoneSystem : IRunSystem
 
             fire.Time += _state.Runtime.Time.DeltaTime;
             if (fire.Time < BurnsOffAfter) continue;
-            _state.Runtime.Log.Info(string.Format("{0}: burned down", fire.BoneType));
+            _state.Runtime.Log.Info(string.Format(CultureInfo.InvariantCulture, "{0}: burned down", fire.BoneType));
             ref var loss = ref _dismEvtPool.Add(entity);
             loss.BoneType = fire.BoneType;
             loss.BoneObject = fire.BoneObj;

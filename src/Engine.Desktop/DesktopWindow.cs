@@ -1,0 +1,99 @@
+using Raylib_cs;
+
+namespace Engine.Desktop;
+
+/// <summary>
+/// The window and its renderer: draws every camera and canvas each frame and, on the last frame of a run with a
+/// screenshot path, saves that frame.
+/// </summary>
+public sealed class DesktopWindow(DesktopOptions options) : IGameWindow
+{
+    private SceneDrawer? _scene;
+    private UiDrawer? _ui;
+    private Runtime? _runtime;
+    private bool _open;
+
+    public DesktopOptions Options { get; } = options;
+
+    public bool CloseRequested => _open && Raylib.WindowShouldClose();
+
+    public bool Open(Runtime runtime)
+    {
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        Raylib.InitWindow(Math.Max(64, Options.Width), Math.Max(64, Options.Height), DesktopHost.Title);
+        if (!Raylib.IsWindowReady())
+        {
+            runtime.Log.Error("The window could not be opened.");
+            return false;
+        }
+        _open = true;
+        Raylib.SetTargetFPS(60);
+        Raylib.SetExitKey(KeyboardKey.Null);
+        _scene = new SceneDrawer(runtime.Log);
+        _ui = new UiDrawer(runtime.Log) { Portraits = _scene };
+        // Camera effects ask the window whether it can run them and draw through it.
+        runtime.SetService(_scene.ImageEffects);
+        _runtime = runtime;
+        return true;
+    }
+
+    public void BeginFrame(Runtime runtime)
+    {
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+        var screen = runtime.Screen;
+        screen.Width = Raylib.GetRenderWidth();
+        screen.Height = Raylib.GetRenderHeight();
+        int monitor = Raylib.GetCurrentMonitor();
+        int mm = Raylib.GetMonitorPhysicalWidth(monitor), px = Raylib.GetMonitorWidth(monitor);
+        screen.Dpi = mm > 0 && px > 0 ? px / (mm / 25.4f) : 96f;
+    }
+
+    public bool Present(Runtime runtime, bool last)
+    {
+        if (_scene is null || _ui is null) return true;
+        _scene.RenderPortraits();
+        Raylib.BeginDrawing();
+        int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+        _scene.Draw(runtime, w, h);
+        if (Options.DebugPhysics) PhysicsOverlay.Draw(runtime, w, h);
+        _ui.Draw(runtime);
+        bool saved = !(last && Options.ScreenshotPath is { } path) || SaveScreenshot(runtime, path);
+        Raylib.EndDrawing();
+        return saved;
+    }
+
+    private static bool SaveScreenshot(Runtime runtime, string path)
+    {
+        try
+        {
+            var full = Path.GetFullPath(path);
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            // Reading the screen does not flush raylib's batch: draw what is queued first.
+            Rlgl.DrawRenderBatchActive();
+            var image = Raylib.LoadImageFromScreen();
+            bool ok = Raylib.ExportImage(image, full);
+            Raylib.UnloadImage(image);
+            if (ok) { runtime.Log.Info($"Screenshot saved to {full}"); return true; }
+            runtime.Log.Error($"Screenshot could not be written to {full}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            runtime.Log.Error($"Screenshot could not be written: {e.Message}");
+        }
+        return false;
+    }
+
+    public void Dispose()
+    {
+        // GPU resources go before the window they belong to.
+        _runtime?.SetService<Engine.Rendering.IImageEffectDevice>(null!);
+        _runtime = null;
+        _ui?.Dispose();
+        _scene?.Dispose();
+        _ui = null;
+        _scene = null;
+        if (_open) Raylib.CloseWindow();
+        _open = false;
+    }
+}

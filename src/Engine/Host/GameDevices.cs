@@ -1,0 +1,54 @@
+using Engine.Audio;
+using Engine.Input;
+
+namespace Engine;
+
+/// <summary>A window with its renderer: the desktop host has one, the headless host none.</summary>
+public interface IGameWindow : IDisposable
+{
+    /// <summary>Opens the window; false when it cannot (the reason is logged).</summary>
+    bool Open(Runtime runtime);
+
+    /// <summary>True once the player has asked the window to close.</summary>
+    bool CloseRequested { get; }
+
+    /// <summary>Before the frame: carries the window's size into <see cref="Runtime.Screen"/>, handles window keys.</summary>
+    void BeginFrame(Runtime runtime);
+
+    /// <summary>After the frame: draws it; <paramref name="last"/> marks the last frame of a run with a set length. False when saving a capture failed.</summary>
+    bool Present(Runtime runtime, bool last);
+}
+
+/// <summary>Where each frame's length comes from.</summary>
+public interface IFrameClock
+{
+    /// <summary>Seconds the next frame accounts for.</summary>
+    float NextFrame();
+}
+
+/// <summary>Every frame the same length, so a run repeats exactly and goes as fast as the CPU allows.</summary>
+public sealed class FixedClock(float frameTime = 1f / 60f) : IFrameClock
+{
+    public float FrameTime { get; } = frameTime > 0 ? frameTime : throw new ArgumentOutOfRangeException(nameof(frameTime));
+    public float NextFrame() => FrameTime;
+}
+
+/// <summary>
+/// What the game plays on. Any device left out is the quiet one: no window draws nothing, no audio is silent,
+/// no input gives no touches. The host owns the devices it is given and disposes them.
+/// </summary>
+public sealed record GameDevices
+{
+    public IGameWindow? Window { get; init; }
+    public IAudioOutput? Audio { get; init; }
+    public ITouchSource? Input { get; init; }
+    /// <summary>The game's keys (pause, confirm, restart); none presses nothing.</summary>
+    public IKeySource? Keys { get; init; }
+    /// <summary>Vibration; none feels nothing.</summary>
+    public IHaptics? Haptics { get; init; }
+    public IFrameClock Clock { get; init; } = new FixedClock();
+
+    /// <summary>No window, silent audio, a scripted (or no) finger and a fixed clock.</summary>
+    public static GameDevices Headless(ITouchSource? input = null, float frameTime = 1f / 60f, IKeySource? keys = null) =>
+        new() { Input = input, Keys = keys, Clock = new FixedClock(frameTime) };
+}

@@ -1,0 +1,165 @@
+using System.Reflection;
+using Engine.Audio;
+using Engine.Input;
+using Engine.Physics;
+
+namespace Engine;
+
+/// <summary>How one game is put together; hosts fill it from the command line, tests from their needs.</summary>
+public sealed record GameOptions
+{
+    public RuntimeOptions Runtime { get; init; } = new();
+
+    /// <summary>Read scenes through <c>content/build.json</c>; off for tests that build their scene in code.</summary>
+    public bool ContentScenes { get; init; } = true;
+
+    /// <summary>Layer names and collisions; none reads the content's layer file.</summary>
+    public LayerMatrix? Layers { get; init; }
+
+    /// <summary>Assemblies whose behaviours scene files name; loaded before the first scene is read.</summary>
+    public IReadOnlyList<Assembly> BehaviourAssemblies { get; init; } = [];
+}
+
+/// <summary>
+/// The one place the game is put together and run: the runtime, its physics world and content from the options,
+/// the devices it plays on, the frame loop and the teardown in order. The desktop and headless hosts are this host
+/// with different devices.
+/// </summary>
+public sealed class GameHost : IDisposable
+{
+    private readonly GameDevices _devices;
+    private readonly PhysicsWorld? _physics;
+    private readonly bool _ownsRuntime;
+    private bool _windowOpen, _disposed;
+
+    public GameHost(GameOptions options, GameDevices devices)
+    {
+        foreach (var assembly in options.BehaviourAssemblies) GC.KeepAlive(assembly);
+        _devices = devices;
+        _ownsRuntime = true;
+        Runtime = new Runtime(options.Runtime);
+        try
+        {
+            _physics = new PhysicsWorld(Runtime, options.Layers);
+            if (options.ContentScenes) Runtime.UseContentScenes();
+            PlugIn(Runtime, devices);
+        }
+        catch
+        {
+            // Broken layer settings or content: close what was opened (the log file, the devices) before failing.
+            Dispose();
+            throw;
+        }
+    }
+
+    private GameHost(Runtime runtime, GameDevices devices)
+    {
+        _devices = devices;
+        Runtime = runtime;
+        PlugIn(runtime, devices);
+    }
+
+    /// <summary>Runs a runtime built by hand (engine tests) on headless devices; the caller keeps the runtime.</summary>
+    public static GameHost Headless(Runtime runtime, float frameTime = 1f / 60f) => new(runtime, GameDevices.Headless(frameTime: frameTime));
+
+    public Runtime Runtime { get; }
+
+    /// <summary>The runtime's physics world; none for a runtime built by hand.</summary>
+    public PhysicsWorld? Physics => _physics;
+
+    /// <summary>Frames run so far by this host.</summary>
+    public int FramesRun { get; private set; }
+
+    private static void PlugIn(Runtime runtime, GameDevices devices)
+    {
+        // A touch service is always there, so the game reads (possibly no) touches the same way everywhere.
+        if (runtime.GetService<TouchInput>() is not { } input) TouchInput.Install(runtime, devices.Input);
+        else if (devices.Input is not null) input.Source = devices.Input;
+        if (runtime.GetService<Keyboard>() is not { } keyboard) Keyboard.Install(runtime, devices.Keys);
+        else if (devices.Keys is not null) keyboard.Source = devices.Keys;
+        if (devices.Haptics is { } haptics) runtime.SetService(haptics);
+        if (devices.Audio is { } audio)
+        {
+            runtime.SetService(audio);
+            if (audio is IFrameService service) runtime.AddFrameService(service);
+        }
+    }
+
+    /// <summary>Loads scene <paramref name="buildIndex"/> now; false (with an error line in the log) when its content is broken.</summary>
+    public bool LoadScene(int buildIndex)
+    {
+        try
+        {
+            Runtime.Scenes.LoadNow(buildIndex);
+            return true;
+        }
+        catch (ContentException e)
+        {
+            Runtime.Log.Error(e.Message);
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// Runs until the window closes or <paramref name="frames"/> frames have run; the exit code: 0, or 1 when the
+    /// window could not open or a capture could not be saved. Without a window a frame count is needed.
+    /// </summary>
+    public int Run(int? frames = null)
+    {
+        if (_devices.Window is null && frames is null) throw new ArgumentException("A run without a window needs a frame count.", nameof(frames));
+        if (!OpenWindow()) return 1;
+        int exit = 0;
+        for (int frame = 1; frames is null || frame <= frames; frame++)
+        {
+            if (_devices.Window is { CloseRequested: true } || Runtime.QuitRequested) break;
+            if (!Step(last: frame == frames)) exit = 1;
+        }
+        return exit;
+    }
+
+    public void RunFrames(int frames)
+    {
+        for (int i = 0; i < frames && !Runtime.QuitRequested; i++) Step();
+    }
+
+    /// <summary>Runs frames until <paramref name="condition"/> holds; false if it did not within <paramref name="maxFrames"/>.</summary>
+    public bool RunUntil(Func<bool> condition, int maxFrames)
+    {
+        for (int i = 0; i < maxFrames; i++)
+        {
+            if (condition()) return true;
+            Step();
+        }
+        return condition();
+    }
+
+    /// <summary>One frame: the window's size and keys, the runtime's frame at the clock's length, then the drawing.</summary>
+    public bool Step(bool last = false)
+    {
+        var window = OpenWindow() ? _devices.Window : null;
+        window?.BeginFrame(Runtime);
+        FramesRun++;
+        Runtime.Frame(_devices.Clock.NextFrame());
+        return window?.Present(Runtime, last) ?? true;
+    }
+
+    private bool OpenWindow()
+    {
+        if (_devices.Window is not { } window || _windowOpen) return true;
+        _windowOpen = window.Open(Runtime);
+        return _windowOpen;
+    }
+
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        if (!_ownsRuntime) return;
+        // Scenes go first: their bodies leave the physics world and their voices stop on a live device.
+        // Then the world, then the devices (GPU resources before the window they belong to).
+        Runtime.Dispose();
+        _physics?.Dispose();
+        (_devices.Audio as IDisposable)?.Dispose();
+        _devices.Window?.Dispose();
+    }
+}

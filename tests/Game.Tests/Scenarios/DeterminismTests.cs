@@ -1,0 +1,64 @@
+using System.Diagnostics;
+using Engine.Physics;
+using Engine.Ui;
+
+namespace Game.Tests.Scenarios;
+
+/// <summary>The same level, line and seed come out the same to the last bit, in one process and across processes.</summary>
+public class DeterminismTests
+{
+    // Level 4: a ride past saws that takes limbs off, so loose parts and cuts are part of the outcome too.
+    const int Level = 4, Frames = 540;
+
+    static (string Poses, string Save) PlayHere()
+    {
+        using var run = new GameRun(Level);
+        run.Run(1);
+        run.Draw(GameRun.Solution(Level));
+        Assert.True(run.RunUntil(() => run.LoggedAt("WinSystem") is not null, 15 * 60));
+        run.Run(30);
+        string poses = PoseDump.Of(run.Runtime);
+        run.Node("Canvas/WinPanel/NextButton").GetComponent<UiButton>()!.Click();
+        Assert.True(run.RunUntil(() => run.Scene != Level, 3 * 60));
+        return (poses, File.ReadAllText(run.DataDir.SaveFile));
+    }
+
+    [Fact]
+    public void A_level_played_twice_in_one_process_ends_in_the_same_poses_and_save()
+    {
+        var first = PlayHere();
+        var second = PlayHere();
+
+        Assert.True(first.Poses.Split('\n').Length > 10, first.Poses);
+        Assert.Equal(first.Poses, second.Poses);
+        Assert.Equal(first.Save, second.Save);
+    }
+
+    static (string Poses, string Save) PlayInOwnProcess()
+    {
+        using var dir = new TempDir();
+        string poses = dir.File("poses.txt");
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "RagdollRide.dll"), "--headless", "--frames", $"{Frames}",
+            "--scene", $"{Level}", "--seed", "3", "--data-dir", dir.Path, "--draw", GameRun.Solution(Level), "--poses", poses })
+            psi.ArgumentList.Add(a);
+        using var p = Process.Start(psi)!;
+        var stdout = p.StandardOutput.ReadToEndAsync();
+        var stderr = p.StandardError.ReadToEndAsync();
+        Assert.True(p.WaitForExit(120_000), "the game did not finish within two minutes");
+        Assert.True(p.ExitCode == 0, $"exit code {p.ExitCode}\n{stdout.Result}\n{stderr.Result}");
+        Assert.Contains("WIN", stderr.Result);
+        return (File.ReadAllText(poses), File.ReadAllText(dir.SaveFile));
+    }
+
+    [Fact]
+    public async Task A_level_played_in_two_processes_ends_in_the_same_poses_and_save()
+    {
+        var runs = await Task.WhenAll(Task.Run(PlayInOwnProcess), Task.Run(PlayInOwnProcess));
+        var (first, second) = (runs[0], runs[1]);
+
+        Assert.True(first.Poses.Split('\n').Length > 10, first.Poses);
+        Assert.Equal(first.Poses, second.Poses);
+        Assert.Equal(first.Save, second.Save);
+    }
+}
