@@ -12,49 +12,10 @@ public class DismembermentTests
 {
     const int Second = 60;
 
-    sealed class Ride : IDisposable
-    {
-        public readonly GameRun Run = new(1);
-
-        public Ride(bool started = true)
-        {
-            Run.Run(1);
-            if (!started) return;
-            Run.Draw(GameRun.Solution(1));
-            Assert.True(Run.RunUntil(() => Run.LoggedAt("START") is not null, 10 * Second));
-            Run.Run(2);
-        }
-
-        public GameState State => Run.State;
-        public SceneNode Bone(BoneType type) => State.World.GetPool<Skelet>().Get(State.PlayerEntity).BoneByType[type].Node;
-        public ref DismembermentComponent Parts => ref State.World.GetPool<DismembermentComponent>().Get(State.PlayerEntity);
-        public SceneNode LoosePart(BoneType type) => Parts.PartsInstance.GetChild(Array.IndexOf(Parts.Parts, Bone(type)));
-        public bool Has<T>(int entity) where T : struct => State.World.GetPool<T>().Has(entity);
-
-        /// <summary>Asks for the loss of these bones, all in the coming frame.</summary>
-        public void Cut(params BoneType[] bones)
-        {
-            foreach (var type in bones)
-            {
-                var world = State.World;
-                ref var cut = ref world.GetPool<DismembermentEvent>().Add(world.NewEntity());
-                cut.BoneObject = Bone(type);
-                cut.BoneType = type;
-            }
-        }
-
-        /// <summary>Calls <paramref name="check"/> each frame after the damage rules ran, before the frame's events are cleared.</summary>
-        public void Watch(Action check) => Run.Runtime.FindComponent<EcsStartup>()!.AfterAllSystems!.Add(new Probe(check));
-
-        public bool LossAsked => State.LoseLevelGroup || Has<EnableLoseLevelEvent>(State.LevelEntity);
-
-        public void Dispose() => Run.Dispose();
-    }
-
     [Fact]
     public void A_lost_arm_is_hidden_its_part_flies_off_from_its_place_and_the_blood_rides_the_shoulder()
     {
-        using var ride = new Ride();
+        using var ride = new LimbRide();
         ride.State.CollectedMoney = 12;
         var arm = ride.Bone(BoneType.RightArm);
         var spine = ride.Bone(BoneType.MiddleSpine);
@@ -96,7 +57,7 @@ public class DismembermentTests
     [InlineData(BoneType.Pelvis, false, false)]
     public void Each_bone_is_hidden_or_kept_and_loses_the_level_or_not(BoneType type, bool hidden, bool loses)
     {
-        using var ride = new Ride();
+        using var ride = new LimbRide();
         var bone = ride.Bone(type);
 
         ride.Cut(type);
@@ -113,7 +74,7 @@ public class DismembermentTests
     [Fact]
     public void Two_losses_in_one_frame_charge_twice_leave_one_notice_at_the_last_bone_and_never_go_below_zero()
     {
-        using var ride = new Ride();
+        using var ride = new LimbRide();
         int cost = ride.State.InterfaceConfig.DamageCost;
         ride.State.CollectedMoney = cost + 1;
         var shin = ride.Bone(BoneType.LeftShin);
@@ -140,7 +101,7 @@ public class DismembermentTests
     [Fact]
     public void A_second_vital_loss_charges_but_asks_for_no_second_loss()
     {
-        using var ride = new Ride();
+        using var ride = new LimbRide();
         ride.Cut(BoneType.RightArm);
         ride.Run.Run(1);
         Assert.True(ride.LossAsked);
@@ -157,7 +118,7 @@ public class DismembermentTests
     [Fact]
     public void A_limb_lost_before_play_costs_and_cries_but_releases_nothing()
     {
-        using var ride = new Ride(started: false);
+        using var ride = new LimbRide(started: false);
         var parts = ride.Parts;
         Assert.Null(parts.PartsInstance);
         bool cried = false;
@@ -170,10 +131,5 @@ public class DismembermentTests
         Assert.Equal(ride.State.InterfaceConfig.DamageCost, ride.State.LostMoney);
         Assert.False(ride.Bone(BoneType.RightArm).ActiveSelf);
         Assert.DoesNotContain(ride.Run.Messages, m => m.Contains("Exception") || m.Contains("threw"));
-    }
-
-    sealed class Probe(Action check) : Engine.Ecs.IRunSystem
-    {
-        public void Run() => check();
     }
 }

@@ -11,27 +11,14 @@ public class NoticeScenarioTests
 {
     const int Second = 60;
 
-    sealed class Ride : IDisposable
+    sealed class Ride(bool started = true) : LimbRide(started)
     {
-        public readonly GameRun Run = new(1);
-
-        public Ride(bool started = true)
-        {
-            Run.Run(1);
-            if (!started) return;
-            Run.Draw(GameRun.Solution(1));
-            Assert.True(Run.RunUntil(() => Run.LoggedAt("START") is not null, 10 * Second));
-            Run.Run(2);
-        }
-
-        public GameState State => Run.State;
-        public SceneNode Bone(BoneType type) => State.World.GetPool<Skelet>().Get(State.PlayerEntity).BoneByType[type].Node;
         public SceneNode[] Notices => Run.Node("Canvas/Notices").Transform.Children.Select(c => c.Node).ToArray();
         public SceneNode[] Showing => Notices.Where(n => n.ActiveSelf).ToArray();
 
         public Vector3 ScreenOf(Vector3 world) => Camera.Main(Run.Runtime)!.WorldToScreenPoint(world);
 
-        public void Cut(params BoneType[] bones)
+        public new void Cut(params BoneType[] bones)
         {
             foreach (var type in bones)
             {
@@ -48,18 +35,11 @@ public class NoticeScenarioTests
         public void WatchSpot()
         {
             var notices = State.World.GetPool<NotificationEvent>();
-            Run.Runtime.FindComponent<EcsStartup>()!.AfterAllSystems!.Add(new Probe(() =>
+            Watch(() =>
             {
                 if (notices.Has(State.InterfaceEntity)) Spot = ScreenOf(notices.Get(State.InterfaceEntity).position);
-            }));
+            });
         }
-
-        public void Dispose() => Run.Dispose();
-    }
-
-    sealed class Probe(Action check) : Engine.Ecs.IRunSystem
-    {
-        public void Run() => check();
     }
 
     static float Off(Vector3? spot, notificationItemMB item) =>
