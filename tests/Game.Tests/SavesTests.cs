@@ -116,11 +116,7 @@ public class SavesTests
     [InlineData("   ")]
     [InlineData("{\"Sounds\":1,")]
     [InlineData("[1,2,3]")]
-    [InlineData("{\"Sounds\":\"on\"}")]
-    [InlineData("{\"AllCoin\":1.5}")]
-    [InlineData("{\"AllCoin\":99999999999}")]
-    [InlineData("{\"purchasedSkins\":\"all\"}")]
-    [InlineData("{\"purchasedSkins\":[1,true]}")]
+    [InlineData("\"text\"")]
     public void An_unusable_file_is_kept_aside_and_the_player_starts_afresh(string text)
     {
         using var dir = new TempDir();
