@@ -10,8 +10,9 @@ public static class Launcher
 {
     public static int Run(LaunchOptions options)
     {
-        string dataDir = DataPaths.Resolve(options.DataDir);
+        string dataDir = DataPaths.Resolve(options.DataDir, Environment.GetEnvironmentVariable, out string? unsaved);
         var log = new EngineLog(toStderr: true, filePath: Path.Combine(dataDir, DataPaths.LogFileName)) { EchoToStdout = options.EchoLog };
+        if (unsaved is not null) log.Warning(unsaved);
         var game = new GameOptions
         {
             Runtime = new RuntimeOptions
