@@ -39,7 +39,11 @@ public static class Launcher
                 DebugPhysics = options.DebugPhysics,
             }, log, finger);
 
-        using var host = new GameHost(game, devices);
+        GameHost built;
+        // Broken content is logged by the host with its file and field; a clean exit, not a stack trace.
+        try { built = new GameHost(game, devices); }
+        catch (ContentException) { return 1; }
+        using var host = built;
         if (options.Showcase) Showcase.Build(host.Runtime);
         else
         {
