@@ -80,8 +80,8 @@ public class Saves
         Write();
     }
 
-    /// <summary>The scene the start screen opens: the saved one when it is a real build index, else a random
-    /// one for this start only. Never writes.</summary>
+    /// <summary>The scene the start screen opens: the saved one when it is a level's build index, else a random
+    /// level for this start only; 0 when the build has no level. Never writes.</summary>
     public int LoadSceneNumber()
     {
         string file = SavePath();
@@ -89,10 +89,11 @@ public class Saves
         int n = 1;
         if (File.Exists(file) && Read(file, keepBadFile: false) is { } saved) n = saved.SceneNumber;
         int count = _context.SceneCount;
-        if (n >= 0 && n < count) return n;
+        // Scene 0 is the start screen itself, not a level: opening it would start over for ever.
+        if (n >= 1 && n < count) return n;
         // Plain decimal whatever the machine's locale: some write minus signs of their own.
         _context.Log.Info(string.Format(CultureInfo.InvariantCulture, "SceneNumber {0} không hợp lệ, random scene mới!", n));
-        return _context.Random.Range(0, count);
+        return count > 1 ? _context.Random.Range(1, count) : 0;
     }
 
     /// <summary>The settings as saved, or null without a readable file. Never writes.</summary>
