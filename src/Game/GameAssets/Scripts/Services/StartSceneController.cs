@@ -76,7 +76,7 @@ public class StartSceneController : Behaviour
         points.Text = "";
         if (loading is null) return;
         loading.Text = "No level could be loaded";
-        loading.FontSize = 48;
+        loading.FontSize = 64;
         loading.Alignment = TextAlignment.MiddleCenter;
         if (loading.Node.GetComponent<UiFrame>() is { } frame)
         {
