@@ -10,8 +10,9 @@ public static class Launcher
 {
     public static int Run(LaunchOptions options)
     {
-        string dataDir = DataPaths.Resolve(options.DataDir);
+        string dataDir = DataPaths.Resolve(options.DataDir, Environment.GetEnvironmentVariable, out string? unsaved);
         var log = new EngineLog(toStderr: true, filePath: Path.Combine(dataDir, DataPaths.LogFileName)) { EchoToStdout = options.EchoLog };
+        if (unsaved is not null) log.Warning(unsaved);
         var game = new GameOptions
         {
             Runtime = new RuntimeOptions
@@ -38,7 +39,11 @@ public static class Launcher
                 DebugPhysics = options.DebugPhysics,
             }, log, finger);
 
-        using var host = new GameHost(game, devices);
+        GameHost built;
+        // Broken content is logged by the host with its file and field; a clean exit, not a stack trace.
+        try { built = new GameHost(game, devices); }
+        catch (ContentException) { return 1; }
+        using var host = built;
         if (options.Showcase) Showcase.Build(host.Runtime);
         else
         {

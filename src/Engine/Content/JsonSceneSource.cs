@@ -13,6 +13,8 @@ public sealed class JsonSceneSource : ISceneSource
 
     private readonly ContentStore _store;
     private readonly string[] _scenes;
+    // A listed scene whose file is missing keeps its build index and fails only when it is loaded.
+    private readonly string?[] _missing;
 
     public JsonSceneSource(ContentStore store, string buildFile = BuildFile)
     {
@@ -21,11 +23,14 @@ public sealed class JsonSceneSource : ISceneSource
         var ctx = new ReadContext(store, store.Normalize(buildFile), null, null, null, null);
         if (json.ValueKind != JsonValueKind.Object || !json.TryGetProperty("scenes", out var scenes))
             throw ctx.Fail("scenes", "expected {\"scenes\": [scene paths]}");
+        if (scenes.ValueKind != JsonValueKind.Array) throw ctx.Fail("scenes", "expected a list of scene paths");
         _scenes = (string[])ValueReader.Read(scenes, typeof(string[]), ctx, "scenes")!;
+        if (_scenes.Length == 0) throw ctx.Fail("scenes", "lists no scenes");
+        _missing = new string?[_scenes.Length];
         for (int i = 0; i < _scenes.Length; i++)
         {
             if (!store.TryNormalize(_scenes[i], out var normal, out var error)) throw ctx.Fail($"scenes[{i}]", error);
-            if (!store.Exists(normal)) throw ctx.Fail($"scenes[{i}]", $"no file '{normal}'");
+            if (!store.Exists(normal)) _missing[i] = ctx.Fail($"scenes[{i}]", $"no file '{normal}'").Message;
             _scenes[i] = normal;
         }
     }
@@ -43,6 +48,7 @@ public sealed class JsonSceneSource : ISceneSource
     {
         ArgumentOutOfRangeException.ThrowIfNegative(buildIndex);
         ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(buildIndex, _scenes.Length);
+        if (_missing[buildIndex] is { } missing) throw new ContentException(missing);
         return _store.BuildScene(_scenes[buildIndex], buildIndex);
     }
 }

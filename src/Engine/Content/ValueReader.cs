@@ -105,8 +105,13 @@ internal static class ValueReader
     private static object ReadNumber(JsonElement e, Type t, ReadContext ctx, string field)
     {
         if (e.ValueKind != JsonValueKind.Number) throw Expected(ctx, field, IsInteger(t) ? "a whole number" : "a number", e);
-        if (t == typeof(float)) return e.GetSingle();
-        if (t == typeof(double)) return e.GetDouble();
+        if (t == typeof(float)) return Finite(e, ctx, field);
+        if (t == typeof(double))
+        {
+            // A number too large for a double would reach physics as infinity.
+            if (!e.TryGetDouble(out double d) || !double.IsFinite(d)) throw ctx.Fail(field, $"{e.GetRawText()} is not a finite number");
+            return d;
+        }
         if (t == typeof(decimal)) return e.GetDecimal();
         if (!e.TryGetInt64(out var n) && !(t == typeof(ulong) && e.TryGetUInt64(out _)))
             throw Expected(ctx, field, "a whole number", e);
@@ -134,9 +139,16 @@ internal static class ValueReader
         foreach (var item in e.EnumerateArray())
         {
             if (item.ValueKind != JsonValueKind.Number) throw Expected(ctx, field, what, e);
-            result[i++] = item.GetSingle();
+            result[i++] = Finite(item, ctx, field);
         }
         return result;
+    }
+
+    /// <summary>The number as a float; one that overflows to infinity is refused here rather than at the first physics step.</summary>
+    internal static float Finite(JsonElement e, ReadContext ctx, string field)
+    {
+        if (!e.TryGetSingle(out float v) || !float.IsFinite(v)) throw ctx.Fail(field, $"{e.GetRawText()} is not a finite number");
+        return v;
     }
 
     private static object ReadReference(JsonElement e, Type t, ReadContext ctx, string field)

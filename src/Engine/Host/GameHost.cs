@@ -44,9 +44,10 @@ public sealed class GameHost : IDisposable
             if (options.ContentScenes) Runtime.UseContentScenes();
             PlugIn(Runtime, devices);
         }
-        catch
+        catch (Exception e)
         {
-            // Broken layer settings or content: close what was opened (the log file, the devices) before failing.
+            // Broken layer settings or content: say which file, then close what was opened (the log file, the devices).
+            if (e is ContentException) Runtime.Log.Error(e.Message);
             Dispose();
             throw;
         }

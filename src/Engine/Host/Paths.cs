@@ -10,19 +10,51 @@ public static class DataPaths
     /// The persistent data directory: the explicit one if given, else $RAGDOLLRIDE_DATA_DIR, else
     /// $XDG_DATA_HOME/RagdollRide, else ~/.local/share/RagdollRide (the local application data folder on Windows and macOS).
     /// </summary>
-    public static string Resolve(string? explicitDir)
+    public static string Resolve(string? explicitDir) => Resolve(explicitDir, Environment.GetEnvironmentVariable, out _);
+
+    /// <summary>
+    /// As <see cref="Resolve(string?)"/>, skipping every candidate that is not absolute or cannot be made (a home
+    /// folder that does not exist, say), so a launch from another folder never starts a new game. When none will
+    /// do, a throwaway folder and the one line to tell the player in <paramref name="problem"/>.
+    /// </summary>
+    public static string Resolve(string? explicitDir, Func<string, string?> environment, out string? problem)
     {
-        if (!string.IsNullOrWhiteSpace(explicitDir)) return Path.GetFullPath(explicitDir);
-        var fromEnv = Environment.GetEnvironmentVariable(EnvironmentVariable);
-        if (!string.IsNullOrWhiteSpace(fromEnv)) return Path.GetFullPath(fromEnv);
+        problem = null;
+        foreach (var candidate in Candidates(explicitDir, environment))
+        {
+            if (string.IsNullOrWhiteSpace(candidate) || !Path.IsPathRooted(candidate)) continue;
+            try
+            {
+                Directory.CreateDirectory(candidate);
+                return candidate;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException) { }
+        }
+        problem = "no data folder can be made (set " + EnvironmentVariable + " to a writable folder); progress is not saved this run";
+        return Directory.CreateTempSubdirectory("RagdollRide-unsaved-").FullName;
+    }
+
+    static IEnumerable<string?> Candidates(string? explicitDir, Func<string, string?> environment)
+    {
+        // Given on the command line, a relative folder means the current one.
+        if (!string.IsNullOrWhiteSpace(explicitDir)) yield return Path.GetFullPath(explicitDir);
+        yield return environment(EnvironmentVariable);
         if (OperatingSystem.IsLinux() || OperatingSystem.IsFreeBSD())
         {
-            var xdg = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-            if (!string.IsNullOrWhiteSpace(xdg) && Path.IsPathRooted(xdg)) return Path.Combine(xdg, "RagdollRide");
-            var home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
-            return Path.Combine(home, ".local", "share", "RagdollRide");
+            var xdg = environment("XDG_DATA_HOME");
+            if (!string.IsNullOrWhiteSpace(xdg)) yield return Path.Combine(xdg, "RagdollRide");
+            // The home folder must be there already: making it would hide a mistyped HOME.
+            var home = environment("HOME");
+            if (!string.IsNullOrWhiteSpace(home) && Directory.Exists(home)) yield return Path.Combine(home, ".local", "share", "RagdollRide");
+            else if (string.IsNullOrWhiteSpace(home))
+            {
+                var profile = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
+                if (profile.Length > 0) yield return Path.Combine(profile, ".local", "share", "RagdollRide");
+            }
+            yield break;
         }
-        return Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData), "RagdollRide");
+        var local = Environment.GetFolderPath(Environment.SpecialFolder.LocalApplicationData);
+        if (local.Length > 0) yield return Path.Combine(local, "RagdollRide");
     }
 }
 

@@ -7,7 +7,9 @@ namespace Engine;
 public sealed record RuntimeOptions
 {
     public string ContentRoot { get; init; } = ContentPaths.DefaultRoot();
-    public string DataDirectory { get; init; } = DataPaths.Resolve(null);
+    // Found only when asked for: finding it makes the folder.
+    public string DataDirectory { get => _dataDirectory ??= DataPaths.Resolve(null); init => _dataDirectory = value; }
+    string? _dataDirectory;
     public int? Seed { get; init; }
     public EngineLog? Log { get; init; }
     public int ScreenWidth { get; init; } = 540;

@@ -70,7 +70,8 @@ public sealed class LayerMatrix
         return mask;
     }
 
-    /// <summary>Reads the matrix from <paramref name="path"/>; the all-colliding default when there is no such file.</summary>
+    /// <summary>Reads the matrix from <paramref name="path"/>; the all-colliding default when there is no such file.
+    /// Bad settings throw <see cref="ContentException"/> naming the file and the field.</summary>
     public static LayerMatrix Load(string path)
     {
         if (!File.Exists(path)) return new LayerMatrix();
@@ -78,33 +79,49 @@ public sealed class LayerMatrix
         {
             return Parse(File.ReadAllText(path));
         }
-        catch (Exception e) when (e is JsonException or FormatException)
+        catch (FormatException e)
         {
-            throw new ContentException($"Bad layer settings in '{path}': {e.Message}", e);
+            throw new ContentException($"{ContentFile}: {e.Message}", e);
+        }
+        catch (JsonException e)
+        {
+            throw new ContentException($"{ContentFile}: bad JSON at line {e.LineNumber + 1}", e);
+        }
+        catch (IOException e)
+        {
+            throw new ContentException($"{ContentFile}: could not be read ({e.Message})", e);
         }
     }
 
+    /// <summary>Parses the settings; a setting of the wrong shape throws <see cref="FormatException"/> naming its field.</summary>
     public static LayerMatrix Parse(string json)
     {
         var matrix = new LayerMatrix();
         using var doc = JsonDocument.Parse(json, new JsonDocumentOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true });
         var root = doc.RootElement;
+        if (root.ValueKind != JsonValueKind.Object) throw new FormatException("expected {\"layers\": {...}, \"ignore\": [...]}");
         if (root.TryGetProperty("layers", out var layers))
         {
+            if (layers.ValueKind != JsonValueKind.Object) throw new FormatException("field 'layers': expected an object of layer number to name");
             foreach (var entry in layers.EnumerateObject())
             {
-                if (!int.TryParse(entry.Name, out int n) || n is < 0 or >= LayerCount)
-                    throw new FormatException($"layer number '{entry.Name}' is not between 0 and 31");
-                matrix._names[n] = entry.Value.GetString() ?? "";
+                if (!int.TryParse(entry.Name, System.Globalization.NumberStyles.None, System.Globalization.CultureInfo.InvariantCulture, out int n) || n is < 0 or >= LayerCount)
+                    throw new FormatException($"field 'layers': layer number '{entry.Name}' is not between 0 and 31");
+                if (entry.Value.ValueKind != JsonValueKind.String)
+                    throw new FormatException($"field 'layers.{entry.Name}': expected a name");
+                matrix._names[n] = entry.Value.GetString()!;
             }
         }
         if (root.TryGetProperty("ignore", out var ignore))
         {
+            if (ignore.ValueKind != JsonValueKind.Array) throw new FormatException("field 'ignore': expected a list of layer pairs");
+            int index = 0;
             foreach (var pair in ignore.EnumerateArray())
             {
+                string field = $"field 'ignore[{index++}]'";
                 if (pair.ValueKind != JsonValueKind.Array || pair.GetArrayLength() != 2)
-                    throw new FormatException("each ignore entry is a pair of layers");
-                uint a = matrix.MaskOf(pair[0]), b = matrix.MaskOf(pair[1]);
+                    throw new FormatException($"{field}: each ignore entry is a pair of layers");
+                uint a = matrix.MaskOf(pair[0], field), b = matrix.MaskOf(pair[1], field);
                 for (int i = 0; i < LayerCount; i++)
                 {
                     if ((a & (1u << i)) != 0) matrix._collides[i] &= ~b;
@@ -115,18 +132,18 @@ public sealed class LayerMatrix
         return matrix;
     }
 
-    private uint MaskOf(JsonElement side)
+    private uint MaskOf(JsonElement side, string field)
     {
         if (side.ValueKind == JsonValueKind.Number)
         {
-            int n = side.GetInt32();
-            if (n is < 0 or >= LayerCount) throw new FormatException($"layer {n} is not between 0 and 31");
+            if (!side.TryGetInt32(out int n) || n is < 0 or >= LayerCount) throw new FormatException($"{field}: layer {side.GetRawText()} is not between 0 and 31");
             return 1u << n;
         }
+        if (side.ValueKind != JsonValueKind.String) throw new FormatException($"{field}: expected a layer name, number or \"*\"");
         var name = side.GetString();
         if (name == "*") return uint.MaxValue;
         int layer = name is null ? -1 : NameToLayer(name);
-        if (layer < 0) throw new FormatException($"unknown layer '{name}'");
+        if (layer < 0) throw new FormatException($"{field}: unknown layer '{name}'");
         return 1u << layer;
     }
 

@@ -20,6 +20,7 @@ public sealed partial class PhysicsWorld
         _world.Step(dt, multiThread: false);
 
         WriteBack();
+        SettleFallen();
         FindTriggerOverlaps();
         Deliver();
     }
@@ -96,5 +97,45 @@ public sealed partial class PhysicsWorld
         }
         foreach (var rb in _bodies) rb.SyncedVersion = rb.Transform.Version;
         foreach (var c in _colliders) c.SeenVersion = c.Transform.Version;
+    }
+
+    /// <summary>How far below the level's lowest solid point a falling body is given up on.</summary>
+    public const float FallMargin = 30f;
+
+    private bool _floorDirty = true;
+    private float _floor = float.NegativeInfinity;
+
+    /// <summary>The height below which dynamic bodies are put to sleep: <see cref="FallMargin"/> under the lowest
+    /// static or kinematic collider; none (negative infinity) in a world with no such collider.</summary>
+    public float FallFloor
+    {
+        get
+        {
+            if (!_floorDirty) return _floor;
+            _floorDirty = false;
+            float lowest = float.PositiveInfinity;
+            foreach (var c in _colliders)
+            {
+                if (!c.Live || c.IsTrigger || c.Owner is { IsKinematic: false }) continue;
+                lowest = MathF.Min(lowest, c.Bounds.Min.Y);
+            }
+            _floor = float.IsFinite(lowest) ? lowest - FallMargin : float.NegativeInfinity;
+            return _floor;
+        }
+    }
+
+    // Lost limbs and debris that left the level would otherwise fall (and cost a step) for ever.
+    private void SettleFallen()
+    {
+        float floor = FallFloor;
+        if (float.IsNegativeInfinity(floor)) return;
+        foreach (var rb in _bodies)
+        {
+            var body = rb.Body!;
+            if (rb.IsKinematic || !body.IsActive || body.Position.Y >= floor) continue;
+            body.Velocity = default;
+            body.AngularVelocity = default;
+            body.SetActivationState(false);
+        }
     }
 }

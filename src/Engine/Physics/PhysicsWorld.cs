@@ -116,6 +116,7 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         if (c.Id == 0) c.Id = ++_nextColliderId;
         _colliders.Add(c);
+        _floorDirty = true;
         AttachCollider(c);
     }
 
@@ -123,10 +124,12 @@ public sealed partial class PhysicsWorld : IDisposable
     {
         DetachCollider(c);
         _colliders.Remove(c);
+        _floorDirty = true;
     }
 
     internal void OnColliderChanged(Collider c)
     {
+        if (!c.IsTrigger) _floorDirty = true;
         if (!c.Live || c.Shape is null) return;
         // A static box changes in place, so a growing trigger zone keeps its identity and what it overlaps.
         if (c.OwnsStaticBody && c is BoxCollider box && c.Shape is BoxShape shape && c.IsTrigger == _triggers.Contains(c))

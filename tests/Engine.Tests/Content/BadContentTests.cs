@@ -43,6 +43,10 @@ public sealed class BadContentTests : IDisposable
         { Scene(", \"layer\": 40"), "scenes/Bad.json: node 'Level': field 'layer': expected a layer number 0 to 31, got 40" },
         { Scene(", \"positon\": [0, 0, 0]"), "scenes/Bad.json: node 'Level': field 'positon': not a node key" },
         { Scene(", \"position\": [0, 0]"), "scenes/Bad.json: node 'Level': field 'position': expected an array of 3 numbers, got an array" },
+        // Numbers that overflow would reach physics as infinity.
+        { Scene(", \"position\": [0, 1e400, 0]"), "scenes/Bad.json: node 'Level': field 'position': 1e400 is not a finite number" },
+        { Scene(Probe("\"Speed\": 1e39")), "scenes/Bad.json: node 'Level': component ContentProbe: field 'Speed': 1e39 is not a finite number" },
+        { Scene(Probe("\"Big\": -1e400")), "scenes/Bad.json: node 'Level': component ContentProbe: field 'Big': -1e400 is not a finite number" },
         { Scene("", ", \"template\": \"templates/Broken.json\""), "templates/Broken.json: node 'Broken/Arm': component ContentProbe: field 'Count': expected a whole number, got 1.5" },
         { Scene("", ", \"template\": \"templates/Hero.json\", \"overrides\": { \"Body/Leg\": { \"active\": false } }"), "scenes/Bad.json: node 'Level/Box': field 'overrides': no node 'Body/Leg' in the template" },
         { Scene("", ", \"template\": \"templates/Hero.json\", \"overrides\": { \"Body\": { \"components\": { \"ProbeMarker\": { } } } }"), "scenes/Bad.json: node 'Level/Box/Body': field 'components': the template's node has no ProbeMarker" },

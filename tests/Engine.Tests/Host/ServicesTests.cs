@@ -62,3 +62,47 @@ public sealed class ServicesTests
         Assert.Equal(Path.GetFullPath(dir), DataPaths.Resolve(dir));
     }
 }
+
+public class DataDirectoryTests
+{
+    [Theory]
+    [InlineData("missing home", "xdg-unset", "home-missing", "env-unset")]
+    [InlineData("relative xdg", "relative", "home-real", "env-unset")]
+    [InlineData("relative setting", "xdg-unset", "home-real", "relative")]
+    [InlineData("xdg under a file", "under-file", "home-real", "env-unset")]
+    public void A_folder_that_is_not_absolute_or_cannot_be_made_falls_to_the_next_one(string name, string xdg, string home, string env)
+    {
+        _ = name;
+        if (!OperatingSystem.IsLinux()) return;
+        string root = Directory.CreateTempSubdirectory("rr-paths-").FullName;
+        try
+        {
+            File.WriteAllText(Path.Combine(root, "file"), "");
+            string realHome = Directory.CreateDirectory(Path.Combine(root, "home")).FullName;
+            var vars = new Dictionary<string, string?>
+            {
+                ["XDG_DATA_HOME"] = xdg switch { "relative" => "data", "under-file" => Path.Combine(root, "file", "data"), _ => null },
+                ["HOME"] = home == "home-real" ? realHome : Path.Combine(root, "no-such-home"),
+                [DataPaths.EnvironmentVariable] = env == "relative" ? "saves" : null,
+            };
+
+            string dir = DataPaths.Resolve(null, k => vars.GetValueOrDefault(k), out string? problem);
+
+            if (home == "home-real")
+            {
+                Assert.Null(problem);
+                Assert.Equal(Path.Combine(realHome, ".local", "share", "RagdollRide"), dir);
+                Assert.True(Directory.Exists(dir));
+            }
+            else
+            {
+                // Nothing left that persists: a throwaway absolute folder and one line to say so.
+                Assert.NotNull(problem);
+                Assert.True(Path.IsPathRooted(dir));
+                Assert.False(Directory.Exists(Path.Combine(root, "no-such-home")));
+                Directory.Delete(dir, recursive: true);
+            }
+        }
+        finally { Directory.Delete(root, recursive: true); }
+    }
+}

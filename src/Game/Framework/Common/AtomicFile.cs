@@ -1,6 +1,9 @@
+using System.Runtime.InteropServices;
+
 namespace Framework;
 
-/// <summary>Whole-file writes that never leave half a file: written beside the target, flushed, renamed over it.</summary>
+/// <summary>Whole-file writes that never leave half a file: written beside the target, flushed, renamed over it,
+/// and the folder flushed so the rename itself survives a power cut.</summary>
 static class AtomicFile
 {
     const string TempSuffix = ".tmp";
@@ -12,7 +15,8 @@ static class AtomicFile
         string temp = path + TempSuffix;
         try
         {
-            Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
+            string folder = Path.GetDirectoryName(Path.GetFullPath(path))!;
+            Directory.CreateDirectory(folder);
             var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write, Share = FileShare.None };
             if (mode is { } m && !OperatingSystem.IsWindows()) options.UnixCreateMode = m;
             using (var stream = new FileStream(temp, options))
@@ -21,6 +25,7 @@ static class AtomicFile
                 stream.Flush(flushToDisk: true);
             }
             File.Move(temp, path, overwrite: true);
+            FlushDirectory(folder);
         }
         catch
         {
@@ -28,4 +33,27 @@ static class AtomicFile
             throw;
         }
     }
+
+    /// <summary>Flushes a folder's entries to disk where the platform allows it (not on Windows, where the rename is
+    /// flushed with the file); false when it could not be done.</summary>
+    internal static bool FlushDirectory(string folder)
+    {
+        if (OperatingSystem.IsWindows()) return false;
+        int fd = Open(System.Text.Encoding.UTF8.GetBytes(folder + "\0"), OpenReadOnly | OpenDirectory);
+        if (fd < 0) return false;
+        try { return Fsync(fd) == 0; }
+        finally { _ = Close(fd); }
+    }
+
+    const int OpenReadOnly = 0;
+    static int OpenDirectory => OperatingSystem.IsLinux() ? 0x10000 : 0x100000;
+
+    [DllImport("libc", EntryPoint = "open", SetLastError = true)]
+    static extern int Open(byte[] path, int flags);
+
+    [DllImport("libc", EntryPoint = "fsync", SetLastError = true)]
+    static extern int Fsync(int fd);
+
+    [DllImport("libc", EntryPoint = "close")]
+    static extern int Close(int fd);
 }

@@ -14,6 +14,9 @@ public sealed class PlainPrefs
 
     readonly EngineLog _log;
     readonly Dictionary<string, int> _values = new();
+    // An unreadable file is kept aside before the first write replaces it; when it cannot be, nothing is written.
+    bool _keepAside;
+    bool _noWrites;
 
     public PlainPrefs(string dataDirectory, EngineLog log)
     {
@@ -43,6 +46,17 @@ public sealed class PlainPrefs
     public void SetInt(string key, int value)
     {
         _values[key] = value;
+        if (_keepAside)
+        {
+            _keepAside = false;
+            if (BadFile.KeepAside(Path) is { } kept) _log.Warning($"{FileName} kept as {System.IO.Path.GetFileName(kept)}");
+            else
+            {
+                _noWrites = true;
+                _log.Warning($"{FileName} could not be kept aside; preferences are not saved this session");
+            }
+        }
+        if (_noWrites) return;
         try
         {
             AtomicFile.Write(Path, JsonSerializer.SerializeToUtf8Bytes(_values));
@@ -60,14 +74,18 @@ public sealed class PlainPrefs
         {
             using var doc = JsonDocument.Parse(File.ReadAllBytes(Path));
             if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("not an object");
+            var unread = new List<string>();
             foreach (var m in doc.RootElement.EnumerateObject())
             {
                 if (m.Value.ValueKind == JsonValueKind.Number && m.Value.TryGetInt32(out int v)) _values[m.Name] = v;
+                else unread.Add(m.Name);
             }
+            if (unread.Count > 0) _log.Warning($"{FileName}: {string.Join(", ", unread)} not an int32; read as absent");
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
         {
             _values.Clear();
+            _keepAside = e is JsonException;
             _log.Warning($"{FileName} is unreadable ({e.Message}); starting empty");
         }
     }

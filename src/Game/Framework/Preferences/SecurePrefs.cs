@@ -28,6 +28,10 @@ public sealed class SecurePrefs
     readonly byte[] _key;
     readonly string _dataDirectory;
     JsonObject _values = new();
+    // A store that cannot be read is kept aside before the first write replaces it; when it cannot be, nothing is written.
+    bool _keepAside;
+    bool _noWrites;
+    bool _newKey;
 
     /// <param name="keySetting">The key setting's text; null or empty uses the key file.</param>
     public SecurePrefs(string dataDirectory, EngineLog log, string? keySetting)
@@ -35,6 +39,8 @@ public sealed class SecurePrefs
         _dataDirectory = dataDirectory;
         _log = log;
         _key = string.IsNullOrEmpty(keySetting) ? KeyFromFile() : SHA256.HashData(Encoding.UTF8.GetBytes(keySetting));
+        // A new key cannot open the old store: keep it for the player before a new one starts.
+        if (_newKey && File.Exists(Path)) KeepAside();
         Load();
     }
 
@@ -90,6 +96,8 @@ public sealed class SecurePrefs
         RandomNumberGenerator.Fill(nonce);
         using (var aes = new AesGcm(_key, TagSize)) aes.Encrypt(nonce, plain, cipher, tag, Magic);
         CryptographicOperations.ZeroMemory(plain);
+        if (_keepAside) KeepAside();
+        if (_noWrites) return;
         try
         {
             AtomicFile.Write(Path, sealedBytes, OwnerOnly);
@@ -118,8 +126,20 @@ public sealed class SecurePrefs
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or CryptographicException or JsonException)
         {
             _values = new JsonObject();
+            _keepAside = e is not (IOException or UnauthorizedAccessException);
             // The message is fixed: exception texts could echo file content.
             _log.Warning($"{FileName} could not be read; preferences start empty");
+        }
+    }
+
+    void KeepAside()
+    {
+        _keepAside = false;
+        if (BadFile.KeepAside(Path) is { } kept) _log.Warning($"{FileName} kept as {System.IO.Path.GetFileName(kept)}");
+        else
+        {
+            _noWrites = true;
+            _log.Warning($"{FileName} could not be kept aside; preferences are not saved this session");
         }
     }
 
@@ -135,6 +155,7 @@ public sealed class SecurePrefs
                 _log.Warning($"{KeyFileName} is not a key; making a new one");
             }
             var key = RandomNumberGenerator.GetBytes(KeySize);
+            _newKey = true;
             AtomicFile.Write(path, key, OwnerOnly);
             return key;
         }

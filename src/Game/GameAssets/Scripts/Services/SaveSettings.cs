@@ -43,9 +43,17 @@ public class SaveSettings
     /// Reads the file's text. Members match fields by exact name; an absent int member stays 0, an absent
     /// or null <c>purchasedSkins</c> stays null. Null and a reason for text that is not such an object.
     /// </summary>
-    public static SaveSettings? Parse(string text, out string problem)
+    public static SaveSettings? Parse(string text, out string problem) => Parse(text, out problem, out _);
+
+    /// <summary>
+    /// As <see cref="Parse(string, out string)"/>; a member of the wrong type or out of int32 range takes a new
+    /// player's value instead and is named in <paramref name="reset"/>, so the members that read are kept.
+    /// A skin entry that does not read counts as not owned.
+    /// </summary>
+    public static SaveSettings? Parse(string text, out string problem, out List<string> reset)
     {
         problem = "";
+        reset = [];
         if (string.IsNullOrWhiteSpace(text)) { problem = "empty"; return null; }
         try
         {
@@ -56,40 +64,43 @@ public class SaveSettings
             {
                 switch (m.Name)
                 {
-                    case nameof(Sounds): s.Sounds = Int(m); break;
-                    case nameof(Music): s.Music = Int(m); break;
-                    case nameof(Vibration): s.Vibration = Int(m); break;
-                    case nameof(LVL): s.LVL = Int(m); break;
-                    case nameof(AllCoin): s.AllCoin = Int(m); break;
-                    case nameof(SceneNumber): s.SceneNumber = Int(m); break;
-                    case nameof(TutorialSaveStage): s.TutorialSaveStage = Int(m); break;
-                    case nameof(CurrentSkinID): s.CurrentSkinID = Int(m); break;
-                    case nameof(purchasedSkins): s.purchasedSkins = Ints(m)!; break;
+                    case nameof(Sounds): s.Sounds = Int(m, 1, reset); break;
+                    case nameof(Music): s.Music = Int(m, 1, reset); break;
+                    case nameof(Vibration): s.Vibration = Int(m, 1, reset); break;
+                    case nameof(LVL): s.LVL = Int(m, 1, reset); break;
+                    case nameof(AllCoin): s.AllCoin = Int(m, 0, reset); break;
+                    case nameof(SceneNumber): s.SceneNumber = Int(m, 1, reset); break;
+                    case nameof(TutorialSaveStage): s.TutorialSaveStage = Int(m, 0, reset); break;
+                    case nameof(CurrentSkinID): s.CurrentSkinID = Int(m, 0, reset); break;
+                    case nameof(purchasedSkins): s.purchasedSkins = Ints(m, reset)!; break;
                 }
             }
             return s;
         }
         catch (JsonException e) { problem = e.Message; return null; }
-        catch (FormatException e) { problem = e.Message; return null; }
     }
 
-    static int Int(JsonProperty m) =>
-        m.Value.ValueKind == JsonValueKind.Number && m.Value.TryGetInt32(out int v)
-            ? v
-            : throw new FormatException($"'{m.Name}' is not an int32");
+    static int Int(JsonProperty m, int fallback, List<string> reset)
+    {
+        if (m.Value.ValueKind == JsonValueKind.Number && m.Value.TryGetInt32(out int v)) return v;
+        reset.Add(m.Name);
+        return fallback;
+    }
 
-    static int[]? Ints(JsonProperty m)
+    static int[]? Ints(JsonProperty m, List<string> reset)
     {
         if (m.Value.ValueKind == JsonValueKind.Null) return null;
-        if (m.Value.ValueKind != JsonValueKind.Array) throw new FormatException($"'{m.Name}' is not an array");
+        if (m.Value.ValueKind != JsonValueKind.Array) { reset.Add(m.Name); return null; }
         var list = new int[m.Value.GetArrayLength()];
         int i = 0;
+        bool bad = false;
         foreach (var e in m.Value.EnumerateArray())
         {
-            list[i++] = e.ValueKind == JsonValueKind.Number && e.TryGetInt32(out int v)
-                ? v
-                : throw new FormatException($"'{m.Name}' holds a value that is not an int32");
+            if (e.ValueKind == JsonValueKind.Number && e.TryGetInt32(out int v)) list[i] = v;
+            else bad = true;
+            i++;
         }
+        if (bad) reset.Add(m.Name);
         return list;
     }
 }

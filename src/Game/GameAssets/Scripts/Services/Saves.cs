@@ -11,10 +11,12 @@ namespace Client;
 public class Saves
 {
     public const string FileName = "SaveSettings.json";
-    public const string BadFileSuffix = ".bad";
+    public const string BadFileSuffix = BadFile.Suffix;
     const int NewPlayerSkinCount = 11;
 
     readonly GameContext _context;
+    bool _noWrites;
+    bool _writeRepaired;
 
     public int Sounds;
     public int Music;
@@ -46,6 +48,7 @@ public class Saves
             return;
         }
         Save = loaded;
+        if (_writeRepaired) Write();
         Sounds = loaded.Sounds;
         Music = loaded.Music;
         Vibration = loaded.Vibration;
@@ -61,6 +64,9 @@ public class Saves
     public void SaveMusic(int value) { Music = value; Save.Music = value; Write(); }
     public void SaveVibration(int value) { Vibration = value; Save.Vibration = value; Write(); }
     public void SaveLevel(int value) { LVL = value; Save.LVL = value; Write(); }
+
+    /// <summary>The level counter after one more won level; it stays at the top rather than wrapping negative.</summary>
+    public int NextLVL => LVL == int.MaxValue ? LVL : LVL + 1;
     public void SaveCoin(int value) { AllCoin = value; Save.AllCoin = value; Write(); }
     public void SaveSceneNumber(int value) { SceneNumber = value; Save.SceneNumber = value; Write(); }
     public void SaveTutorialStage(int value) { TutorialSaveStage = value; Save.TutorialSaveStage = value; Write(); }
@@ -74,8 +80,8 @@ public class Saves
         Write();
     }
 
-    /// <summary>The scene the start screen opens: the saved one when it is a real build index, else a random
-    /// one for this start only. Never writes.</summary>
+    /// <summary>The scene the start screen opens: the saved one when it is a level's build index, else a random
+    /// level for this start only; 0 when the build has no level. Never writes.</summary>
     public int LoadSceneNumber()
     {
         string file = SavePath();
@@ -83,10 +89,11 @@ public class Saves
         int n = 1;
         if (File.Exists(file) && Read(file, keepBadFile: false) is { } saved) n = saved.SceneNumber;
         int count = _context.SceneCount;
-        if (n >= 0 && n < count) return n;
+        // Scene 0 is the start screen itself, not a level: opening it would start over for ever.
+        if (n >= 1 && n < count) return n;
         // Plain decimal whatever the machine's locale: some write minus signs of their own.
         _context.Log.Info(string.Format(CultureInfo.InvariantCulture, "SceneNumber {0} không hợp lệ, random scene mới!", n));
-        return _context.Random.Range(0, count);
+        return count > 1 ? _context.Random.Range(1, count) : 0;
     }
 
     /// <summary>The settings as saved, or null without a readable file. Never writes.</summary>
@@ -120,54 +127,102 @@ public class Saves
         Save.purchasedSkins = purchasedSkins;
     }
 
-    // A save that cannot be used is moved aside rather than overwritten, so the player's data survives.
+    // A save that cannot be used is moved aside under a free name rather than overwritten, so the player's
+    // data survives; when no copy can be kept the session runs on what is in memory and writes nothing.
     SaveSettings? Read(string file, bool keepBadFile)
     {
         string text;
         try { text = File.ReadAllText(file, Encoding.UTF8); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _context.Log.Warning($"{FileName} could not be read ({e.Message}); starting from defaults");
+            if (keepBadFile) StopWriting($"{FileName} could not be read ({e.Message}); playing on defaults and not saving this session");
+            else _context.Log.Warning($"{FileName} could not be read ({e.Message}); starting from defaults");
             return null;
         }
-        var saved = SaveSettings.Parse(text, out string problem);
-        if (saved is null)
+        var saved = SaveSettings.Parse(text, out string problem, out var reset);
+        if (saved is null || reset.Count > 0)
         {
+            string what = saved is null
+                ? $"is unreadable ({problem})"
+                : $"had unreadable {string.Join(", ", reset.Distinct())}, reset to defaults";
             if (!keepBadFile)
             {
-                _context.Log.Warning($"{FileName} is unreadable ({problem})");
-                return null;
+                _context.Log.Warning($"{FileName} {what}");
+                if (saved is not null) Repair(saved, log: false);
+                return saved;
             }
-            try
+            if (BadFile.KeepAside(file) is { } kept)
             {
-                File.Move(file, file + BadFileSuffix, overwrite: true);
-                _context.Log.Warning($"{FileName} is unreadable ({problem}); kept as {FileName}{BadFileSuffix}, starting from defaults");
+                string rest = saved is null ? "starting from defaults" : "keeping the rest";
+                _context.Log.Warning($"{FileName} {what}; kept as {Path.GetFileName(kept)}, {rest}");
             }
-            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            else
             {
-                _context.Log.Warning($"{FileName} is unreadable ({problem}) and could not be moved aside ({e.Message}); starting from defaults");
+                StopWriting($"{FileName} {what} and could not be kept aside; playing on defaults and not saving this session");
             }
-            return null;
+            if (saved is null) return null;
+            Repair(saved, log: true);
+            // The file was moved away; the repaired values take its place at once.
+            if (!_noWrites) _writeRepaired = true;
+            return saved;
         }
-        RepairSkins(saved);
+        Repair(saved, log: keepBadFile);
         return saved;
     }
 
-    // The built-in skin is always owned; skins the file does not mention are not.
-    void RepairSkins(SaveSettings saved)
+    void StopWriting(string message)
     {
+        _noWrites = true;
+        _context.Log.Warning(message);
+    }
+
+    // Values that read but cannot be right: each is put back to what the game can use, and written at the next save.
+    void Repair(SaveSettings saved, bool log)
+    {
+        void Fix(string member, object was, object now)
+        {
+            if (log) _context.Log.Warning($"{FileName}: {member} was {was}; using {now}");
+        }
+
         var skins = saved.purchasedSkins;
-        if (skins is not null && skins.Length >= NewPlayerSkinCount) return;
-        var padded = new int[NewPlayerSkinCount];
-        skins?.CopyTo(padded, 0);
-        padded[0] = 1;
-        saved.purchasedSkins = padded;
-        _context.Log.Warning($"{FileName}: purchasedSkins had {skins?.Length ?? 0} entries; padded to {NewPlayerSkinCount}");
+        if (skins is null || skins.Length != SkinsStorage.SkinCount)
+        {
+            var fitted = new int[SkinsStorage.SkinCount];
+            skins?.AsSpan(0, Math.Min(skins.Length, fitted.Length)).CopyTo(fitted);
+            Fix(nameof(SaveSettings.purchasedSkins), $"{skins?.Length ?? 0} entries", $"{fitted.Length}");
+            saved.purchasedSkins = skins = fitted;
+        }
+        for (int i = 0; i < skins.Length; i++)
+        {
+            // Only 1 is a purchase; the built-in skin is always owned.
+            int want = i == 0 ? 1 : skins[i] == 1 ? 1 : 0;
+            if (skins[i] == want) continue;
+            Fix($"{nameof(SaveSettings.purchasedSkins)}[{i}]", skins[i], want);
+            skins[i] = want;
+        }
+        if ((uint)saved.CurrentSkinID >= (uint)skins.Length || skins[saved.CurrentSkinID] != 1)
+        {
+            Fix(nameof(SaveSettings.CurrentSkinID), saved.CurrentSkinID, 0);
+            saved.CurrentSkinID = 0;
+        }
+        if (saved.AllCoin < 0) { Fix(nameof(SaveSettings.AllCoin), saved.AllCoin, 0); saved.AllCoin = 0; }
+        if (saved.LVL < 1) { Fix(nameof(SaveSettings.LVL), saved.LVL, 1); saved.LVL = 1; }
+        saved.Sounds = Switch(nameof(SaveSettings.Sounds), saved.Sounds);
+        saved.Music = Switch(nameof(SaveSettings.Music), saved.Music);
+        saved.Vibration = Switch(nameof(SaveSettings.Vibration), saved.Vibration);
+
+        int Switch(string member, int value)
+        {
+            if (value is 0 or 1) return value;
+            Fix(member, value, 1);
+            return 1;
+        }
     }
 
     // A failed write keeps the values in memory and the game goes on.
     void Write()
     {
+        if (_noWrites) return;
         if (path.Length == 0) path = SavePath();
         try
         {

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine.Scenes;
 using Engine.Ui;
 
@@ -12,6 +13,11 @@ public class StartSceneController : Behaviour
     float _time;
     public UiText points = null!;
     float _checkTime = 0f;
+    /// <summary>Authored, optional: the loading label, which says so when no level can be opened.</summary>
+    public UiText? loading;
+    bool _loadAsked;
+    bool _noLevel;
+    readonly HashSet<int> _tried = [];
 
     // Reads the save only; the level scene creates the file when it is missing.
     protected override void OnCreated() => _saves = new Saves(GameContext.Of(Engine));
@@ -20,6 +26,7 @@ public class StartSceneController : Behaviour
 
     void ChangePoints()
     {
+        if (_noLevel) return;
         // One change per frame at most: ".", "..", "...", "" in a cycle of 1.5 s.
         if (_currentTime == 0 && points.Text == "") points.Text = ".";
         else if (_currentTime >= 1.5f && points.Text == ".") points.Text = "..";
@@ -32,6 +39,49 @@ public class StartSceneController : Behaviour
         if (_time > _checkTime) LoadGame();
     }
 
-    /// <summary>Opens the saved level scene (build index 1 on a first start).</summary>
-    public void LoadGame() => Engine.Scenes.LoadScene(_saves.LoadSceneNumber());
+    /// <summary>Opens the saved level scene (build index 1 on a first start). Asked once: a level that fails to
+    /// load is reported once and another one is tried, never the same one every frame.</summary>
+    public void LoadGame()
+    {
+        if (_loadAsked) return;
+        _loadAsked = true;
+        Open(_saves.LoadSceneNumber());
+    }
+
+    void Open(int buildIndex)
+    {
+        if (buildIndex <= 0 || buildIndex >= Engine.Scenes.SceneCount) { ShowNoLevel(); return; }
+        _tried.Add(buildIndex);
+        Engine.Scenes.LoadSceneAsync(buildIndex).Completed += load =>
+        {
+            if (load.Error is null) return;
+            int next = Untried();
+            if (next > 0) Engine.Log.Warning($"level {buildIndex} could not be loaded; trying level {next}");
+            Open(next);
+        };
+    }
+
+    // The first level, then the others in order.
+    int Untried()
+    {
+        for (int i = 1; i < Engine.Scenes.SceneCount; i++)
+            if (!_tried.Contains(i)) return i;
+        return 0;
+    }
+
+    void ShowNoLevel()
+    {
+        _noLevel = true;
+        Engine.Log.Error("no level could be loaded");
+        points.Text = "";
+        if (loading is null) return;
+        loading.Text = "No level could be loaded";
+        loading.FontSize = 64;
+        loading.Alignment = TextAlignment.MiddleCenter;
+        if (loading.Node.GetComponent<UiFrame>() is { } frame)
+        {
+            frame.AnchoredPosition = new Vector2(0, frame.AnchoredPosition.Y);
+            frame.SizeDelta = new Vector2(1000, frame.SizeDelta.Y);
+        }
+    }
 }

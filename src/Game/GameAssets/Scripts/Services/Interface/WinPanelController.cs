@@ -29,7 +29,7 @@ public class WinPanelController : Behaviour
         // After the last level the game goes round again from the first level; scene 0 is the start screen.
         int next = current + 1 <= scenes.SceneCount - 1 ? current + 1 : 1;
         _state.Saves.SaveSceneNumber(next);
-        _state.Saves.SaveLevel(_state.Saves.LVL + 1);
+        _state.Saves.SaveLevel(_state.Saves.NextLVL);
         _state.Saves.SaveTutorialStage(_state.TutorStage);
         scenes.LoadScene(next);
     }
