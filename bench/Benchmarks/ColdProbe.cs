@@ -38,6 +38,10 @@ static class ColdProbe
         double load = sw.Elapsed.TotalMilliseconds;
 
         runtime.Frame(1f / 60);
+        Engine.Rendering.Camera.Main(runtime);
+        long cam0 = GC.GetAllocatedBytesForCurrentThread();
+        Engine.Rendering.Camera.Main(runtime);
+        long camBytes = GC.GetAllocatedBytesForCurrentThread() - cam0;
         finger.Drag(Points(File.ReadAllText(Path.Combine(content, "solutions", $"{level}.txt"))), 960);
         var ms = new List<double>();
         var bytes = new List<long>();
@@ -55,7 +59,7 @@ static class ColdProbe
         }
         int slowest = ms.IndexOf(ms.Max()) + 1;
         var last = bytes.Skip(bytes.Count - 30).ToArray();
-        Console.WriteLine(FormattableString.Invariant($"level {level}: component index {index:F1} ms, level load {load:F1} ms"));
+        Console.WriteLine(FormattableString.Invariant($"level {level}: component index {index:F1} ms, level load {load:F1} ms, Camera.Main {camBytes} B a call"));
         // The ride starts on the frame the finger lifts or the one after; show the dearer of the two.
         int ride = At(ms, lift + 1) > At(ms, lift) ? lift + 1 : lift;
         Console.WriteLine(FormattableString.Invariant($"  lift frame {ride}: {At(ms, ride):F2} ms, {At(bytes, ride) / 1024.0:F1} KB"));
