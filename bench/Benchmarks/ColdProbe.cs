@@ -11,11 +11,20 @@ namespace Benchmarks;
 /// <summary>
 /// What a fresh process pays once: the component type index, loading a level, and every frame of riding the
 /// level's winning line (JIT included), with the frames a player would feel: the lift, the win, the slowest.
-/// Run with <c>dotnet run -c Release --project bench/Benchmarks -- --cold [level]</c>; run it a few times.
+/// Run with <c>dotnet run -c Release --project bench/Benchmarks -- --cold [level] [rounds]</c>; run it a few times.
 /// </summary>
 static class ColdProbe
 {
-    public static void Run(int level)
+    public static void Run(int level, int rounds)
+    {
+        for (int round = 1; round <= rounds; round++)
+        {
+            if (rounds > 1) Console.WriteLine($"round {round}");
+            Once(level);
+        }
+    }
+
+    static void Once(int level)
     {
         var content = LevelFrameBenchmarks.ContentRoot();
         var sw = Stopwatch.StartNew();

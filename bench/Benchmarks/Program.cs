@@ -3,7 +3,7 @@ using Benchmarks;
 
 if (args is ["--cold", ..])
 {
-    ColdProbe.Run(args.Length > 1 ? int.Parse(args[1]) : 1);
+    ColdProbe.Run(args.Length > 1 ? int.Parse(args[1]) : 1, args.Length > 2 ? int.Parse(args[2]) : 1);
     return;
 }
 BenchmarkSwitcher.FromAssembly(typeof(Program).Assembly).Run(args);
