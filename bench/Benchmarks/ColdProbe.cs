@@ -52,8 +52,8 @@ static class ColdProbe
         Engine.Rendering.Camera.Main(runtime);
         long camBytes = GC.GetAllocatedBytesForCurrentThread() - cam0;
         finger.Drag(Points(File.ReadAllText(Path.Combine(content, "solutions", $"{level}.txt"))), 960);
-        var ms = new List<double>();
-        var bytes = new List<long>();
+        var ms = new List<double>(12 * 60 + 1);
+        var bytes = new List<long>(12 * 60 + 1);
         int lift = -1;
         for (frame = 1; frame <= 12 * 60; frame++)
         {
@@ -74,7 +74,8 @@ static class ColdProbe
         Console.WriteLine(FormattableString.Invariant($"  lift frame {ride}: {At(ms, ride):F2} ms, {At(bytes, ride) / 1024.0:F1} KB"));
         Console.WriteLine(FormattableString.Invariant($"  WIN frame {win}: {At(ms, win):F2} ms, {At(bytes, win) / 1024.0:F1} KB"));
         Console.WriteLine(FormattableString.Invariant($"  slowest frame {slowest}: {ms.Max():F2} ms; frames over 16.7 ms: {ms.Count(m => m > 16.7)} of {ms.Count}"));
-        Console.WriteLine(FormattableString.Invariant($"  last 30 frames: {last.Average():F0} B per frame"));
+        var riding = bytes.Skip(ride + 60).Take(Math.Max(1, win - ride - 60)).ToArray();
+        Console.WriteLine(FormattableString.Invariant($"  riding (lift + 1 s to the win): {riding.Average():F0} B per frame; last 30 frames: {last.Average():F0} B per frame"));
         runtime.Dispose();
         physics.Dispose();
         Directory.Delete(dir, true);
