@@ -49,7 +49,17 @@ internal static class FontLoader
             var font = Raylib.LoadFontEx(path, size, cps, cps.Length);
             if (Raylib.IsFontValid(font))
             {
-                Raylib.GenTextureMipmaps(ref font.Texture);
+                // Texts are drawn at a third to three quarters of the atlas size, where mipmaps keep strokes
+                // steady. Built on the CPU: the GPU path costs 50-90 ms on its first use on a software renderer.
+                var atlas = Raylib.LoadImageFromTexture(font.Texture);
+                Raylib.ImageMipmaps(ref atlas);
+                var texture = Raylib.LoadTextureFromImage(atlas);
+                Raylib.UnloadImage(atlas);
+                if (Raylib.IsTextureValid(texture))
+                {
+                    Raylib.UnloadTexture(font.Texture);
+                    font.Texture = texture;
+                }
                 Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
                 return font;
             }
