@@ -37,7 +37,9 @@ static class ColdProbe
         int frame = 0, win = -1;
         log.Written += e => { if (e.Message == "WIN" && win < 0) win = frame; };
         var runtime = new Runtime(new RuntimeOptions { ContentRoot = content, DataDirectory = dir, Seed = 3, Log = log, ScreenWidth = 540, ScreenHeight = 960 });
+        sw.Restart();
         var physics = new PhysicsWorld(runtime);
+        double world = sw.Elapsed.TotalMilliseconds;
         runtime.Physics = physics;
         var finger = new ScriptedInput();
         TouchInput.Install(runtime, finger);
@@ -68,7 +70,7 @@ static class ColdProbe
         }
         int slowest = ms.IndexOf(ms.Max()) + 1;
         var last = bytes.Skip(bytes.Count - 30).ToArray();
-        Console.WriteLine(FormattableString.Invariant($"level {level}: component index {index:F1} ms, level load {load:F1} ms, Camera.Main {camBytes} B a call"));
+        Console.WriteLine(FormattableString.Invariant($"level {level}: component index {index:F1} ms, first physics world (with its warm-up) {world:F1} ms, level load {load:F1} ms, Camera.Main {camBytes} B a call"));
         // The ride starts on the frame the finger lifts or the one after; show the dearer of the two.
         int ride = At(ms, lift + 1) > At(ms, lift) ? lift + 1 : lift;
         Console.WriteLine(FormattableString.Invariant($"  lift frame {ride}: {At(ms, ride):F2} ms, {At(bytes, ride) / 1024.0:F1} KB"));

@@ -41,7 +41,8 @@ internal static class PhysicsWarmup
         head.AddComponent(new RagdollJoint { ConnectedBody = chest.GetComponent<RigidBody>(), Anchor = new Vector3(0, 0.15f, 0), SwingLimit = 50, TwistMin = -20, TwistMax = 20 });
         for (int i = 0; i < 6; i++)
         {
-            var at = new Vector3(i * 0.3f - 0.8f, 0.6f + i * 0.35f, 0);
+            // Resting on the ground and on each other from the start, so contacts begin in the first step.
+            var at = new Vector3(i * 0.35f - 0.9f, 0.28f + (i % 2) * 0.3f, 0);
             Collider shape = (i % 3) switch
             {
                 0 => new BoxCollider { Size = new Vector3(0.4f) },
@@ -50,7 +51,7 @@ internal static class PhysicsWarmup
             };
             Add(scene, at, shape, new RigidBody());
         }
-        for (int frame = 0; frame < 40; frame++)
+        for (int frame = 0; frame < 12; frame++)
         {
             hold.Transform.Position = new Vector3(frame * 0.05f, 3, 0);
             runtime.Frame(1f / 60);
