@@ -9,8 +9,10 @@ namespace Engine.Desktop;
 /// <summary>Draws every canvas over the scene in sort order, each node's graphics in hierarchy order.</summary>
 internal sealed class UiDrawer : IDisposable
 {
-    private readonly Font _font;
+    private readonly EngineLog _log;
+    private Font _font;
     private readonly bool _ownsFont;
+    private bool _extended;
     private readonly Dictionary<(SpriteRecipe, int, int, int), (Texture2D Tex, int LastUsed)> _sprites = new();
     private readonly List<Canvas> _canvases = new();
     private int _frame;
@@ -21,6 +23,7 @@ internal sealed class UiDrawer : IDisposable
 
     public UiDrawer(EngineLog log)
     {
+        _log = log;
         _font = FontLoader.Load(log, "Bold");
         _ownsFont = _font.Texture.Id != Raylib.GetFontDefault().Texture.Id;
     }
@@ -103,6 +106,7 @@ internal sealed class UiDrawer : IDisposable
         float px = txt.FontSize * frame.ScreenScale.Y;
         if (px < 1) return;
         var text = txt.Text.IsNormalized(NormalizationForm.FormC) ? txt.Text : txt.Text.Normalize(NormalizationForm.FormC);
+        if (!_extended && _ownsFont && BeyondBasic(text)) LoadExtendedFont();
         int lineCount = text.AsSpan().Count('\n') + 1;
         float lineH = px * 1.15f;
         float blockH = lineH * lineCount - (lineH - px);
@@ -145,6 +149,27 @@ internal sealed class UiDrawer : IDisposable
             }
             Raylib.DrawTextPro(_font, s, pos, Vector2.Zero, angle, px, 0, color.ToRaylib());
         }
+    }
+
+    /// <summary>Glyphs in the font's atlas.</summary>
+    internal int GlyphCount => _font.GlyphCount;
+
+    private static bool BeyondBasic(string text)
+    {
+        // A plain loop: the span search allocated on every call here, which the frame test caught.
+        foreach (char c in text)
+            if (c > FontLoader.LastBasic) return true;
+        return false;
+    }
+
+    // The first text beyond Latin-1 brings in the larger atlas, once.
+    private void LoadExtendedFont()
+    {
+        _extended = true;
+        var font = FontLoader.Load(_log, "Bold", extended: true);
+        if (font.Texture.Id == Raylib.GetFontDefault().Texture.Id) return;
+        Raylib.UnloadFont(_font);
+        _font = font;
     }
 
     private void Evict()

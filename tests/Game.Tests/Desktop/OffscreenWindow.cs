@@ -6,11 +6,12 @@ namespace Game.Tests.Desktop;
 
 /// <summary>
 /// A hidden raylib window on a virtual display of its own (or the one in DISPLAY), for drawing the real scene
-/// in-process. One per process: raylib has a single window.
+/// in-process. Raylib has a single window, so windows take turns.
 /// </summary>
 sealed class OffscreenWindow : IDisposable
 {
     static readonly object Gate = new();
+    static int _displays;
     Process? _xvfb;
 
     public static string? Unavailable =>
@@ -23,7 +24,7 @@ sealed class OffscreenWindow : IDisposable
         Monitor.Enter(Gate);
         if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
         {
-            int display = 200 + Environment.ProcessId % 500;
+            int display = 200 + (Environment.ProcessId * 8 + _displays++) % 4000;
             _xvfb = Process.Start(new ProcessStartInfo(FindOnPath("Xvfb")!, $":{display} -screen 0 {width}x{height}x24 -nolisten tcp")
             { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false })!;
             var socket = $"/tmp/.X11-unix/X{display}";
