@@ -36,20 +36,39 @@ internal static class FontLoader
         return Folders.FirstOrDefault(File.Exists);
     }
 
-    /// <summary>ASCII, Latin-1, Latin Extended-A and the Vietnamese block: every text the game shows.</summary>
-    public static int[] Codepoints() =>
-        Enumerable.Range(32, 95).Concat(Enumerable.Range(0xA0, 0x17F - 0xA0 + 1)).Concat(Enumerable.Range(0x1EA0, 0x1EF9 - 0x1EA0 + 1)).ToArray();
+    /// <summary>The last character of the basic glyph set (ASCII and Latin-1), which covers every text drawn today.</summary>
+    public const char LastBasic = '\u00FF';
 
-    public static Font Load(EngineLog log, string style = "", int size = 64)
+    /// <summary>ASCII and Latin-1; with <paramref name="extended"/> also Latin Extended-A and the Vietnamese block.</summary>
+    public static int[] Codepoints(bool extended = false)
+    {
+        var basic = Enumerable.Range(32, 95).Concat(Enumerable.Range(0xA0, LastBasic - 0xA0 + 1));
+        if (extended) basic = basic.Concat(Enumerable.Range(LastBasic + 1, 0x17F - LastBasic)).Concat(Enumerable.Range(0x1EA0, 0x1EF9 - 0x1EA0 + 1));
+        return basic.ToArray();
+    }
+
+    /// <summary>The system font at <paramref name="size"/> pixels with the basic glyph set (half the atlas of the
+    /// extended one), or the extended set; raylib's built-in font when there is no system font.</summary>
+    public static Font Load(EngineLog log, string style = "", int size = 64, bool extended = false)
     {
         var path = FindSansSerif(style);
         if (path is not null)
         {
-            var cps = Codepoints();
+            var cps = Codepoints(extended);
             var font = Raylib.LoadFontEx(path, size, cps, cps.Length);
             if (Raylib.IsFontValid(font))
             {
-                Raylib.GenTextureMipmaps(ref font.Texture);
+                // Texts are drawn at a third to three quarters of the atlas size, where mipmaps keep strokes
+                // steady. Built on the CPU: the GPU path costs 50-90 ms on its first use on a software renderer.
+                var atlas = Raylib.LoadImageFromTexture(font.Texture);
+                Raylib.ImageMipmaps(ref atlas);
+                var texture = Raylib.LoadTextureFromImage(atlas);
+                Raylib.UnloadImage(atlas);
+                if (Raylib.IsTextureValid(texture))
+                {
+                    Raylib.UnloadTexture(font.Texture);
+                    font.Texture = texture;
+                }
                 Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
                 return font;
             }

@@ -23,6 +23,8 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
     private readonly List<ParticleEffect> _particles = new();
     private readonly List<PolylineRenderer> _lines = new();
     private readonly List<Component> _passes = new();
+    private readonly LineStrip _strip = new();
+    private Vector2[] _linePixels = new Vector2[64];
 
     public Vector3 LightDirection = Vector3.Normalize(new Vector3(-0.4f, -0.8f, -0.6f));
 
@@ -176,18 +178,35 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
             if (!line.IsActiveAndEnabled || line.PositionCount == 0) continue;
             var (_, halfH) = CameraMath.HalfExtents(view, 1);
             float px = line.Width * view.Height / (2 * halfH);
-            var c = line.Color.WithAlpha(1).ToRaylib();
             var pts = line.Positions;
-            Vector2 prev = default;
+            if (_linePixels.Length < pts.Length) _linePixels = new Vector2[Math.Max(pts.Length, _linePixels.Length * 2)];
             for (int i = 0; i < pts.Length; i++)
             {
                 var s = CameraMath.WorldToScreen(view, pts[i]);
-                var p = new Vector2(s.X, s.Y);
-                if (i > 0) Raylib.DrawLineEx(prev, p, px, c);
-                Raylib.DrawCircleV(p, px / 2, c);
-                prev = p;
+                _linePixels[i] = new Vector2(s.X, s.Y);
             }
+            _strip.Build(_linePixels.AsSpan(0, pts.Length), px);
+            DrawStrip(_strip.Vertices, line.Color.WithAlpha(1).ToRaylib());
         }
+    }
+
+    // One batch of triangles, each turned to face the screen, with the strip's seams (no area) left out.
+    private static void DrawStrip(ReadOnlySpan<Vector2> v, Raylib_cs.Color c)
+    {
+        if (v.Length < 3) return;
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(c.R, c.G, c.B, c.A);
+        for (int i = 2; i < v.Length; i++)
+        {
+            Vector2 a = v[i - 2], b = v[i - 1], d = v[i];
+            float cross = (b.X - a.X) * (d.Y - a.Y) - (b.Y - a.Y) * (d.X - a.X);
+            if (MathF.Abs(cross) < 1e-3f) continue;
+            if (cross > 0) (b, d) = (d, b);
+            Rlgl.Vertex2f(a.X, a.Y);
+            Rlgl.Vertex2f(b.X, b.Y);
+            Rlgl.Vertex2f(d.X, d.Y);
+        }
+        Rlgl.End();
     }
 
     private static Texture2D MakeDot(int size)

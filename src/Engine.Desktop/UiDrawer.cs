@@ -9,17 +9,21 @@ namespace Engine.Desktop;
 /// <summary>Draws every canvas over the scene in sort order, each node's graphics in hierarchy order.</summary>
 internal sealed class UiDrawer : IDisposable
 {
-    private readonly Font _font;
+    private readonly EngineLog _log;
+    private Font _font;
     private readonly bool _ownsFont;
+    private bool _extended;
     private readonly Dictionary<(SpriteRecipe, int, int, int), (Texture2D Tex, int LastUsed)> _sprites = new();
     private readonly List<Canvas> _canvases = new();
     private int _frame;
+    private byte[] _utf8 = new byte[256];
 
     /// <summary>Where portraits are drawn; without one they show as their sprite.</summary>
     public SceneDrawer? Portraits { get; set; }
 
     public UiDrawer(EngineLog log)
     {
+        _log = log;
         _font = FontLoader.Load(log, "Bold");
         _ownsFont = _font.Texture.Id != Raylib.GetFontDefault().Texture.Id;
     }
@@ -101,30 +105,71 @@ internal sealed class UiDrawer : IDisposable
         var r = frame.Rect;
         float px = txt.FontSize * frame.ScreenScale.Y;
         if (px < 1) return;
-        var text = txt.Text.Normalize(NormalizationForm.FormC);
-        var lines = text.Split('\n');
+        var text = txt.Text.IsNormalized(NormalizationForm.FormC) ? txt.Text : txt.Text.Normalize(NormalizationForm.FormC);
+        if (!_extended && _ownsFont && BeyondBasic(text)) LoadExtendedFont();
+        int lineCount = text.AsSpan().Count('\n') + 1;
         float lineH = px * 1.15f;
-        float blockH = lineH * lines.Length - (lineH - px);
+        float blockH = lineH * lineCount - (lineH - px);
         var (ax, ay) = txt.AlignmentFactors;
         float angle = MathF.Atan2(m.M12, m.M11) * 180f / MathF.PI;
         // Lay out in the frame's space (y up), then map each line's top-left corner to the screen.
         float top = r.Y + r.Height - (r.Height - blockH) * ay;
-        for (int i = 0; i < lines.Length; i++)
+        var rest = text.AsSpan();
+        for (int i = 0; i < lineCount; i++)
         {
-            var size = Raylib.MeasureTextEx(_font, lines[i], px, 0);
+            int cut = rest.IndexOf('\n');
+            var line = cut < 0 ? rest : rest[..cut];
+            rest = cut < 0 ? default : rest[(cut + 1)..];
+            DrawLine(line, txt, frame, m, r, px, ax, top - i * lineH / frame.ScreenScale.Y, angle, color);
+        }
+    }
+
+    private unsafe void DrawLine(ReadOnlySpan<char> line, UiText txt, UiFrame frame, Matrix3x2 m, UiRect r, float px, float ax, float y, float angle, Engine.Rendering.Color color)
+    {
+        // Text goes to raylib as UTF-8 from one kept buffer, so a frame of text makes no garbage.
+        int bytes = Encoding.UTF8.GetMaxByteCount(line.Length) + 1;
+        if (_utf8.Length < bytes) _utf8 = new byte[Math.Max(bytes, _utf8.Length * 2)];
+        int n = Encoding.UTF8.GetBytes(line, _utf8);
+        _utf8[n] = 0;
+        fixed (byte* p = _utf8)
+        {
+            var s = (sbyte*)p;
+            var size = Raylib.MeasureTextEx(_font, s, px, 0);
             float width = size.X / frame.ScreenScale.X;
             float x = r.X + (r.Width - width) * ax;
-            float y = top - i * lineH / frame.ScreenScale.Y;
             var pos = Vector2.Transform(new Vector2(x, y), m);
             if (txt.Outline)
             {
                 var shadow = new Raylib_cs.Color(0, 0, 0, (int)(color.A * 160));
                 float o = Math.Max(1, px / 18);
-                foreach (var d in new[] { new Vector2(o, o), new Vector2(-o, o), new Vector2(o, -o), new Vector2(-o, -o) })
-                    Raylib.DrawTextPro(_font, lines[i], pos + d, Vector2.Zero, angle, px, 0, shadow);
+                Raylib.DrawTextPro(_font, s, pos + new Vector2(o, o), Vector2.Zero, angle, px, 0, shadow);
+                Raylib.DrawTextPro(_font, s, pos + new Vector2(-o, o), Vector2.Zero, angle, px, 0, shadow);
+                Raylib.DrawTextPro(_font, s, pos + new Vector2(o, -o), Vector2.Zero, angle, px, 0, shadow);
+                Raylib.DrawTextPro(_font, s, pos + new Vector2(-o, -o), Vector2.Zero, angle, px, 0, shadow);
             }
-            Raylib.DrawTextPro(_font, lines[i], pos, Vector2.Zero, angle, px, 0, color.ToRaylib());
+            Raylib.DrawTextPro(_font, s, pos, Vector2.Zero, angle, px, 0, color.ToRaylib());
         }
+    }
+
+    /// <summary>Glyphs in the font's atlas.</summary>
+    internal int GlyphCount => _font.GlyphCount;
+
+    private static bool BeyondBasic(string text)
+    {
+        // A plain loop: the span search allocated on every call here, which the frame test caught.
+        foreach (char c in text)
+            if (c > FontLoader.LastBasic) return true;
+        return false;
+    }
+
+    // The first text beyond Latin-1 brings in the larger atlas, once.
+    private void LoadExtendedFont()
+    {
+        _extended = true;
+        var font = FontLoader.Load(_log, "Bold", extended: true);
+        if (font.Texture.Id == Raylib.GetFontDefault().Texture.Id) return;
+        Raylib.UnloadFont(_font);
+        _font = font;
     }
 
     private void Evict()

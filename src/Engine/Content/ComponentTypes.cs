@@ -3,10 +3,12 @@ using Engine.Scenes;
 
 namespace Engine.Content;
 
-/// <summary>Component classes by short or full name, over every loaded assembly.</summary>
+/// <summary>Component classes by short or full name, over every loaded assembly that references the engine.</summary>
 public static class ComponentTypes
 {
     private static readonly object Gate = new();
+    private static readonly string EngineName = typeof(Component).Assembly.GetName().Name!;
+    private static readonly HashSet<Assembly> Seen = new();
     private static Dictionary<string, List<Type>> _byName = new();
     private static int _assemblyCount = -1;
 
@@ -34,10 +36,13 @@ public static class ComponentTypes
         lock (Gate)
         {
             if (assemblies.Length == _assemblyCount) return _byName;
-            var byName = new Dictionary<string, List<Type>>();
+            // Only assemblies new since the last look, and of those only the engine and what builds on it:
+            // the runtime's own libraries hold thousands of types and no components.
+            Dictionary<string, List<Type>>? byName = null;
             foreach (var assembly in assemblies)
             {
-                if (assembly.IsDynamic) continue;
+                if (!Seen.Add(assembly) || assembly.IsDynamic || !MayHoldComponents(assembly)) continue;
+                byName ??= _byName.ToDictionary(e => e.Key, e => new List<Type>(e.Value));
                 foreach (var type in Types(assembly))
                 {
                     if (type.IsAbstract || type.IsGenericTypeDefinition || !typeof(Component).IsAssignableFrom(type)) continue;
@@ -45,10 +50,19 @@ public static class ComponentTypes
                     if (type.FullName is { } full && full != type.Name) Add(byName, full, type);
                 }
             }
-            _byName = byName;
+            // Published whole, so a reader outside the lock never sees a half-built index.
+            if (byName is not null) _byName = byName;
             _assemblyCount = assemblies.Length;
-            return byName;
+            return _byName;
         }
+    }
+
+    private static bool MayHoldComponents(Assembly assembly)
+    {
+        if (assembly == typeof(Component).Assembly) return true;
+        foreach (var reference in assembly.GetReferencedAssemblies())
+            if (reference.Name == EngineName) return true;
+        return false;
     }
 
     private static void Add(Dictionary<string, List<Type>> byName, string key, Type type)

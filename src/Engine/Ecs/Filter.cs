@@ -116,11 +116,11 @@ public abstract class Filter
     }
 
     /// <summary>Walks the filter's list; holds the filter's lock from creation until <see cref="Dispose"/>.</summary>
-    public struct Enumerator : IDisposable
+    /// <remarks>A ref struct over the locked list, so the walk compiles down to a plain array loop.</remarks>
+    public ref struct Enumerator : IDisposable
     {
         readonly Filter _filter;
-        readonly int[] _entities;
-        readonly int _count;
+        readonly ReadOnlySpan<int> _entities;
         int _index;
 
         internal Enumerator(Filter filter)
@@ -128,8 +128,7 @@ public abstract class Filter
             filter.Lock();
             _filter = filter;
             // Safe to hold: the list neither grows nor reorders while locked.
-            _entities = filter._entities;
-            _count = filter._count;
+            _entities = new ReadOnlySpan<int>(filter._entities, 0, filter._count);
             _index = -1;
         }
 
@@ -137,7 +136,7 @@ public abstract class Filter
         public readonly int Current => _entities[_index];
 
         /// <summary>Moves to the next entity of the list as it stood when iteration began.</summary>
-        public bool MoveNext() => ++_index < _count;
+        public bool MoveNext() => ++_index < _entities.Length;
 
         /// <summary>Ends this iteration; the outermost one applies the queued membership changes.</summary>
         public readonly void Dispose() => _filter.Unlock();

@@ -67,8 +67,13 @@ public sealed class Pool<T> : IPoolCore where T : struct
     /// <exception cref="InvalidOperationException">The entity carries no <typeparamref name="T"/>.</exception>
     public ref T Get(int entity)
     {
-        if (!Has(entity)) ThrowAbsent(entity);
-        return ref _dense[_sparse[entity] - 1];
+        // Hot in every system: one sparse load, and the two range checks stand in for the array bounds checks.
+        var sparse = _sparse;
+        if ((uint)entity >= (uint)sparse.Length) ThrowAbsent(entity);
+        int index = sparse[entity] - 1;
+        var dense = _dense;
+        if ((uint)index >= (uint)dense.Length) ThrowAbsent(entity);
+        return ref dense[index];
     }
 
     /// <summary>True when the entity carries a <typeparamref name="T"/> right now.</summary>
@@ -102,6 +107,7 @@ public sealed class Pool<T> : IPoolCore where T : struct
         _filters[_filterCount++] = filter;
     }
 
+    [System.Diagnostics.CodeAnalysis.DoesNotReturn]
     static void ThrowAbsent(int entity) =>
         throw new InvalidOperationException($"Entity {entity} carries no {typeof(T).Name}.");
 }

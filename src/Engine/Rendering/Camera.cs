@@ -122,16 +122,27 @@ public sealed class Camera : Component
     public Ray ScreenPointToRay(Vector2 screen) => CameraMath.ScreenPointToRay(View, screen);
     public Ray ScreenPointToRay(Vector3 screen) => ScreenPointToRay(new Vector2(screen.X, screen.Y));
 
-    /// <summary>The live camera tagged "MainCamera", else the first live camera; null when there is none.</summary>
+    [ThreadStatic] private static List<Camera>? _live;
+
+    /// <summary>The live camera tagged "MainCamera", else the first live camera in hierarchy order; null when
+    /// there is none. Read from the runtime's index of live components, so asking every frame walks no scene.</summary>
     public static Camera? Main(Runtime runtime)
     {
-        Camera? first = null;
-        foreach (var cam in runtime.FindComponents<Camera>())
+        var live = _live ??= new List<Camera>();
+        runtime.GetLive(live);
+        Camera? only = null;
+        int untagged = 0;
+        foreach (var cam in live)
         {
-            if (!cam.IsActiveAndEnabled) continue;
-            if (cam.Node.Tag == MainCameraTag) return cam;
-            first ??= cam;
+            if (cam.Node.Tag == MainCameraTag) { live.Clear(); return cam; }
+            only = cam;
+            untagged++;
         }
-        return first;
+        live.Clear();
+        if (untagged <= 1) return only;
+        // Several untagged cameras: the first in the scene wins, which only a walk can tell.
+        foreach (var cam in runtime.FindComponents<Camera>())
+            if (cam.IsActiveAndEnabled) return cam;
+        return null;
     }
 }

@@ -59,12 +59,26 @@ public sealed class PlainPrefs
         if (_noWrites) return;
         try
         {
-            AtomicFile.Write(Path, JsonSerializer.SerializeToUtf8Bytes(_values));
+            AtomicFile.Write(Path, Serialize(_values));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             _log.Warning($"{FileName} could not be written: {e.Message}");
         }
+    }
+
+    // Written by hand: the reflection serializer spends about 12 ms getting ready on its first use, which
+    // is the frame the first win banks its coins.
+    static byte[] Serialize(Dictionary<string, int> values)
+    {
+        var buffer = new System.Buffers.ArrayBufferWriter<byte>(64);
+        using (var json = new Utf8JsonWriter(buffer))
+        {
+            json.WriteStartObject();
+            foreach (var (key, value) in values) json.WriteNumber(key, value);
+            json.WriteEndObject();
+        }
+        return buffer.WrittenSpan.ToArray();
     }
 
     void Load()

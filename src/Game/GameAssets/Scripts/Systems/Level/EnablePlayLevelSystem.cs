@@ -7,7 +7,9 @@ namespace Client;
 
 /// <summary>Starts the ride once the line is finished: game panel on, play group on, the worn skin's loose
 /// parts and blood effect made ready for limb loss, the saws running.</summary>
-public class EnablePlayLevelSystem : IRunSystem
+/// <remarks>The loose parts and the blood are built while the level loads and kept out of sight, so the
+/// frame the ride starts on builds nothing.</remarks>
+public class EnablePlayLevelSystem : IInitSystem, IRunSystem
 {
     GameState _state = null!;
     Filter<EnablePlayLevelEvent> _filter = null!;
@@ -18,6 +20,27 @@ public class EnablePlayLevelSystem : IRunSystem
     Pool<PlayerComponent> _playerPool = null!;
     Pool<DismembermentComponent> _dismembermentPool = null!;
     Pool<SawWorkSoundEvent> _sawWorkSoundPool = null!;
+    (string Template, SceneNode Node)? _readyParts, _readyBlood;
+
+    public void Init()
+    {
+        if (!_playerPool.Has(_state.PlayerEntity)) return;
+        var source = _playerPool.Get(_state.PlayerEntity).PlayerObject?.GetComponent<DismembermentMB>();
+        if (source is null) return;
+        var runtime = _state.Runtime;
+        if (source.partsTemplate.Length > 0)
+        {
+            var parts = runtime.Instantiate(runtime.Content.LoadTemplate(source.partsTemplate));
+            parts.SetActive(false);
+            _readyParts = (source.partsTemplate, parts);
+        }
+        if (source.particleTemplate.Length > 0)
+        {
+            var blood = runtime.Instantiate(runtime.Content.LoadTemplate(source.particleTemplate));
+            blood.GetComponentInChildren<ParticleEffect>(includeInactive: true)?.Stop();
+            _readyBlood = (source.particleTemplate, blood);
+        }
+    }
 
     public void Run()
     {
@@ -56,13 +79,13 @@ public class EnablePlayLevelSystem : IRunSystem
             return;
         }
 
-        var parts = Spawn(runtime, source.partsTemplate, "partsTemplate");
+        var parts = Ready(ref _readyParts, source.partsTemplate) ?? Spawn(runtime, source.partsTemplate, "partsTemplate");
         if (parts is not null)
         {
-            parts.SetActive(true);
             for (int i = 0; i < parts.ChildCount; i++) parts.GetChild(i).SetActive(false);
+            parts.SetActive(true);
         }
-        var blood = Spawn(runtime, source.particleTemplate, "particleTemplate");
+        var blood = Ready(ref _readyBlood, source.particleTemplate) ?? Spawn(runtime, source.particleTemplate, "particleTemplate");
         blood?.GetComponentInChildren<ParticleEffect>(includeInactive: true)?.Stop();
 
         ref var dismemberment = ref _dismembermentPool.Has(_state.PlayerEntity)
@@ -72,6 +95,17 @@ public class EnablePlayLevelSystem : IRunSystem
         dismemberment.Parts = source.colliderObjects;
         dismemberment.PartsInstance = parts!;
         dismemberment.Particles = blood!;
+    }
+
+    // The copy built at load, if it is still of the template the worn skin names; one of another skin goes.
+    SceneNode? Ready(ref (string Template, SceneNode Node)? ready, string template)
+    {
+        if (ready is not { } r) return null;
+        ready = null;
+        if (r.Node.IsDestroyed) return null;
+        if (r.Template == template) return r.Node;
+        _state.Runtime.Destroy(r.Node);
+        return null;
     }
 
     static SceneNode? Spawn(Runtime runtime, string template, string field)

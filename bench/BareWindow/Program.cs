@@ -1,0 +1,13 @@
+// The yardstick for start-up: a bare Raylib-cs window with the game's window flags, one presented frame, then exit.
+// "msaa" as the first argument adds the 4x multi-sampling hint, to show what that hint alone costs.
+using Raylib_cs;
+
+var flags = ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint;
+if (args.Length > 0 && args[0] == "msaa") flags |= ConfigFlags.Msaa4xHint;
+Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+Raylib.SetConfigFlags(flags);
+Raylib.InitWindow(540, 960, "Ragdoll Ride");
+Raylib.BeginDrawing();
+Raylib.ClearBackground(new Color(48, 76, 120, 255));
+Raylib.EndDrawing();
+Raylib.CloseWindow();

@@ -1,0 +1,92 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Engine;
+using Engine.Content;
+using Engine.Input;
+using Engine.Physics;
+
+namespace Benchmarks;
+
+/// <summary>
+/// What a fresh process pays once: the component type index, loading a level, and every frame of riding the
+/// level's winning line (JIT included), with the frames a player would feel: the lift, the win, the slowest.
+/// Run with <c>dotnet run -c Release --project bench/Benchmarks -- --cold [level] [rounds]</c>; run it a few times.
+/// </summary>
+static class ColdProbe
+{
+    public static void Run(int level, int rounds)
+    {
+        for (int round = 1; round <= rounds; round++)
+        {
+            if (rounds > 1) Console.WriteLine($"round {round}");
+            Once(level);
+        }
+    }
+
+    static void Once(int level)
+    {
+        var content = LevelFrameBenchmarks.ContentRoot();
+        var sw = Stopwatch.StartNew();
+        GC.KeepAlive(typeof(Client.EcsStartup).Assembly);
+        ComponentTypes.Find("Camera", out _);
+        double index = sw.Elapsed.TotalMilliseconds;
+
+        var dir = Directory.CreateTempSubdirectory("rr-cold-").FullName;
+        var log = new EngineLog(toStderr: false);
+        int frame = 0, win = -1;
+        log.Written += e => { if (e.Message == "WIN" && win < 0) win = frame; };
+        var runtime = new Runtime(new RuntimeOptions { ContentRoot = content, DataDirectory = dir, Seed = 3, Log = log, ScreenWidth = 540, ScreenHeight = 960 });
+        sw.Restart();
+        var physics = new PhysicsWorld(runtime);
+        double world = sw.Elapsed.TotalMilliseconds;
+        var finger = new ScriptedInput();
+        TouchInput.Install(runtime, finger);
+        runtime.UseContentScenes();
+        sw.Restart();
+        runtime.Scenes.LoadNow(level);
+        double load = sw.Elapsed.TotalMilliseconds;
+
+        runtime.Frame(1f / 60);
+        Engine.Rendering.Camera.Main(runtime);
+        long cam0 = GC.GetAllocatedBytesForCurrentThread();
+        Engine.Rendering.Camera.Main(runtime);
+        long camBytes = GC.GetAllocatedBytesForCurrentThread() - cam0;
+        finger.Drag(Points(File.ReadAllText(Path.Combine(content, "solutions", $"{level}.txt"))), 960);
+        var ms = new List<double>(12 * 60 + 1);
+        var bytes = new List<long>(12 * 60 + 1);
+        int lift = -1;
+        for (frame = 1; frame <= 12 * 60; frame++)
+        {
+            bool wasDown = finger.IsDown;
+            long before = GC.GetAllocatedBytesForCurrentThread();
+            sw.Restart();
+            runtime.Frame(1f / 60);
+            ms.Add(sw.Elapsed.TotalMilliseconds);
+            bytes.Add(GC.GetAllocatedBytesForCurrentThread() - before);
+            if (wasDown && !finger.IsDown && lift < 0) lift = frame;
+            if (win > 0 && frame > win + 60) break;
+        }
+        int slowest = ms.IndexOf(ms.Max()) + 1;
+        var last = bytes.Skip(bytes.Count - 30).ToArray();
+        Console.WriteLine(FormattableString.Invariant($"level {level}: component index {index:F1} ms, first physics world (with its warm-up) {world:F1} ms, level load {load:F1} ms, Camera.Main {camBytes} B a call"));
+        // The ride starts on the frame the finger lifts or the one after; show the dearer of the two.
+        int ride = At(ms, lift + 1) > At(ms, lift) ? lift + 1 : lift;
+        Console.WriteLine(FormattableString.Invariant($"  lift frame {ride}: {At(ms, ride):F2} ms, {At(bytes, ride) / 1024.0:F1} KB"));
+        Console.WriteLine(FormattableString.Invariant($"  WIN frame {win}: {At(ms, win):F2} ms, {At(bytes, win) / 1024.0:F1} KB"));
+        Console.WriteLine(FormattableString.Invariant($"  slowest frame {slowest}: {ms.Max():F2} ms; frames over 16.7 ms: {ms.Count(m => m > 16.7)} of {ms.Count}"));
+        var riding = bytes.Skip(ride + 60).Take(Math.Max(1, win - ride - 60)).ToArray();
+        Console.WriteLine(FormattableString.Invariant($"  riding (lift + 1 s to the win): {riding.Average():F0} B per frame; last 30 frames: {last.Average():F0} B per frame"));
+        runtime.Dispose();
+        physics.Dispose();
+        Directory.Delete(dir, true);
+    }
+
+    static T At<T>(List<T> values, int frame) where T : struct => frame >= 1 && frame <= values.Count ? values[frame - 1] : default;
+
+    static Vector2[] Points(string fractions) =>
+        fractions.Split(' ', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
+            .Select(p => p.Split(','))
+            .Select(p => new Vector2(float.Parse(p[0], CultureInfo.InvariantCulture) * 540, float.Parse(p[1], CultureInfo.InvariantCulture) * 960))
+            .ToArray();
+}

@@ -1,0 +1,63 @@
+using Engine.Desktop;
+using Game.Tests.Scenarios;
+using Raylib_cs;
+
+namespace Game.Tests.Desktop;
+
+public sealed class WindowFactAttribute : FactAttribute
+{
+    public WindowFactAttribute()
+    {
+        if (OffscreenWindow.Unavailable is { } why && Environment.GetEnvironmentVariable("CI") != "true") Skip = why;
+    }
+}
+
+/// <summary>The window's own work per frame, drawn for real into a hidden window: once warm, it makes no garbage.</summary>
+public class WindowedFrameAllocationTests
+{
+    [WindowFact]
+    public void Drawing_a_ride_with_the_line_the_rider_hud_and_hazards_allocates_nothing_once_warm()
+    {
+        using var window = new OffscreenWindow(GameRun.Width, GameRun.Height);
+        Assert.True(window.Ready, "The hidden window did not open.");
+        using var run = new GameRun(10);
+        var scene = new SceneDrawer(run.Log);
+        var ui = new UiDrawer(run.Log) { Portraits = scene };
+        try
+        {
+            run.Run(2);
+            run.Draw(GameRun.Solution(10));
+            void Frame()
+            {
+                run.Run(1);
+                scene.RenderPortraits();
+                Raylib.BeginDrawing();
+                scene.Draw(run.Runtime, GameRun.Width, GameRun.Height);
+                ui.Draw(run.Runtime);
+                Raylib.EndDrawing();
+            }
+            // Draw while the line goes down and the ride gets going, so every texture and buffer has grown.
+            while (!run.Finger.IsIdle) Frame();
+            for (int i = 0; i < 30; i++) Frame();
+
+            long drawn = 0;
+            for (int i = 0; i < 60; i++)
+            {
+                run.Run(1);
+                long before = GC.GetAllocatedBytesForCurrentThread();
+                scene.RenderPortraits();
+                Raylib.BeginDrawing();
+                scene.Draw(run.Runtime, GameRun.Width, GameRun.Height);
+                ui.Draw(run.Runtime);
+                Raylib.EndDrawing();
+                drawn += GC.GetAllocatedBytesForCurrentThread() - before;
+            }
+            Assert.Equal(0, drawn);
+        }
+        finally
+        {
+            ui.Dispose();
+            scene.Dispose();
+        }
+    }
+}
