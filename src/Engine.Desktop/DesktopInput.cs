@@ -3,12 +3,30 @@ using Raylib_cs;
 
 namespace Engine.Desktop;
 
-/// <summary>Reads real touch points where the device has them, otherwise the left mouse button as a finger.</summary>
-public sealed class DesktopInput : ITouchSource
+/// <summary>
+/// Reads real touch points where the device has them, otherwise the left mouse button as a finger. On X11 the
+/// button's edges also come from the X server, so a click quicker than a frame is not lost.
+/// </summary>
+public sealed class DesktopInput : ITouchSource, IDisposable
 {
+    private readonly MouseFinger _finger = new();
+    private readonly List<bool> _edges = new();
+    private X11RawClicks? _clicks;
+    private bool _opened;
+
+    /// <summary>True when button edges come from the platform, not only from the polled state.</summary>
+    public bool SeesInstantClicks => _clicks is not null;
+
     public void Sample(Runtime runtime, List<Contact> contacts)
     {
         if (!Raylib.IsWindowReady()) return;
+        if (!_opened)
+        {
+            _opened = true;
+            _clicks = X11RawClicks.TryOpen();
+        }
+        _edges.Clear();
+        _clicks?.Drain(_edges);
         var input = runtime.GetService<TouchInput>();
         int count = Raylib.GetTouchPointCount();
         if (count > 0)
@@ -18,7 +36,15 @@ public sealed class DesktopInput : ITouchSource
         }
         var mouse = Raylib.GetMousePosition();
         input?.SetHoverPosition(mouse);
-        if ((input?.TouchSimulationEnabled ?? true) && Raylib.IsMouseButtonDown(MouseButton.Left))
-            contacts.Add(new Contact(-1, mouse));
+        // Raw edges come from the whole desktop: a press counts only over our focused window.
+        bool over = Raylib.IsWindowFocused() && mouse.X >= 0 && mouse.Y >= 0 && mouse.X < Raylib.GetScreenWidth() && mouse.Y < Raylib.GetScreenHeight();
+        var id = _finger.Update(Raylib.IsMouseButtonDown(MouseButton.Left), _edges, over);
+        if ((input?.TouchSimulationEnabled ?? true) && id is { } finger) contacts.Add(new Contact(finger, mouse));
+    }
+
+    public void Dispose()
+    {
+        _clicks?.Dispose();
+        _clicks = null;
     }
 }

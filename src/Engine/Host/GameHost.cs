@@ -160,6 +160,7 @@ public sealed class GameHost : IDisposable
         Runtime.Dispose();
         _physics?.Dispose();
         (_devices.Audio as IDisposable)?.Dispose();
+        (_devices.Input as IDisposable)?.Dispose();
         _devices.Window?.Dispose();
     }
 }
