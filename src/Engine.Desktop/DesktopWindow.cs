@@ -11,11 +11,17 @@ public sealed class DesktopWindow(DesktopOptions options) : IGameWindow
     private SceneDrawer? _scene;
     private UiDrawer? _ui;
     private Runtime? _runtime;
-    private bool _open;
+    private bool _open, _focusedOnce, _hand;
 
     public DesktopOptions Options { get; } = options;
 
     public bool CloseRequested => _open && Raylib.WindowShouldClose();
+
+    /// <summary>
+    /// The window lost the focus it had, or is minimised. A window that never had focus (a virtual display without a
+    /// window manager) plays on.
+    /// </summary>
+    public bool Suspended { get; private set; }
 
     public bool Open(Runtime runtime)
     {
@@ -41,6 +47,9 @@ public sealed class DesktopWindow(DesktopOptions options) : IGameWindow
     public void BeginFrame(Runtime runtime)
     {
         if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+        bool focused = Raylib.IsWindowFocused();
+        _focusedOnce |= focused;
+        Suspended = (_focusedOnce && !focused) || Raylib.IsWindowMinimized();
         var screen = runtime.Screen;
         screen.Width = Raylib.GetRenderWidth();
         screen.Height = Raylib.GetRenderHeight();
@@ -58,9 +67,19 @@ public sealed class DesktopWindow(DesktopOptions options) : IGameWindow
         _scene.Draw(runtime, w, h);
         if (Options.DebugPhysics) PhysicsOverlay.Draw(runtime, w, h);
         _ui.Draw(runtime);
+        UpdateCursor(runtime);
         bool saved = !(last && Options.ScreenshotPath is { } path) || SaveScreenshot(runtime, path);
         Raylib.EndDrawing();
         return saved;
+    }
+
+    // A hand over anything that can be clicked, as on a web page.
+    private void UpdateCursor(Runtime runtime)
+    {
+        bool hand = !Suspended && Engine.Ui.UiEventSystem.Current(runtime)?.HoveredButton is { IsInteractable: true };
+        if (hand == _hand) return;
+        _hand = hand;
+        Raylib.SetMouseCursor(hand ? MouseCursor.PointingHand : MouseCursor.Default);
     }
 
     private static bool SaveScreenshot(Runtime runtime, string path)

@@ -53,6 +53,14 @@ internal sealed record WindowRun(int ExitCode, string Stdout, string Stderr, int
         }
     }
 
+    /// <summary>The checkout the tests were built in (the folder that holds <c>content</c>).</summary>
+    public static string RepoRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+            if (Directory.Exists(Path.Combine(dir.FullName, "content", "solutions"))) return dir.FullName;
+        throw new DirectoryNotFoundException("No content folder above the tests.");
+    }
+
     /// <summary>The share of pixels in the rectangle that <paramref name="match"/> picks.</summary>
     public double Share(int x0, int y0, int x1, int y1, Func<byte, byte, byte, bool> match)
     {
