@@ -6,7 +6,7 @@ namespace Engine.Desktop;
 /// The window and its renderer: draws every camera and canvas each frame and, on the last frame of a run with a
 /// screenshot path, saves that frame.
 /// </summary>
-public sealed class DesktopWindow(DesktopOptions options) : IGameWindow
+public sealed class DesktopWindow(DesktopOptions options, PlayArea? playArea = null) : IGameWindow
 {
     private SceneDrawer? _scene;
     private UiDrawer? _ui;
@@ -14,6 +14,9 @@ public sealed class DesktopWindow(DesktopOptions options) : IGameWindow
     private bool _open, _focusedOnce, _hand;
 
     public DesktopOptions Options { get; } = options;
+
+    /// <summary>Where in the window the game's screen lies; the input reads touches relative to it.</summary>
+    public PlayArea PlayArea { get; } = playArea ?? new PlayArea();
 
     public bool CloseRequested => _open && Raylib.WindowShouldClose();
 
@@ -50,12 +53,12 @@ public sealed class DesktopWindow(DesktopOptions options) : IGameWindow
         bool focused = Raylib.IsWindowFocused();
         _focusedOnce |= focused;
         Suspended = (_focusedOnce && !focused) || Raylib.IsWindowMinimized();
+        // The game sees the portrait play area as its screen, of phone size, so every window frames a level alike.
+        PlayArea.Fit(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         var screen = runtime.Screen;
-        screen.Width = Raylib.GetRenderWidth();
-        screen.Height = Raylib.GetRenderHeight();
-        int monitor = Raylib.GetCurrentMonitor();
-        int mm = Raylib.GetMonitorPhysicalWidth(monitor), px = Raylib.GetMonitorWidth(monitor);
-        screen.Dpi = mm > 0 && px > 0 ? px / (mm / 25.4f) : 96f;
+        screen.Width = PlayArea.Width;
+        screen.Height = PlayArea.Height;
+        screen.Dpi = PlayArea.PhoneDpi;
     }
 
     public bool Present(Runtime runtime, bool last)
@@ -64,9 +67,12 @@ public sealed class DesktopWindow(DesktopOptions options) : IGameWindow
         _scene.RenderPortraits();
         Raylib.BeginDrawing();
         int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
-        _scene.Draw(runtime, w, h);
-        if (Options.DebugPhysics) PhysicsOverlay.Draw(runtime, w, h);
+        _scene.Draw(runtime, w, h, PlayArea.Height);
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(PlayArea.X, PlayArea.Y, 0);
+        if (Options.DebugPhysics) PhysicsOverlay.Draw(runtime, PlayArea.Width, PlayArea.Height);
         _ui.Draw(runtime);
+        Rlgl.PopMatrix();
         UpdateCursor(runtime);
         bool saved = !(last && Options.ScreenshotPath is { } path) || SaveScreenshot(runtime, path);
         Raylib.EndDrawing();
