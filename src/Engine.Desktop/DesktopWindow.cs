@@ -11,7 +11,9 @@ public sealed class DesktopWindow(DesktopOptions options, PlayArea? playArea = n
     private SceneDrawer? _scene;
     private UiDrawer? _ui;
     private Runtime? _runtime;
-    private bool _open, _focusedOnce, _hand;
+    private bool _open, _focusedOnce, _hand, _fullscreen;
+    private WindowPlacement? _windowed;
+    private EngineLog? _log;
 
     public DesktopOptions Options { get; } = options;
 
@@ -39,17 +41,19 @@ public sealed class DesktopWindow(DesktopOptions options, PlayArea? playArea = n
         _open = true;
         Raylib.SetTargetFPS(60);
         Raylib.SetExitKey(KeyboardKey.Null);
+        if (Options.PlacementPath is { } placement) Place(placement);
         _scene = new SceneDrawer(runtime.Log);
         _ui = new UiDrawer(runtime.Log) { Portraits = _scene };
         // Camera effects ask the window whether it can run them and draw through it.
         runtime.SetService(_scene.ImageEffects);
         _runtime = runtime;
+        _log = runtime.Log;
         return true;
     }
 
     public void BeginFrame(Runtime runtime)
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+        if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
         bool focused = Raylib.IsWindowFocused();
         _focusedOnce |= focused;
         Suspended = (_focusedOnce && !focused) || Raylib.IsWindowMinimized();
@@ -77,6 +81,39 @@ public sealed class DesktopWindow(DesktopOptions options, PlayArea? playArea = n
         bool saved = !(last && Options.ScreenshotPath is { } path) || SaveScreenshot(runtime, path);
         Raylib.EndDrawing();
         return saved;
+    }
+
+    // The window where the player left it, else as asked but no larger than the monitor allows.
+    private void Place(string file)
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        var at = Raylib.GetMonitorPosition(monitor);
+        int mx = (int)at.X, my = (int)at.Y, mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
+        if (mw <= 0 || mh <= 0) return;
+        var place = WindowPlacement.Load(file)?.ClampTo(mx, my, mw, mh) ?? WindowPlacement.FirstOn(Options.Width, Options.Height, mx, my, mw, mh);
+        Raylib.SetWindowSize(place.Width, place.Height);
+        Raylib.SetWindowPosition(place.X, place.Y);
+        _windowed = place with { Fullscreen = false };
+        if (place.Fullscreen) ToggleFullscreen();
+    }
+
+    /// <summary>Borderless fullscreen and back; leaving it puts the window back where it was, as raylib does not always.</summary>
+    private void ToggleFullscreen()
+    {
+        if (!_fullscreen) _windowed = Current();
+        Raylib.ToggleBorderlessWindowed();
+        _fullscreen = !_fullscreen;
+        if (!_fullscreen && _windowed is { } w)
+        {
+            Raylib.SetWindowSize(w.Width, w.Height);
+            Raylib.SetWindowPosition(w.X, w.Y);
+        }
+    }
+
+    private static WindowPlacement Current()
+    {
+        var at = Raylib.GetWindowPosition();
+        return new WindowPlacement((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), false);
     }
 
     // A hand over anything that can be clicked, as on a web page.
@@ -118,6 +155,11 @@ public sealed class DesktopWindow(DesktopOptions options, PlayArea? playArea = n
         _scene?.Dispose();
         _ui = null;
         _scene = null;
+        if (_open && Options.PlacementPath is { } file)
+        {
+            var windowed = _fullscreen ? _windowed ?? Current() : Current();
+            if (!(windowed with { Fullscreen = _fullscreen }).Save(file)) _log?.Warning($"The window's place could not be saved to {file}");
+        }
         if (_open) Raylib.CloseWindow();
         _open = false;
     }

@@ -14,6 +14,8 @@ public sealed record LaunchOptions
     public string? Screenshot { get; init; }
     public int Width { get; init; } = 540;
     public int Height { get; init; } = 960;
+    /// <summary>True when --size was given: the window opens at exactly that size.</summary>
+    public bool SizeGiven { get; init; }
     public bool EchoLog { get; init; }
     public IReadOnlyList<Vector2>? Draw { get; init; }
     public float DrawSpeed { get; init; } = 1f;
@@ -97,7 +99,7 @@ public sealed record LaunchOptions
         var parts = value.ToLowerInvariant().Split('x');
         if (parts.Length == 2 && int.TryParse(parts[0], CultureInfo.InvariantCulture, out int w)
             && int.TryParse(parts[1], CultureInfo.InvariantCulture, out int h) && w is >= 64 and <= 8192 && h is >= 64 and <= 8192)
-            return o with { Width = w, Height = h };
+            return o with { Width = w, Height = h, SizeGiven = true };
         throw new UsageException($"--size: '{value}' is not WxH (64 to 8192 pixels each).");
     }
 

@@ -36,6 +36,8 @@ public static class Launcher
                 ScreenshotPath = options.Screenshot,
                 Frames = options.Frames,
                 DebugPhysics = options.DebugPhysics,
+                // Normal play remembers where the player put the window; set sizes and lengths open as asked.
+                PlacementPath = options.SizeGiven || options.Frames is not null ? null : Path.Combine(dataDir, WindowPlacement.FileName),
             }, log, finger);
 
         using var host = new GameHost(game, devices);
