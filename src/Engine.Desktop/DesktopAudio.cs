@@ -23,6 +23,8 @@ public sealed unsafe class DesktopAudio : IAudioOutput, IFrameService, ISuspenda
     public DesktopAudio(EngineLog log)
     {
         AlsaSilencer.Install();
+        // raylib's own notes about the device stay off the terminal; a missing device is logged below.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.InitAudioDevice();
         _ready = Raylib.IsAudioDeviceReady();
         if (!_ready) log.Info("No audio device; playing silently.");

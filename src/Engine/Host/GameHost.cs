@@ -143,6 +143,7 @@ public sealed class GameHost : IDisposable
         var window = OpenWindow() ? _devices.Window : null;
         window?.BeginFrame(Runtime);
         FramesRun++;
+        Runtime.Log.Frame = FramesRun;
         float dt = _devices.Clock.NextFrame();
         Suspend(window is { Suspended: true });
         if (!_suspended) Runtime.Frame(dt);
