@@ -73,6 +73,7 @@ public sealed record LaunchOptions
         }
         if (o.Headless && o.Frames is null) throw new UsageException("--headless needs --frames N.");
         if (o.Headless && o.Screenshot is not null) throw new UsageException("--screenshot needs a window; drop --headless.");
+        if (o.Screenshot is not null && o.Frames is null) throw new UsageException("--screenshot needs --frames N (the frame to capture).");
         return o;
     }
 

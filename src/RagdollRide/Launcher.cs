@@ -10,6 +10,11 @@ public static class Launcher
 {
     public static int Run(LaunchOptions options)
     {
+        if (StartChecks.Problem(options, ContentPaths.DefaultRoot()) is { } problem)
+        {
+            Console.Error.WriteLine(problem);
+            return 1;
+        }
         string dataDir = DataPaths.Resolve(options.DataDir);
         var log = new EngineLog(toStderr: true, filePath: Path.Combine(dataDir, DataPaths.LogFileName)) { EchoToStdout = options.EchoLog };
         var game = new GameOptions
