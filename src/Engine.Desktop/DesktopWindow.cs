@@ -15,6 +15,8 @@ public sealed class DesktopWindow(DesktopOptions options, PlayArea? playArea = n
     private WindowPlacement? _windowed;
     private EngineLog? _log;
 
+    public const string IconFile = "RagdollRide.png";
+
     public DesktopOptions Options { get; } = options;
 
     /// <summary>Where in the window the game's screen lies; the input reads touches relative to it.</summary>
@@ -41,6 +43,7 @@ public sealed class DesktopWindow(DesktopOptions options, PlayArea? playArea = n
         _open = true;
         Raylib.SetTargetFPS(60);
         Raylib.SetExitKey(KeyboardKey.Null);
+        SetIcon();
         if (Options.PlacementPath is { } placement) Place(placement);
         _scene = new SceneDrawer(runtime.Log);
         _ui = new UiDrawer(runtime.Log) { Portraits = _scene };
@@ -81,6 +84,18 @@ public sealed class DesktopWindow(DesktopOptions options, PlayArea? playArea = n
         bool saved = !(last && Options.ScreenshotPath is { } path) || SaveScreenshot(runtime, path);
         Raylib.EndDrawing();
         return saved;
+    }
+
+    // The game's icon ships beside the executable; a build without it keeps the system's.
+    private static void SetIcon()
+    {
+        var file = Path.Combine(AppContext.BaseDirectory, IconFile);
+        if (!File.Exists(file)) return;
+        var image = Raylib.LoadImage(file);
+        if (!Raylib.IsImageValid(image)) return;
+        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        Raylib.SetWindowIcon(image);
+        Raylib.UnloadImage(image);
     }
 
     // The window where the player left it, else as asked but no larger than the monitor allows.

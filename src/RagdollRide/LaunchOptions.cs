@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using System.Reflection;
 
 namespace RagdollRide;
 
@@ -24,6 +25,7 @@ public sealed record LaunchOptions
     public string? CameraEffect { get; init; }
     public string? Poses { get; init; }
     public bool Help { get; init; }
+    public bool Version { get; init; }
 
     public const string Usage = """
         Usage: RagdollRide [options]
@@ -41,8 +43,13 @@ public sealed record LaunchOptions
           --showcase            open the engine showcase scene
           --camera-effect NAME  put a weather or glass effect on the main camera (AtRain, BrokenGlass, FXRain, Myst, Snow)
           --poses FILE          write every body's final pose to FILE (to compare two runs)
+          --version             print the game's version
           --help                print this text
         """;
+
+    /// <summary>The game's version, as the build stamps it (the project's Version).</summary>
+    public static string GameVersion =>
+        typeof(LaunchOptions).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion.Split('+')[0] ?? "unknown";
 
     public static LaunchOptions Parse(IReadOnlyList<string> args)
     {
@@ -68,6 +75,7 @@ public sealed record LaunchOptions
                 "--camera-effect" => o with { CameraEffect = NonEmpty(arg, Value()) },
                 "--poses" => o with { Poses = NonEmpty(arg, Value()) },
                 "--help" or "-h" => o with { Help = true },
+                "--version" => o with { Version = true },
                 _ => throw new UsageException($"Unknown option '{arg}'."),
             };
         }
