@@ -75,11 +75,14 @@ public sealed class DesktopWindow(DesktopOptions options, PlayArea? playArea = n
         Raylib.BeginDrawing();
         int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
         _scene.Draw(runtime, w, h, PlayArea.Height);
+        // The UI lives in the play area: panels parked off its edges (the closed settings drawer) stay hidden.
+        Raylib.BeginScissorMode(PlayArea.X, PlayArea.Y, PlayArea.Width, PlayArea.Height);
         Rlgl.PushMatrix();
         Rlgl.Translatef(PlayArea.X, PlayArea.Y, 0);
         if (Options.DebugPhysics) PhysicsOverlay.Draw(runtime, PlayArea.Width, PlayArea.Height);
         _ui.Draw(runtime);
         Rlgl.PopMatrix();
+        Raylib.EndScissorMode();
         UpdateCursor(runtime);
         bool saved = !(last && Options.ScreenshotPath is { } path) || SaveScreenshot(runtime, path);
         Raylib.EndDrawing();
