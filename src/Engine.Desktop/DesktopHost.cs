@@ -14,12 +14,13 @@ public static class DesktopHost
     public static GameDevices Devices(DesktopOptions options, EngineLog log, ITouchSource? input = null)
     {
         var playArea = new PlayArea();
+        var keys = new PressedKeys();
         return new()
         {
-            Window = new DesktopWindow(options, playArea),
+            Window = new DesktopWindow(options, playArea, keys),
             Audio = new DesktopAudio(log),
             Input = input ?? new DesktopInput(playArea),
-            Keys = new DesktopKeys(),
+            Keys = new DesktopKeys(keys),
             Haptics = new GamepadHaptics(),
             Clock = options.Frames is not null ? new FixedClock() : new RealClock(),
         };

@@ -6,7 +6,7 @@ namespace Engine.Desktop;
 /// The window and its renderer: draws every camera and canvas each frame and, on the last frame of a run with a
 /// screenshot path, saves that frame.
 /// </summary>
-public sealed class DesktopWindow(DesktopOptions options, PlayArea? playArea = null) : IGameWindow
+public sealed class DesktopWindow(DesktopOptions options, PlayArea? playArea = null, PressedKeys? keys = null) : IGameWindow
 {
     private SceneDrawer? _scene;
     private UiDrawer? _ui;
@@ -14,6 +14,7 @@ public sealed class DesktopWindow(DesktopOptions options, PlayArea? playArea = n
     private bool _open, _focusedOnce, _hand, _fullscreen;
     private WindowPlacement? _windowed;
     private EngineLog? _log;
+    private readonly PressedKeys _keys = keys ?? new PressedKeys();
 
     public const string IconFile = "RagdollRide.png";
 
@@ -56,7 +57,8 @@ public sealed class DesktopWindow(DesktopOptions options, PlayArea? playArea = n
 
     public void BeginFrame(Runtime runtime)
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) ToggleFullscreen();
+        // From the key queue: a quick tap goes down and up between two frames, which the polled key state misses.
+        if (_keys.Take(KeyboardKey.F11)) ToggleFullscreen();
         bool focused = Raylib.IsWindowFocused();
         _focusedOnce |= focused;
         Suspended = (_focusedOnce && !focused) || Raylib.IsWindowMinimized();
@@ -108,7 +110,12 @@ public sealed class DesktopWindow(DesktopOptions options, PlayArea? playArea = n
         var at = Raylib.GetMonitorPosition(monitor);
         int mx = (int)at.X, my = (int)at.Y, mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
         if (mw <= 0 || mh <= 0) return;
-        var place = WindowPlacement.Load(file)?.ClampTo(mx, my, mw, mh) ?? WindowPlacement.FirstOn(Options.Width, Options.Height, mx, my, mw, mh);
+        // On a high-density monitor the first window grows by its content scale, so the game keeps its physical size
+        // (raylib's own HiDPI mode is left off: it misdraws on X11).
+        var dpi = Raylib.GetWindowScaleDPI();
+        float scale = float.IsFinite(dpi.Y) && dpi.Y > 1f ? dpi.Y : 1f;
+        var place = WindowPlacement.Load(file)?.ClampTo(mx, my, mw, mh)
+            ?? WindowPlacement.FirstOn((int)(Options.Width * scale), (int)(Options.Height * scale), mx, my, mw, mh);
         Raylib.SetWindowSize(place.Width, place.Height);
         Raylib.SetWindowPosition(place.X, place.Y);
         _windowed = place with { Fullscreen = false };
