@@ -8,7 +8,7 @@ namespace Engine.Desktop;
 /// Plays audio voices through the sound device. Without a device it stays silent (one log line); the sources keep
 /// their own time either way. Looping voices are music streams, the rest sound aliases of a clip's sound.
 /// </summary>
-public sealed unsafe class DesktopAudio : IAudioOutput, IFrameService, IDisposable
+public sealed unsafe class DesktopAudio : IAudioOutput, IFrameService, ISuspendableDevice, IDisposable
 {
     private readonly Dictionary<AudioClip, Sound> _sounds = new();
     private readonly List<AudioVoice> _active = new();
@@ -23,6 +23,8 @@ public sealed unsafe class DesktopAudio : IAudioOutput, IFrameService, IDisposab
     public DesktopAudio(EngineLog log)
     {
         AlsaSilencer.Install();
+        // raylib's own notes about the device stay off the terminal; a missing device is logged below.
+        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         Raylib.InitAudioDevice();
         _ready = Raylib.IsAudioDeviceReady();
         if (!_ready) log.Info("No audio device; playing silently.");
@@ -92,6 +94,21 @@ public sealed unsafe class DesktopAudio : IAudioOutput, IFrameService, IDisposab
         }
         _sounds[clip] = s;
         return s;
+    }
+
+    /// <summary>Pauses every voice where it is and mutes the device while the player is away; resumes them after.</summary>
+    public void SetSuspended(bool suspended)
+    {
+        if (!_ready) return;
+        Raylib.SetMasterVolume(suspended ? 0f : 1f);
+        foreach (var v in _active)
+            switch (v.DeviceHandle)
+            {
+                case Stream s when suspended: Raylib.PauseMusicStream(s.Music); break;
+                case Stream s: Raylib.ResumeMusicStream(s.Music); break;
+                case Sound a when suspended: Raylib.PauseSound(a); break;
+                case Sound a: Raylib.ResumeSound(a); break;
+            }
     }
 
     void IFrameService.EndFrame(Runtime runtime)

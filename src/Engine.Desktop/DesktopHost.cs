@@ -11,13 +11,18 @@ public static class DesktopHost
     /// The desktop's devices. <paramref name="input"/> replaces the mouse (a scripted finger); with a frame count the
     /// clock is fixed at 1/60 s so captures repeat, otherwise it is the real frame time.
     /// </summary>
-    public static GameDevices Devices(DesktopOptions options, EngineLog log, ITouchSource? input = null) => new()
+    public static GameDevices Devices(DesktopOptions options, EngineLog log, ITouchSource? input = null)
     {
-        Window = new DesktopWindow(options),
-        Audio = new DesktopAudio(log),
-        Input = input ?? new DesktopInput(),
-        Keys = new DesktopKeys(),
-        Haptics = new GamepadHaptics(),
-        Clock = options.Frames is not null ? new FixedClock() : new RealClock(),
-    };
+        var playArea = new PlayArea();
+        var keys = new PressedKeys();
+        return new()
+        {
+            Window = new DesktopWindow(options, playArea, keys),
+            Audio = new DesktopAudio(log),
+            Input = input ?? new DesktopInput(playArea),
+            Keys = new DesktopKeys(keys),
+            Haptics = new GamepadHaptics(),
+            Clock = options.Frames is not null ? new FixedClock() : new RealClock(),
+        };
+    }
 }

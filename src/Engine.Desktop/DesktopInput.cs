@@ -3,22 +3,52 @@ using Raylib_cs;
 
 namespace Engine.Desktop;
 
-/// <summary>Reads real touch points where the device has them, otherwise the left mouse button as a finger.</summary>
-public sealed class DesktopInput : ITouchSource
+/// <summary>
+/// Reads real touch points where the device has them, otherwise the left mouse button as a finger. On X11 the
+/// button's edges also come from the X server, so a click quicker than a frame is not lost.
+/// </summary>
+public sealed class DesktopInput(PlayArea? playArea = null) : ITouchSource, IDisposable
 {
+    private readonly PlayArea _area = playArea ?? new PlayArea();
+    private readonly MouseFinger _finger = new();
+    private readonly List<bool> _edges = new();
+    private X11RawClicks? _clicks;
+    private bool _opened;
+
+    /// <summary>True when button edges come from the platform, not only from the polled state.</summary>
+    public bool SeesInstantClicks => _clicks is not null;
+
     public void Sample(Runtime runtime, List<Contact> contacts)
     {
         if (!Raylib.IsWindowReady()) return;
+        if (!_opened)
+        {
+            _opened = true;
+            _clicks = X11RawClicks.TryOpen();
+        }
+        _edges.Clear();
+        _clicks?.Drain(_edges);
         var input = runtime.GetService<TouchInput>();
+        // The game's screen is the play area: touches are relative to its corner.
+        var origin = new System.Numerics.Vector2(_area.X, _area.Y);
         int count = Raylib.GetTouchPointCount();
         if (count > 0)
         {
-            for (int i = 0; i < count; i++) contacts.Add(new Contact(Raylib.GetTouchPointId(i), Raylib.GetTouchPosition(i)));
+            for (int i = 0; i < count; i++) contacts.Add(new Contact(Raylib.GetTouchPointId(i), Raylib.GetTouchPosition(i) - origin));
             return;
         }
-        var mouse = Raylib.GetMousePosition();
+        var window = Raylib.GetMousePosition();
+        var mouse = window - origin;
         input?.SetHoverPosition(mouse);
-        if ((input?.TouchSimulationEnabled ?? true) && Raylib.IsMouseButtonDown(MouseButton.Left))
-            contacts.Add(new Contact(-1, mouse));
+        // Raw edges come from the whole desktop: a press counts only over our focused window.
+        bool over = Raylib.IsWindowFocused() && window.X >= 0 && window.Y >= 0 && window.X < Raylib.GetScreenWidth() && window.Y < Raylib.GetScreenHeight();
+        var id = _finger.Update(Raylib.IsMouseButtonDown(MouseButton.Left), _edges, over);
+        if ((input?.TouchSimulationEnabled ?? true) && id is { } finger) contacts.Add(new Contact(finger, mouse));
+    }
+
+    public void Dispose()
+    {
+        _clicks?.Dispose();
+        _clicks = null;
     }
 }

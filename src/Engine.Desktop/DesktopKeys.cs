@@ -3,14 +3,20 @@ using Raylib_cs;
 
 namespace Engine.Desktop;
 
-/// <summary>Reads the game's keys from the window's keyboard. Presses come from the window's queue of pressed keys,
-/// so a tap that goes down and up within one frame still counts.</summary>
-public sealed class DesktopKeys : IKeySource
+/// <summary>
+/// Reads the game's keys from the window's keyboard. Presses come from the window's queue of pressed keys, so a tap
+/// that goes down and up within one frame still counts. The window reads the queue first each frame (for its own
+/// keys, F11) and hands the rest on through <see cref="PressedKeys"/>.
+/// </summary>
+public sealed class DesktopKeys(PressedKeys? queue = null) : IKeySource
 {
+    private readonly PressedKeys _queue = queue ?? new PressedKeys();
+
     public void Sample(Runtime runtime, List<Key> pressed)
     {
         if (!Raylib.IsWindowReady()) return;
-        for (var k = (KeyboardKey)Raylib.GetKeyPressed(); k != KeyboardKey.Null; k = (KeyboardKey)Raylib.GetKeyPressed())
+        _queue.Drain();
+        foreach (var k in _queue.Pressed)
         {
             Key? key = k switch
             {
@@ -22,5 +28,25 @@ public sealed class DesktopKeys : IKeySource
             };
             if (key is { } known && !pressed.Contains(known)) pressed.Add(known);
         }
+        _queue.Pressed.Clear();
+    }
+}
+
+/// <summary>The keys pressed since they were last read, taken from the window's queue once and shared by its readers.</summary>
+public sealed class PressedKeys
+{
+    public List<KeyboardKey> Pressed { get; } = new();
+
+    /// <summary>Moves every key waiting in the window's queue into <see cref="Pressed"/>.</summary>
+    public void Drain()
+    {
+        for (var k = (KeyboardKey)Raylib.GetKeyPressed(); k != KeyboardKey.Null; k = (KeyboardKey)Raylib.GetKeyPressed()) Pressed.Add(k);
+    }
+
+    /// <summary>Takes one press of <paramref name="key"/> out of the queue; false when there was none.</summary>
+    public bool Take(KeyboardKey key)
+    {
+        Drain();
+        return Pressed.Remove(key);
     }
 }

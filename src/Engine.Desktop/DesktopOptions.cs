@@ -9,6 +9,11 @@ public sealed class DesktopOptions
     public string? ScreenshotPath { get; set; }
     /// <summary>Stop after this many frames (with a fixed 1/60 s frame time, so captures repeat).</summary>
     public int? Frames { get; set; }
+    /// <summary>
+    /// Where the window's placement is remembered between runs; none for runs of a set size or length (captures and
+    /// tests), which open exactly as asked.
+    /// </summary>
+    public string? PlacementPath { get; set; }
     /// <summary>Outline colliders over the scene.</summary>
     public bool DebugPhysics { get; set; }
 }

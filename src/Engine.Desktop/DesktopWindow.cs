@@ -6,16 +6,30 @@ namespace Engine.Desktop;
 /// The window and its renderer: draws every camera and canvas each frame and, on the last frame of a run with a
 /// screenshot path, saves that frame.
 /// </summary>
-public sealed class DesktopWindow(DesktopOptions options) : IGameWindow
+public sealed class DesktopWindow(DesktopOptions options, PlayArea? playArea = null, PressedKeys? keys = null) : IGameWindow
 {
     private SceneDrawer? _scene;
     private UiDrawer? _ui;
     private Runtime? _runtime;
-    private bool _open;
+    private bool _open, _focusedOnce, _hand, _fullscreen;
+    private WindowPlacement? _windowed;
+    private EngineLog? _log;
+    private readonly PressedKeys _keys = keys ?? new PressedKeys();
+
+    public const string IconFile = "RagdollRide.png";
 
     public DesktopOptions Options { get; } = options;
 
+    /// <summary>Where in the window the game's screen lies; the input reads touches relative to it.</summary>
+    public PlayArea PlayArea { get; } = playArea ?? new PlayArea();
+
     public bool CloseRequested => _open && Raylib.WindowShouldClose();
+
+    /// <summary>
+    /// The window lost the focus it had, or is minimised. A window that never had focus (a virtual display without a
+    /// window manager) plays on.
+    /// </summary>
+    public bool Suspended { get; private set; }
 
     public bool Open(Runtime runtime)
     {
@@ -30,23 +44,30 @@ public sealed class DesktopWindow(DesktopOptions options) : IGameWindow
         _open = true;
         Raylib.SetTargetFPS(60);
         Raylib.SetExitKey(KeyboardKey.Null);
+        SetIcon();
+        if (Options.PlacementPath is { } placement) Place(placement);
         _scene = new SceneDrawer(runtime.Log);
         _ui = new UiDrawer(runtime.Log) { Portraits = _scene };
         // Camera effects ask the window whether it can run them and draw through it.
         runtime.SetService(_scene.ImageEffects);
         _runtime = runtime;
+        _log = runtime.Log;
         return true;
     }
 
     public void BeginFrame(Runtime runtime)
     {
-        if (Raylib.IsKeyPressed(KeyboardKey.F11)) Raylib.ToggleBorderlessWindowed();
+        // From the key queue: a quick tap goes down and up between two frames, which the polled key state misses.
+        if (_keys.Take(KeyboardKey.F11)) ToggleFullscreen();
+        bool focused = Raylib.IsWindowFocused();
+        _focusedOnce |= focused;
+        Suspended = (_focusedOnce && !focused) || Raylib.IsWindowMinimized();
+        // The game sees the portrait play area as its screen, of phone size, so every window frames a level alike.
+        PlayArea.Fit(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         var screen = runtime.Screen;
-        screen.Width = Raylib.GetRenderWidth();
-        screen.Height = Raylib.GetRenderHeight();
-        int monitor = Raylib.GetCurrentMonitor();
-        int mm = Raylib.GetMonitorPhysicalWidth(monitor), px = Raylib.GetMonitorWidth(monitor);
-        screen.Dpi = mm > 0 && px > 0 ? px / (mm / 25.4f) : 96f;
+        screen.Width = PlayArea.Width;
+        screen.Height = PlayArea.Height;
+        screen.Dpi = PlayArea.PhoneDpi;
     }
 
     public bool Present(Runtime runtime, bool last)
@@ -55,12 +76,78 @@ public sealed class DesktopWindow(DesktopOptions options) : IGameWindow
         _scene.RenderPortraits();
         Raylib.BeginDrawing();
         int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
-        _scene.Draw(runtime, w, h);
-        if (Options.DebugPhysics) PhysicsOverlay.Draw(runtime, w, h);
+        _scene.Draw(runtime, w, h, PlayArea.Height);
+        // The UI lives in the play area: panels parked off its edges (the closed settings drawer) stay hidden.
+        Raylib.BeginScissorMode(PlayArea.X, PlayArea.Y, PlayArea.Width, PlayArea.Height);
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(PlayArea.X, PlayArea.Y, 0);
+        if (Options.DebugPhysics) PhysicsOverlay.Draw(runtime, PlayArea.Width, PlayArea.Height);
         _ui.Draw(runtime);
+        Rlgl.PopMatrix();
+        Raylib.EndScissorMode();
+        UpdateCursor(runtime);
         bool saved = !(last && Options.ScreenshotPath is { } path) || SaveScreenshot(runtime, path);
         Raylib.EndDrawing();
         return saved;
+    }
+
+    // The game's icon ships beside the executable; a build without it keeps the system's.
+    private static void SetIcon()
+    {
+        var file = Path.Combine(AppContext.BaseDirectory, IconFile);
+        if (!File.Exists(file)) return;
+        var image = Raylib.LoadImage(file);
+        if (!Raylib.IsImageValid(image)) return;
+        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        Raylib.SetWindowIcon(image);
+        Raylib.UnloadImage(image);
+    }
+
+    // The window where the player left it, else as asked but no larger than the monitor allows.
+    private void Place(string file)
+    {
+        int monitor = Raylib.GetCurrentMonitor();
+        var at = Raylib.GetMonitorPosition(monitor);
+        int mx = (int)at.X, my = (int)at.Y, mw = Raylib.GetMonitorWidth(monitor), mh = Raylib.GetMonitorHeight(monitor);
+        if (mw <= 0 || mh <= 0) return;
+        // On a high-density monitor the first window grows by its content scale, so the game keeps its physical size
+        // (raylib's own HiDPI mode is left off: it misdraws on X11).
+        var dpi = Raylib.GetWindowScaleDPI();
+        float scale = float.IsFinite(dpi.Y) && dpi.Y > 1f ? dpi.Y : 1f;
+        var place = WindowPlacement.Load(file)?.ClampTo(mx, my, mw, mh)
+            ?? WindowPlacement.FirstOn((int)(Options.Width * scale), (int)(Options.Height * scale), mx, my, mw, mh);
+        Raylib.SetWindowSize(place.Width, place.Height);
+        Raylib.SetWindowPosition(place.X, place.Y);
+        _windowed = place with { Fullscreen = false };
+        if (place.Fullscreen) ToggleFullscreen();
+    }
+
+    /// <summary>Borderless fullscreen and back; leaving it puts the window back where it was, as raylib does not always.</summary>
+    private void ToggleFullscreen()
+    {
+        if (!_fullscreen) _windowed = Current();
+        Raylib.ToggleBorderlessWindowed();
+        _fullscreen = !_fullscreen;
+        if (!_fullscreen && _windowed is { } w)
+        {
+            Raylib.SetWindowSize(w.Width, w.Height);
+            Raylib.SetWindowPosition(w.X, w.Y);
+        }
+    }
+
+    private static WindowPlacement Current()
+    {
+        var at = Raylib.GetWindowPosition();
+        return new WindowPlacement((int)at.X, (int)at.Y, Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), false);
+    }
+
+    // A hand over anything that can be clicked, as on a web page.
+    private void UpdateCursor(Runtime runtime)
+    {
+        bool hand = !Suspended && Engine.Ui.UiEventSystem.Current(runtime)?.HoveredButton is { IsInteractable: true };
+        if (hand == _hand) return;
+        _hand = hand;
+        Raylib.SetMouseCursor(hand ? MouseCursor.PointingHand : MouseCursor.Default);
     }
 
     private static bool SaveScreenshot(Runtime runtime, string path)
@@ -93,6 +180,11 @@ public sealed class DesktopWindow(DesktopOptions options) : IGameWindow
         _scene?.Dispose();
         _ui = null;
         _scene = null;
+        if (_open && Options.PlacementPath is { } file)
+        {
+            var windowed = _fullscreen ? _windowed ?? Current() : Current();
+            if (!(windowed with { Fullscreen = _fullscreen }).Save(file)) _log?.Warning($"The window's place could not be saved to {file}");
+        }
         if (_open) Raylib.CloseWindow();
         _open = false;
     }

@@ -25,6 +25,7 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
     private readonly List<Component> _passes = new();
     private readonly LineStrip _strip = new();
     private Vector2[] _linePixels = new Vector2[64];
+    private float _widen = 1f;
 
     public Vector3 LightDirection = Vector3.Normalize(new Vector3(-0.4f, -0.8f, -0.6f));
 
@@ -44,8 +45,13 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
         _post = new PostProcess(log);
     }
 
-    public void Draw(Runtime runtime, int width, int height)
+    /// <summary>
+    /// Draws every camera over the whole window. The play area, <paramref name="playHeight"/> pixels tall and centred,
+    /// keeps the cameras' framing; around it their views widen at the same scale so the level goes on to the edges.
+    /// </summary>
+    public void Draw(Runtime runtime, int width, int height, int playHeight)
     {
+        _widen = playHeight > 0 ? height / (float)playHeight : 1f;
         runtime.GetLive(_cameras);
         _cameras.Sort((a, b) => a.Depth.CompareTo(b.Depth));
         if (_cameras.Count == 0) Raylib.ClearBackground(new Raylib_cs.Color(30, 30, 36, 255));
@@ -77,6 +83,7 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
     private void DrawCamera(Runtime runtime, Camera cam, int width, int height)
     {
         var view = cam.ViewFor(width, height);
+        if (view.Orthographic) view = view with { OrthographicSize = view.OrthographicSize * _widen };
         if (cam.ClearBackground) Raylib.ClearBackground(cam.BackgroundColor.ToRaylib());
         Raylib.BeginMode3D(ToRaylib(view));
         UseClipPlanes(view);

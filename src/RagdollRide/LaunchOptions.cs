@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using System.Reflection;
 
 namespace RagdollRide;
 
@@ -14,6 +15,8 @@ public sealed record LaunchOptions
     public string? Screenshot { get; init; }
     public int Width { get; init; } = 540;
     public int Height { get; init; } = 960;
+    /// <summary>True when --size was given: the window opens at exactly that size.</summary>
+    public bool SizeGiven { get; init; }
     public bool EchoLog { get; init; }
     public IReadOnlyList<Vector2>? Draw { get; init; }
     public float DrawSpeed { get; init; } = 1f;
@@ -22,6 +25,7 @@ public sealed record LaunchOptions
     public string? CameraEffect { get; init; }
     public string? Poses { get; init; }
     public bool Help { get; init; }
+    public bool Version { get; init; }
 
     public const string Usage = """
         Usage: RagdollRide [options]
@@ -39,8 +43,13 @@ public sealed record LaunchOptions
           --showcase            open the engine showcase scene
           --camera-effect NAME  put a weather or glass effect on the main camera (AtRain, BrokenGlass, FXRain, Myst, Snow)
           --poses FILE          write every body's final pose to FILE (to compare two runs)
+          --version             print the game's version
           --help                print this text
         """;
+
+    /// <summary>The game's version, as the build stamps it (the project's Version).</summary>
+    public static string GameVersion =>
+        typeof(LaunchOptions).Assembly.GetCustomAttribute<AssemblyInformationalVersionAttribute>()?.InformationalVersion.Split('+')[0] ?? "unknown";
 
     public static LaunchOptions Parse(IReadOnlyList<string> args)
     {
@@ -66,11 +75,13 @@ public sealed record LaunchOptions
                 "--camera-effect" => o with { CameraEffect = NonEmpty(arg, Value()) },
                 "--poses" => o with { Poses = NonEmpty(arg, Value()) },
                 "--help" or "-h" => o with { Help = true },
+                "--version" => o with { Version = true },
                 _ => throw new UsageException($"Unknown option '{arg}'."),
             };
         }
         if (o.Headless && o.Frames is null) throw new UsageException("--headless needs --frames N.");
         if (o.Headless && o.Screenshot is not null) throw new UsageException("--screenshot needs a window; drop --headless.");
+        if (o.Screenshot is not null && o.Frames is null) throw new UsageException("--screenshot needs --frames N (the frame to capture).");
         return o;
     }
 
@@ -97,7 +108,7 @@ public sealed record LaunchOptions
         var parts = value.ToLowerInvariant().Split('x');
         if (parts.Length == 2 && int.TryParse(parts[0], CultureInfo.InvariantCulture, out int w)
             && int.TryParse(parts[1], CultureInfo.InvariantCulture, out int h) && w is >= 64 and <= 8192 && h is >= 64 and <= 8192)
-            return o with { Width = w, Height = h };
+            return o with { Width = w, Height = h, SizeGiven = true };
         throw new UsageException($"--size: '{value}' is not WxH (64 to 8192 pixels each).");
     }
 

@@ -10,6 +10,11 @@ public static class Launcher
 {
     public static int Run(LaunchOptions options)
     {
+        if (StartChecks.Problem(options, ContentPaths.DefaultRoot()) is { } problem)
+        {
+            Console.Error.WriteLine(problem);
+            return 1;
+        }
         string dataDir = DataPaths.Resolve(options.DataDir, Environment.GetEnvironmentVariable, out string? unsaved);
         var log = new EngineLog(toStderr: true, filePath: Path.Combine(dataDir, DataPaths.LogFileName)) { EchoToStdout = options.EchoLog };
         if (unsaved is not null) log.Warning(unsaved);
@@ -37,6 +42,8 @@ public static class Launcher
                 ScreenshotPath = options.Screenshot,
                 Frames = options.Frames,
                 DebugPhysics = options.DebugPhysics,
+                // Normal play remembers where the player put the window; set sizes and lengths open as asked.
+                PlacementPath = options.SizeGiven || options.Frames is not null ? null : Path.Combine(dataDir, WindowPlacement.FileName),
             }, log, finger);
 
         GameHost built;

@@ -12,6 +12,11 @@ catch (UsageException e)
     Console.Error.WriteLine(LaunchOptions.Usage);
     return 2;
 }
+if (options.Version)
+{
+    Console.WriteLine("Ragdoll Ride " + LaunchOptions.GameVersion);
+    return 0;
+}
 if (options.Help)
 {
     Console.WriteLine(LaunchOptions.Usage);

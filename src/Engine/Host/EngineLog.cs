@@ -1,3 +1,5 @@
+using System.Globalization;
+
 namespace Engine;
 
 public enum LogLevel { Info, Warning, Error }
@@ -5,8 +7,9 @@ public enum LogLevel { Info, Warning, Error }
 public readonly record struct LogEntry(LogLevel Level, string Message);
 
 /// <summary>
-/// The engine log: short diagnostic lines. Each line goes to stderr, to a log file in the data directory,
-/// to stdout when echoing is on, and to an in-memory list that tests read. Safe to call from any thread.
+/// The engine log: short diagnostic lines. Every line goes to the log file in the data directory (with its time and
+/// frame number) and to an in-memory list that tests read; warnings and errors also go to stderr, so the terminal stays
+/// quiet in normal play; with echoing on, every line goes to stdout instead. Safe to call from any thread.
 /// </summary>
 public sealed class EngineLog : IDisposable
 {
@@ -15,9 +18,10 @@ public sealed class EngineLog : IDisposable
     private readonly TextWriter? _stderr;
     private StreamWriter? _file;
 
-    public EngineLog(bool toStderr = true, string? filePath = null)
+    /// <summary>A log printing warnings and errors to <paramref name="errorOut"/> (stderr unless given) when <paramref name="toStderr"/>, and every line to <paramref name="filePath"/>.</summary>
+    public EngineLog(bool toStderr = true, string? filePath = null, TextWriter? errorOut = null)
     {
-        _stderr = toStderr ? Console.Error : null;
+        _stderr = toStderr ? errorOut ?? Console.Error : null;
         if (filePath is not null) OpenFile(filePath);
     }
 
@@ -31,6 +35,12 @@ public sealed class EngineLog : IDisposable
     public int Capacity { get; set; } = 10_000;
 
     public event Action<LogEntry>? Written;
+
+    /// <summary>The frame the game is on, stamped on each line of the file; the host counts it.</summary>
+    public int Frame { get; set; }
+
+    /// <summary>The last run's log, kept beside the current one when a new log file starts.</summary>
+    public static string PreviousPath(string path) => Path.ChangeExtension(path, ".previous.log");
 
     public void Info(string message) => Write(LogLevel.Info, message);
     public void Warning(string message) => Write(LogLevel.Warning, message);
@@ -46,8 +56,8 @@ public sealed class EngineLog : IDisposable
             _entries.Add(entry);
             // Echoed lines go to stdout instead of stderr, so a terminal shows each line once.
             if (EchoToStdout) Console.Out.WriteLine(line);
-            else _stderr?.WriteLine(line);
-            try { _file?.WriteLine(line); }
+            else if (level != LogLevel.Info) _stderr?.WriteLine(line);
+            try { _file?.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{DateTime.UtcNow:yyyy-MM-dd HH:mm:ss.fff}Z frame {Frame} {line}")); }
             catch (IOException) { _file = null; }
         }
         Written?.Invoke(entry);
@@ -74,7 +84,10 @@ public sealed class EngineLog : IDisposable
         lock (_gate) _entries.Clear();
     }
 
-    /// <summary>Starts (or moves) the log file; a file that cannot be opened leaves the log without one.</summary>
+    /// <summary>
+    /// Starts (or moves) the log file; a file already there becomes the previous log, so the log of a run that
+    /// crashed survives the next start. A file that cannot be opened leaves the log without one.
+    /// </summary>
     public void OpenFile(string path)
     {
         lock (_gate)
@@ -84,6 +97,7 @@ public sealed class EngineLog : IDisposable
             try
             {
                 Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path))!);
+                if (File.Exists(path)) File.Move(path, PreviousPath(path), overwrite: true);
                 _file = new StreamWriter(path, append: false) { AutoFlush = true };
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)

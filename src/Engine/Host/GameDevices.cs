@@ -17,6 +17,15 @@ public interface IGameWindow : IDisposable
 
     /// <summary>After the frame: draws it; <paramref name="last"/> marks the last frame of a run with a set length. False when saving a capture failed.</summary>
     bool Present(Runtime runtime, bool last);
+
+    /// <summary>True while the player is away (the window lost focus or is minimised): the game stands still.</summary>
+    bool Suspended => false;
+}
+
+/// <summary>A device that goes quiet while the game is suspended (sound pauses and mutes).</summary>
+public interface ISuspendableDevice
+{
+    void SetSuspended(bool suspended);
 }
 
 /// <summary>Where each frame's length comes from.</summary>

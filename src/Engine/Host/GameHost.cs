@@ -30,7 +30,7 @@ public sealed class GameHost : IDisposable
     private readonly GameDevices _devices;
     private readonly PhysicsWorld? _physics;
     private readonly bool _ownsRuntime;
-    private bool _windowOpen, _disposed;
+    private bool _windowOpen, _disposed, _suspended;
 
     public GameHost(GameOptions options, GameDevices devices)
     {
@@ -134,14 +134,29 @@ public sealed class GameHost : IDisposable
         return condition();
     }
 
-    /// <summary>One frame: the window's size and keys, the runtime's frame at the clock's length, then the drawing.</summary>
+    /// <summary>
+    /// One frame: the window's size and keys, the runtime's frame at the clock's length, then the drawing. While the
+    /// window is suspended the runtime's frame is left out (clock, physics, routines and input stand still) and the
+    /// last picture is drawn again.
+    /// </summary>
     public bool Step(bool last = false)
     {
         var window = OpenWindow() ? _devices.Window : null;
         window?.BeginFrame(Runtime);
         FramesRun++;
-        Runtime.Frame(_devices.Clock.NextFrame());
+        Runtime.Log.Frame = FramesRun;
+        float dt = _devices.Clock.NextFrame();
+        Suspend(window is { Suspended: true });
+        if (!_suspended) Runtime.Frame(dt);
         return window?.Present(Runtime, last) ?? true;
+    }
+
+    private void Suspend(bool suspended)
+    {
+        if (suspended == _suspended) return;
+        _suspended = suspended;
+        Runtime.Log.Info(suspended ? "Window left: the game is paused" : "Window back: the game goes on");
+        (_devices.Audio as ISuspendableDevice)?.SetSuspended(suspended);
     }
 
     private bool OpenWindow()
@@ -161,6 +176,7 @@ public sealed class GameHost : IDisposable
         Runtime.Dispose();
         _physics?.Dispose();
         (_devices.Audio as IDisposable)?.Dispose();
+        (_devices.Input as IDisposable)?.Dispose();
         _devices.Window?.Dispose();
     }
 }

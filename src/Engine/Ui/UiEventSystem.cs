@@ -23,6 +23,9 @@ public sealed class UiEventSystem : Component, ITickable
 
     public PointerEventData Pointer => _pointer;
 
+    /// <summary>The button under the pointer, if any (the desktop shows a hand over it).</summary>
+    public UiButton? HoveredButton => _hovered;
+
     /// <summary>Every UI hit at a screen point over all live canvases, topmost canvas first (by sort order).</summary>
     public void RaycastAll(Vector2 screen, List<UiRaycastHit> results)
     {

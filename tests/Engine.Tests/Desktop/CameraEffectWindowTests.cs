@@ -124,7 +124,7 @@ public class CameraEffectWindowTests
     }
 
     // 8-bit RGB or RGBA, not interlaced: the pixels as RGB bytes, row by row from the top.
-    private static (int Width, int Height, byte[] Rgb) ReadPng(byte[] png)
+    internal static (int Width, int Height, byte[] Rgb) ReadPng(byte[] png)
     {
         int pos = 8, width = 0, height = 0, channels = 4;
         using var idat = new MemoryStream();

@@ -63,7 +63,7 @@ public class WindowSmokeTests
     }
 
     private static List<string> ErrorLines(string log) =>
-        log.Split('\n').Select(l => l.TrimEnd('\r')).Where(l => l.StartsWith("[error]", StringComparison.Ordinal)).ToList();
+        log.Split('\n').Select(l => l.TrimEnd('\r')).Where(l => l.Contains(" [error] ", StringComparison.Ordinal)).ToList();
 
     [WindowFact]
     public void Every_scene_of_the_build_renders_without_an_error_line_in_its_log()

@@ -36,7 +36,10 @@ public sealed class ServicesTests
                 Assert.True(log.Contains("START"));
                 Assert.False(log.Contains("STAR"));
             }
-            Assert.Equal(["START", "[warning] odd", "[error] broken"], File.ReadAllLines(file));
+            // Each line of the file carries its time and frame before the diagnostic text, which keeps its exact words.
+            var lines = File.ReadAllLines(file);
+            Assert.Equal(["START", "[warning] odd", "[error] broken"], lines.Select(l => l[(l.IndexOf(" frame 0 ", StringComparison.Ordinal) + 9)..]));
+            Assert.All(lines, l => Assert.Matches(@"^\d{4}-\d\d-\d\d \d\d:\d\d:\d\d\.\d{3}Z frame 0 ", l));
         }
         finally
         {

@@ -32,7 +32,7 @@ public class WindowedFrameAllocationTests
                 run.Run(1);
                 scene.RenderPortraits();
                 Raylib.BeginDrawing();
-                scene.Draw(run.Runtime, GameRun.Width, GameRun.Height);
+                scene.Draw(run.Runtime, GameRun.Width, GameRun.Height, GameRun.Height);
                 ui.Draw(run.Runtime);
                 Raylib.EndDrawing();
             }
@@ -47,7 +47,7 @@ public class WindowedFrameAllocationTests
                 long before = GC.GetAllocatedBytesForCurrentThread();
                 scene.RenderPortraits();
                 Raylib.BeginDrawing();
-                scene.Draw(run.Runtime, GameRun.Width, GameRun.Height);
+                scene.Draw(run.Runtime, GameRun.Width, GameRun.Height, GameRun.Height);
                 ui.Draw(run.Runtime);
                 Raylib.EndDrawing();
                 drawn += GC.GetAllocatedBytesForCurrentThread() - before;

@@ -47,7 +47,8 @@ public class DeterminismTests
         var stderr = p.StandardError.ReadToEndAsync();
         Assert.True(p.WaitForExit(120_000), "the game did not finish within two minutes");
         Assert.True(p.ExitCode == 0, $"exit code {p.ExitCode}\n{stdout.Result}\n{stderr.Result}");
-        Assert.Contains("WIN", stderr.Result);
+        // Info lines stay off the terminal; the log file has them.
+        Assert.Contains(" WIN\n", File.ReadAllText(Path.Combine(dir.Path, Engine.DataPaths.LogFileName)).ReplaceLineEndings("\n"));
         return (File.ReadAllText(poses), File.ReadAllText(dir.SaveFile));
     }
 

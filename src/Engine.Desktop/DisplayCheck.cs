@@ -1,0 +1,35 @@
+using System.Runtime.InteropServices;
+
+namespace Engine.Desktop;
+
+/// <summary>
+/// Whether a window can be opened at all. Without a usable X display raylib crashes inside window creation with no
+/// word of why, so the launcher asks first.
+/// </summary>
+public static partial class DisplayCheck
+{
+    /// <summary>Why no window can open here, or none when one can (always none off Linux, where the system says itself).</summary>
+    public static string? Problem()
+    {
+        if (!OperatingSystem.IsLinux() && !OperatingSystem.IsFreeBSD()) return null;
+        var name = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrEmpty(name))
+            return string.IsNullOrEmpty(Environment.GetEnvironmentVariable("WAYLAND_DISPLAY"))
+                ? "no display: DISPLAY is not set"
+                : "no X display: DISPLAY is not set (the game needs X11 or XWayland)";
+        try
+        {
+            nint display = XOpenDisplay(0);
+            if (display == 0) return $"the display '{name}' cannot be opened";
+            _ = XCloseDisplay(display);
+            return null;
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return "no display: the X11 library (libX11.so.6) is not installed";
+        }
+    }
+
+    [LibraryImport("libX11.so.6")] private static partial nint XOpenDisplay(nint name);
+    [LibraryImport("libX11.so.6")] private static partial int XCloseDisplay(nint display);
+}

@@ -1,0 +1,146 @@
+using System.Runtime.InteropServices;
+
+namespace Engine.Desktop;
+
+/// <summary>
+/// Left-button presses and releases as the X server sends them, read on a connection of our own. The window's
+/// polled button state misses a press and release that both land between two frames (a quick click, a touchpad
+/// tap); raw XInput2 events see both edges. Only on X11; elsewhere <see cref="TryOpen"/> gives none.
+/// </summary>
+internal sealed unsafe partial class X11RawClicks : IDisposable
+{
+    private const int GenericEvent = 35;
+    private const int XiRawButtonPress = 15, XiRawButtonRelease = 16;
+    private const int XiAllMasterDevices = 1;
+    private const int LeftButton = 1;
+
+    private nint _display;
+    private readonly int _opcode;
+
+    private X11RawClicks(nint display, int opcode)
+    {
+        _display = display;
+        _opcode = opcode;
+    }
+
+    /// <summary>A listener on the display the window uses; none without X11 or XInput2 2.1.</summary>
+    public static X11RawClicks? TryOpen()
+    {
+        if (!OperatingSystem.IsLinux() || string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"))) return null;
+        try
+        {
+            nint display = XOpenDisplay(0);
+            if (display == 0) return null;
+            // From 2.1 on, raw events reach us while the game window holds the implicit grab of a press.
+            int major = 2, minor = 2;
+            if (!XQueryExtension(display, "XInputExtension", out int opcode, out _, out _) || XIQueryVersion(display, ref major, ref minor) != 0
+                || (major == 2 && minor < 1))
+            {
+                _ = XCloseDisplay(display);
+                return null;
+            }
+            byte* bits = stackalloc byte[4];
+            bits[XiRawButtonPress >> 3] |= 1 << (XiRawButtonPress & 7);
+            bits[XiRawButtonRelease >> 3] |= 1 << (XiRawButtonRelease & 7);
+            var mask = new XIEventMask { DeviceId = XiAllMasterDevices, MaskLength = 4, Mask = bits };
+            // Raw events go to the root window only.
+            if (XISelectEvents(display, XDefaultRootWindow(display), &mask, 1) != 0)
+            {
+                _ = XCloseDisplay(display);
+                return null;
+            }
+            _ = XFlush(display);
+            return new X11RawClicks(display, opcode);
+        }
+        catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
+        {
+            return null;
+        }
+    }
+
+    /// <summary>Reads every edge that arrived since the last call, oldest first, into <paramref name="edges"/> (true = press).</summary>
+    public void Drain(List<bool> edges)
+    {
+        if (_display == 0) return;
+        XEvent ev;
+        while (XPending(_display) > 0)
+        {
+            _ = XNextEvent(_display, &ev);
+            var cookie = (XGenericEventCookie*)&ev;
+            if (cookie->Type != GenericEvent || cookie->Extension != _opcode || !XGetEventData(_display, cookie)) continue;
+            if (cookie->EvType is XiRawButtonPress or XiRawButtonRelease && ((XIRawEvent*)cookie->Data)->Detail == LeftButton)
+                edges.Add(cookie->EvType == XiRawButtonPress);
+            XFreeEventData(_display, cookie);
+        }
+    }
+
+    public void Dispose()
+    {
+        if (_display != 0) _ = XCloseDisplay(_display);
+        _display = 0;
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct XIEventMask
+    {
+        public int DeviceId;
+        public int MaskLength;
+        public byte* Mask;
+    }
+
+    [StructLayout(LayoutKind.Sequential, Size = 192)]
+    private struct XEvent
+    {
+        public int Type;
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct XGenericEventCookie
+    {
+        public int Type;
+        public nuint Serial;
+        public int SendEvent;
+        public nint Display;
+        public int Extension;
+        public int EvType;
+        public uint Cookie;
+        public void* Data;
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct XIRawEvent
+    {
+        public int Type;
+        public nuint Serial;
+        public int SendEvent;
+        public nint Display;
+        public int Extension;
+        public int EvType;
+        public nuint Time;
+        public int DeviceId;
+        public int SourceId;
+        public int Detail;
+        public int Flags;
+    }
+
+    private const string X11 = "libX11.so.6", Xi = "libXi.so.6";
+
+    [LibraryImport(X11)] private static partial nint XOpenDisplay(nint name);
+    [LibraryImport(X11)] private static partial int XCloseDisplay(nint display);
+    [LibraryImport(X11)] private static partial nint XDefaultRootWindow(nint display);
+    [LibraryImport(X11)] private static partial int XFlush(nint display);
+    [LibraryImport(X11)] private static partial int XPending(nint display);
+    [LibraryImport(X11)] private static partial int XNextEvent(nint display, XEvent* ev);
+
+    [LibraryImport(X11, StringMarshalling = StringMarshalling.Utf8)]
+    [return: MarshalAs(UnmanagedType.Bool)]
+    private static partial bool XQueryExtension(nint display, string name, out int opcode, out int firstEvent, out int firstError);
+
+    [LibraryImport(X11)]
+    [return: MarshalAs(UnmanagedType.Bool)]
+    private static partial bool XGetEventData(nint display, XGenericEventCookie* cookie);
+
+    [LibraryImport(X11)] private static partial void XFreeEventData(nint display, XGenericEventCookie* cookie);
+    [LibraryImport(Xi)] private static partial int XIQueryVersion(nint display, ref int major, ref int minor);
+    [LibraryImport(Xi)] private static partial int XISelectEvents(nint display, nint window, XIEventMask* masks, int count);
+}

@@ -1,0 +1,37 @@
+using Engine.Desktop;
+
+namespace RagdollRide;
+
+/// <summary>What must hold before a run starts; each problem is one line for the player, with no stack trace.</summary>
+public static class StartChecks
+{
+    /// <summary>The first reason the run cannot start, or none.</summary>
+    public static string? Problem(LaunchOptions options, string contentRoot)
+    {
+        if (!File.Exists(Path.Combine(contentRoot, "build.json")))
+            return $"The game's content folder is missing or unreadable: {Path.GetFullPath(contentRoot)}";
+        if (options.Screenshot is { } shot && ScreenshotProblem(shot) is { } why) return $"--screenshot {shot}: {why}";
+        if (!options.Headless && DisplayCheck.Problem() is { } display)
+            return $"Cannot open the game window: {display}. Use --headless --frames N to run without one.";
+        return null;
+    }
+
+    /// <summary>Why a screenshot could not be written to <paramref name="path"/>; tried now, so a long run does not end in failure.</summary>
+    public static string? ScreenshotProblem(string path)
+    {
+        try
+        {
+            var full = Path.GetFullPath(path);
+            if (Directory.Exists(full)) return "that is a folder";
+            Directory.CreateDirectory(Path.GetDirectoryName(full)!);
+            bool existed = File.Exists(full);
+            using (File.Open(full, FileMode.OpenOrCreate, FileAccess.Write)) { }
+            if (!existed) File.Delete(full);
+            return null;
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            return e.Message;
+        }
+    }
+}

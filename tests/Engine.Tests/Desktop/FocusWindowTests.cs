@@ -1,0 +1,25 @@
+namespace Engine.Tests.Desktop;
+
+public class FocusWindowTests
+{
+    // Level 1 with its winning line: the ride is under way after three seconds and would finish within five more.
+    [KeyWindowFact]
+    public void Focus_lost_mid_ride_stops_the_ride_until_the_window_is_back()
+    {
+        const string Script = """
+            xdotool windowfocus --sync "$window"
+            sleep 3
+            xdotool windowfocus "$(xdotool search --maxdepth 0 --name '' | head -1)"
+            sleep 5
+            echo AWAY-OVER
+            xdotool windowfocus --sync "$window"
+            """;
+        var solution = File.ReadAllText(Path.Combine(WindowRun.RepoRoot(), "content", "solutions", "1.txt")).Trim();
+        var run = WindowRun.Start(Script, "1280x1024", "--scene", "1", "--frames", "900", "--size", "540x960", "--draw", solution);
+        var lines = run.Stdout.Split('\n').Select(l => l.Trim()).ToList();
+        int start = lines.IndexOf("START"), left = lines.IndexOf("Window left: the game is paused"), over = lines.IndexOf("AWAY-OVER"),
+            back = lines.IndexOf("Window back: the game goes on"), win = lines.IndexOf("WIN");
+        Assert.True(start >= 0 && left > start && over > left && back > over && win > back,
+            $"Expected START, the pause, the end of the time away, the resume, then WIN:\n{run.Stdout}");
+    }
+}

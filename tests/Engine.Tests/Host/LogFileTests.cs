@@ -1,0 +1,50 @@
+namespace Engine.Tests.Host;
+
+public class LogFileTests
+{
+    [Fact]
+    public void The_terminal_gets_only_warnings_and_errors_and_the_file_numbers_the_frames()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "rr-quiet-" + Guid.NewGuid().ToString("N"));
+        var file = Path.Combine(dir, DataPaths.LogFileName);
+        var terminal = new StringWriter();
+        try
+        {
+            using (var log = new EngineLog(toStderr: true, filePath: file, errorOut: terminal))
+            {
+                log.Info("START");
+                log.Frame = 42;
+                log.Warning("odd");
+                log.Error("broken");
+            }
+            Assert.Equal(["[warning] odd", "[error] broken"], terminal.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries));
+            var lines = File.ReadAllLines(file);
+            Assert.EndsWith(" frame 0 START", lines[0], StringComparison.Ordinal);
+            Assert.EndsWith(" frame 42 [error] broken", lines[2], StringComparison.Ordinal);
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void A_new_run_keeps_the_last_runs_log_as_the_previous_one()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "rr-prev-" + Guid.NewGuid().ToString("N"));
+        var file = Path.Combine(dir, DataPaths.LogFileName);
+        try
+        {
+            using (var first = new EngineLog(toStderr: false, filePath: file)) first.Error("crash in run one");
+            using (var second = new EngineLog(toStderr: false, filePath: file)) second.Info("run two");
+            using (var third = new EngineLog(toStderr: false, filePath: file)) third.Info("run three");
+            Assert.Equal(Path.Combine(dir, "RagdollRide.previous.log"), EngineLog.PreviousPath(file));
+            Assert.EndsWith("run two", File.ReadAllText(EngineLog.PreviousPath(file)).Trim(), StringComparison.Ordinal);
+            Assert.EndsWith("run three", File.ReadAllText(file).Trim(), StringComparison.Ordinal);
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
+        }
+    }
+}
