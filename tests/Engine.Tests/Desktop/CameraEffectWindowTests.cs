@@ -76,7 +76,7 @@ public class CameraEffectWindowTests
     private static byte[] Render(string effect)
     {
         var shot = Path.Combine(Path.GetTempPath(), $"ragdollride-effect-{Guid.NewGuid():N}.png");
-        var args = new List<string> { FindExecutable(), "--scene", "1", "--seed", "1", "--frames", "40", "--size", "540x960", "--screenshot", shot };
+        var args = new List<string> { WindowSmokeTests.FindExecutable(), "--scene", "1", "--seed", "1", "--frames", "40", "--size", "540x960", "--screenshot", shot };
         if (effect != Plain) args.AddRange(new[] { "--camera-effect", effect });
         ProcessStartInfo psi;
         if (WindowSmokeTests.XvfbRun is { } xvfb)
@@ -100,7 +100,7 @@ public class CameraEffectWindowTests
         {
             Assert.True(p.ExitCode == 0, $"{effect}: exit code {p.ExitCode}\n{stdout.Result}\n{stderr.Result}");
             Assert.True(File.Exists(shot), $"{effect}: no screenshot was written.\n{stderr.Result}");
-            var (w, h, rgb) = ReadPng(File.ReadAllBytes(shot));
+            var (w, h, rgb) = Png.Read(File.ReadAllBytes(shot));
             Assert.Equal((540, 960), (w, h));
             return rgb;
         }
@@ -111,72 +111,4 @@ public class CameraEffectWindowTests
         }
     }
 
-    private static string FindExecutable()
-    {
-        var here = new DirectoryInfo(AppContext.BaseDirectory.TrimEnd(Path.DirectorySeparatorChar));
-        string framework = here.Name, configuration = here.Parent!.Name;
-        for (var dir = here; dir is not null; dir = dir.Parent)
-        {
-            var candidate = Path.Combine(dir.FullName, "src", "RagdollRide", "bin", configuration, framework, "RagdollRide.dll");
-            if (File.Exists(candidate)) return candidate;
-        }
-        throw new FileNotFoundException("RagdollRide.dll was not built next to the tests.");
-    }
-
-    // 8-bit RGB or RGBA, not interlaced: the pixels as RGB bytes, row by row from the top.
-    internal static (int Width, int Height, byte[] Rgb) ReadPng(byte[] png)
-    {
-        int pos = 8, width = 0, height = 0, channels = 4;
-        using var idat = new MemoryStream();
-        while (pos < png.Length)
-        {
-            int len = BinaryPrimitives.ReadInt32BigEndian(png.AsSpan(pos));
-            var type = System.Text.Encoding.ASCII.GetString(png, pos + 4, 4);
-            var data = png.AsSpan(pos + 8, len);
-            if (type == "IHDR")
-            {
-                width = BinaryPrimitives.ReadInt32BigEndian(data);
-                height = BinaryPrimitives.ReadInt32BigEndian(data[4..]);
-                channels = data[9] == 6 ? 4 : 3;
-            }
-            else if (type == "IDAT") idat.Write(data);
-            pos += 12 + len;
-        }
-        idat.Position = 0;
-        using var z = new ZLibStream(idat, CompressionMode.Decompress);
-        using var raw = new MemoryStream();
-        z.CopyTo(raw);
-        var bytes = raw.ToArray();
-        int stride = width * channels;
-        var prev = new byte[stride];
-        var cur = new byte[stride];
-        var rgb = new byte[width * height * 3];
-        for (int y = 0; y < height; y++)
-        {
-            int filter = bytes[y * (stride + 1)];
-            Array.Copy(bytes, y * (stride + 1) + 1, cur, 0, stride);
-            for (int i = 0; i < stride; i++)
-            {
-                int a = i >= channels ? cur[i - channels] : 0, b = prev[i], c = i >= channels ? prev[i - channels] : 0;
-                cur[i] = (byte)(cur[i] + filter switch
-                {
-                    1 => a,
-                    2 => b,
-                    3 => (a + b) / 2,
-                    4 => Paeth(a, b, c),
-                    _ => 0,
-                });
-            }
-            for (int x = 0; x < width; x++)
-                for (int k = 0; k < 3; k++) rgb[(y * width + x) * 3 + k] = cur[x * channels + k];
-            (prev, cur) = (cur, prev);
-        }
-        return (width, height, rgb);
-    }
-
-    private static int Paeth(int a, int b, int c)
-    {
-        int p = a + b - c, pa = Math.Abs(p - a), pb = Math.Abs(p - b), pc = Math.Abs(p - c);
-        return pa <= pb && pa <= pc ? a : pb <= pc ? b : c;
-    }
 }

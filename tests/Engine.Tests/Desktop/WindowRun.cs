@@ -43,7 +43,7 @@ internal sealed record WindowRun(int ExitCode, string Stdout, string Stderr, int
         {
             Assert.True(p.ExitCode == 0, $"Exit code {p.ExitCode}\n{stdout.Result}\n{stderr.Result}");
             Assert.True(File.Exists(shot), "No screenshot was written.\n" + stderr.Result);
-            var (w, h, rgb) = CameraEffectWindowTests.ReadPng(File.ReadAllBytes(shot));
+            var (w, h, rgb) = Png.Read(File.ReadAllBytes(shot));
             return new WindowRun(p.ExitCode, stdout.Result, stderr.Result, w, h, rgb);
         }
         finally
