@@ -82,6 +82,7 @@ public sealed class DesktopWindow(DesktopOptions options, PlayArea? playArea = n
         Rlgl.PushMatrix();
         Rlgl.Translatef(PlayArea.X, PlayArea.Y, 0);
         if (Options.DebugPhysics) PhysicsOverlay.Draw(runtime, PlayArea.Width, PlayArea.Height);
+        _ui.CoverOutside = CoverMargins;
         _ui.Draw(runtime);
         Rlgl.PopMatrix();
         Raylib.EndScissorMode();
@@ -89,6 +90,23 @@ public sealed class DesktopWindow(DesktopOptions options, PlayArea? playArea = n
         bool saved = !(last && Options.ScreenshotPath is { } path) || SaveScreenshot(runtime, path);
         Raylib.EndDrawing();
         return saved;
+    }
+
+    // A panel that dims the whole screen dims the margins beside the play area as well, so no bright band shows.
+    private void CoverMargins(Raylib_cs.Color colour)
+    {
+        if (PlayArea.X <= 0 && PlayArea.Y <= 0) return;
+        Raylib.EndScissorMode();
+        Rlgl.PopMatrix();
+        int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+        int right = PlayArea.X + PlayArea.Width, bottom = PlayArea.Y + PlayArea.Height;
+        Raylib.DrawRectangle(0, 0, PlayArea.X, h, colour);
+        Raylib.DrawRectangle(right, 0, w - right, h, colour);
+        Raylib.DrawRectangle(PlayArea.X, 0, PlayArea.Width, PlayArea.Y, colour);
+        Raylib.DrawRectangle(PlayArea.X, bottom, PlayArea.Width, h - bottom, colour);
+        Rlgl.PushMatrix();
+        Rlgl.Translatef(PlayArea.X, PlayArea.Y, 0);
+        Raylib.BeginScissorMode(PlayArea.X, PlayArea.Y, PlayArea.Width, PlayArea.Height);
     }
 
     // The game's icon ships beside the executable; a build without it keeps the system's.

@@ -28,9 +28,18 @@ internal sealed class UiDrawer : IDisposable
         _ownsFont = _font.Texture.Id != Raylib.GetFontDefault().Texture.Id;
     }
 
+    /// <summary>
+    /// Called with the colour of a plain rectangle that covers the whole screen (a panel's dimming), so the host can
+    /// lay it over whatever lies outside the screen's area in the window too.
+    /// </summary>
+    public Action<Raylib_cs.Color>? CoverOutside { get; set; }
+
+    private Vector2 _screen;
+
     public void Draw(Runtime runtime)
     {
         _frame++;
+        _screen = new Vector2(runtime.Screen.Width, runtime.Screen.Height);
         _canvases.Clear();
         runtime.GetLive(_canvases);
         _canvases.Sort((a, b) => a.SortOrder.CompareTo(b.SortOrder));
@@ -82,6 +91,7 @@ internal sealed class UiDrawer : IDisposable
         if (img.Sprite is null || img.Sprite.Shape == SpriteShape.Rect)
         {
             Raylib.DrawRectanglePro(new Rectangle(centre.X, centre.Y, size.X, size.Y), size / 2, angle, c);
+            if (CoverOutside is { } cover && angle == 0 && Covers(centre, size)) cover(c);
             return;
         }
         // Sizes are rounded to a few pixels so animated frames reuse textures.
@@ -94,6 +104,9 @@ internal sealed class UiDrawer : IDisposable
         _sprites[key] = (entry.Tex, _frame);
         Raylib.DrawTexturePro(entry.Tex, new Rectangle(0, 0, w, h), new Rectangle(centre.X, centre.Y, size.X, size.Y), size / 2, angle, c);
     }
+
+    private bool Covers(Vector2 centre, Vector2 size) =>
+        centre.X - size.X / 2 <= 1 && centre.Y - size.Y / 2 <= 1 && centre.X + size.X / 2 >= _screen.X - 1 && centre.Y + size.Y / 2 >= _screen.Y - 1;
 
     private static int Quantise(float v) => Math.Max(2, (int)MathF.Ceiling(v / 4) * 4);
 

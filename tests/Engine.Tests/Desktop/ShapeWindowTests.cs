@@ -47,5 +47,12 @@ public class ShapeWindowTests
         // Its edges stay inside the play area: just beyond the card, left and right, there is no white.
         double outside = Math.Max(run.Share(X(0.02f), Y(0.2f), X(0.08f), Y(0.45f), White), run.Share(X(0.92f), Y(0.2f), X(0.98f), Y(0.45f), White));
         Assert.True(outside < 0.05, $"{outside:P0} white beside the card");
+        // The card's dimming reaches the window's edges: the sky beside the play area is dimmed too.
+        if (x0 > 8)
+        {
+            static bool BrightSky(byte r, byte g, byte b) => b > 230 && g > 190;
+            double bright = Math.Max(run.Share(0, Y(0.02f), x0 - 2, Y(0.15f), BrightSky), run.Share(width - x0 + 2, Y(0.02f), width, Y(0.15f), BrightSky));
+            Assert.True(bright < 0.05, $"{bright:P0} of the sky beside the play area is not dimmed");
+        }
     }
 }
