@@ -36,18 +36,21 @@ static class ColdProbe
         var log = new EngineLog(toStderr: false);
         int frame = 0, win = -1;
         log.Written += e => { if (e.Message == "WIN" && win < 0) win = frame; };
-        var runtime = new Runtime(new RuntimeOptions { ContentRoot = content, DataDirectory = dir, Seed = 3, Log = log, ScreenWidth = 540, ScreenHeight = 960 });
-        sw.Restart();
-        var physics = new PhysicsWorld(runtime);
-        double world = sw.Elapsed.TotalMilliseconds;
         var finger = new ScriptedInput();
-        TouchInput.Install(runtime, finger);
-        runtime.UseContentScenes();
+        sw.Restart();
+        // The game's own host on headless devices: the runtime, the first physics world (with its warm-up), content.
+        var host = new GameHost(new GameOptions
+        {
+            Runtime = new RuntimeOptions { ContentRoot = content, DataDirectory = dir, Seed = 3, Log = log, ScreenWidth = 540, ScreenHeight = 960 },
+            BehaviourAssemblies = [typeof(Client.EcsStartup).Assembly],
+        }, GameDevices.Headless(finger));
+        double world = sw.Elapsed.TotalMilliseconds;
+        var runtime = host.Runtime;
         sw.Restart();
         runtime.Scenes.LoadNow(level);
         double load = sw.Elapsed.TotalMilliseconds;
 
-        runtime.Frame(1f / 60);
+        host.Step();
         Engine.Rendering.Camera.Main(runtime);
         long cam0 = GC.GetAllocatedBytesForCurrentThread();
         Engine.Rendering.Camera.Main(runtime);
@@ -61,7 +64,7 @@ static class ColdProbe
             bool wasDown = finger.IsDown;
             long before = GC.GetAllocatedBytesForCurrentThread();
             sw.Restart();
-            runtime.Frame(1f / 60);
+            host.Step();
             ms.Add(sw.Elapsed.TotalMilliseconds);
             bytes.Add(GC.GetAllocatedBytesForCurrentThread() - before);
             if (wasDown && !finger.IsDown && lift < 0) lift = frame;
@@ -69,7 +72,7 @@ static class ColdProbe
         }
         int slowest = ms.IndexOf(ms.Max()) + 1;
         var last = bytes.Skip(bytes.Count - 30).ToArray();
-        Console.WriteLine(FormattableString.Invariant($"level {level}: component index {index:F1} ms, first physics world (with its warm-up) {world:F1} ms, level load {load:F1} ms, Camera.Main {camBytes} B a call"));
+        Console.WriteLine(FormattableString.Invariant($"level {level}: component index {index:F1} ms, host with its first physics world and warm-up {world:F1} ms, level load {load:F1} ms, Camera.Main {camBytes} B a call"));
         // The ride starts on the frame the finger lifts or the one after; show the dearer of the two.
         int ride = At(ms, lift + 1) > At(ms, lift) ? lift + 1 : lift;
         Console.WriteLine(FormattableString.Invariant($"  lift frame {ride}: {At(ms, ride):F2} ms, {At(bytes, ride) / 1024.0:F1} KB"));
@@ -77,8 +80,7 @@ static class ColdProbe
         Console.WriteLine(FormattableString.Invariant($"  slowest frame {slowest}: {ms.Max():F2} ms; frames over 16.7 ms: {ms.Count(m => m > 16.7)} of {ms.Count}"));
         var riding = bytes.Skip(ride + 60).Take(Math.Max(1, win - ride - 60)).ToArray();
         Console.WriteLine(FormattableString.Invariant($"  riding (lift + 1 s to the win): {riding.Average():F0} B per frame; last 30 frames: {last.Average():F0} B per frame"));
-        runtime.Dispose();
-        physics.Dispose();
+        host.Dispose();
         Directory.Delete(dir, true);
     }
 

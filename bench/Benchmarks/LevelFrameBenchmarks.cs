@@ -21,8 +21,7 @@ public class LevelFrameBenchmarks : IDisposable
     [Params(6, 7, 8, 9, 10)]
     public int Level;
 
-    Runtime _runtime = null!;
-    PhysicsWorld _physics = null!;
+    GameHost _host = null!;
     readonly DrawList _draw = new();
     string _dir = null!;
     float _sum;
@@ -32,31 +31,30 @@ public class LevelFrameBenchmarks : IDisposable
     {
         var content = ContentRoot();
         _dir = Directory.CreateTempSubdirectory("rr-bench-").FullName;
-        GC.KeepAlive(typeof(Client.EcsStartup).Assembly);
-        _runtime = new Runtime(new RuntimeOptions { ContentRoot = content, DataDirectory = _dir, Seed = 3, Log = new EngineLog(toStderr: false), ScreenWidth = 540, ScreenHeight = 960 });
-        _physics = new PhysicsWorld(_runtime);
         var finger = new ScriptedInput();
-        TouchInput.Install(_runtime, finger);
-        _runtime.UseContentScenes();
-        _runtime.Scenes.LoadNow(Level);
-        _runtime.Frame(1f / 60);
+        // The game's own host on headless devices, as the tests and the executable build it.
+        _host = new GameHost(new GameOptions
+        {
+            Runtime = new RuntimeOptions { ContentRoot = content, DataDirectory = _dir, Seed = 3, Log = new EngineLog(toStderr: false), ScreenWidth = 540, ScreenHeight = 960 },
+            BehaviourAssemblies = [typeof(Client.EcsStartup).Assembly],
+        }, GameDevices.Headless(finger));
+        _host.Runtime.Scenes.LoadNow(Level);
+        _host.Step();
         finger.Drag(Solution(content, Level), 960);
         // The drawing itself is cheap; measure from the ride on.
-        while (!finger.IsIdle) _runtime.Frame(1f / 60);
+        while (!finger.IsIdle) _host.Step();
     }
 
     [IterationCleanup]
     public void Unload()
     {
-        _runtime.Dispose();
-        _physics.Dispose();
+        _host.Dispose();
         Directory.Delete(_dir, true);
     }
 
     public void Dispose()
     {
-        _runtime?.Dispose();
-        _physics?.Dispose();
+        _host?.Dispose();
         GC.SuppressFinalize(this);
     }
 
@@ -65,8 +63,8 @@ public class LevelFrameBenchmarks : IDisposable
     {
         for (int i = 0; i < Frames; i++)
         {
-            _runtime.Frame(1f / 60);
-            _sum += _draw.Build(_runtime, 540, 960);
+            _host.Step();
+            _sum += _draw.Build(_host.Runtime, 540, 960);
         }
         return _sum;
     }
