@@ -20,15 +20,15 @@ public class MainCameraTests
         var scene = new Scene("s");
         rt.AddScene(scene);
         var roots = new List<SceneNode>();
-        foreach (var spec in cameras.Split(' '))
+        foreach (var entry in cameras.Split(' '))
         {
-            var node = new SceneNode(spec.TrimEnd('*', '-')) { Tag = spec.Contains('*') ? Camera.MainCameraTag : "" };
+            var node = new SceneNode(entry.TrimEnd('*', '-')) { Tag = entry.Contains('*') ? Camera.MainCameraTag : "" };
             roots.Add(node);
         }
         foreach (var node in Enumerable.Reverse(roots)) node.AddComponent<Camera>();
         foreach (var node in roots) scene.Add(node);
-        foreach (var (node, spec) in roots.Zip(cameras.Split(' ')))
-            if (spec.Contains('-')) node.GetComponent<Camera>()!.Enabled = false;
+        foreach (var (node, entry) in roots.Zip(cameras.Split(' ')))
+            if (entry.Contains('-')) node.GetComponent<Camera>()!.Enabled = false;
 
         Assert.Equal(expected, Camera.Main(rt)?.Node.Name);
     }
