@@ -1,6 +1,7 @@
 # Draws the game icon (RagdollRide.png for the window and Linux, RagdollRide.ico for Windows).
-# Run from src/RagdollRide: python3 ../../tools/make_icon.py
-import zlib, struct, math
+# The game's build runs it into its obj folder: python3 tools/make_icon.py OUTPUT_DIR
+import os, sys, zlib, struct, math
+out = sys.argv[1] if len(sys.argv) > 1 else '.'
 N=256
 px=[[(0,0,0,0)]*N for _ in range(N)]
 def inside_round(x,y,r=48):
@@ -34,9 +35,9 @@ def png(size):
     rows=b''.join(b'\0'+bytes(v for x in range(size) for v in px[y*step][x*step]) for y in range(size))
     def chunk(t,d): return struct.pack('>I',len(d))+t+d+struct.pack('>I',zlib.crc32(t+d)&0xffffffff)
     return b'\x89PNG\r\n\x1a\n'+chunk(b'IHDR',struct.pack('>IIBBBBB',size,size,8,6,0,0,0))+chunk(b'IDAT',zlib.compress(rows,9))+chunk(b'IEND',b'')
-open('RagdollRide.png','wb').write(png(256))
+open(os.path.join(out,'RagdollRide.png'),'wb').write(png(256))
 sizes=[256,64,32,16]; imgs=[png(s) for s in sizes]
 hdr=struct.pack('<HHH',0,1,len(sizes)); off=6+16*len(sizes); ents=b''
 for s,d in zip(sizes,imgs):
     ents+=struct.pack('<BBBBHHII',s%256,s%256,0,0,1,32,len(d),off); off+=len(d)
-open('RagdollRide.ico','wb').write(hdr+ents+b''.join(imgs))
+open(os.path.join(out,'RagdollRide.ico'),'wb').write(hdr+ents+b''.join(imgs))
