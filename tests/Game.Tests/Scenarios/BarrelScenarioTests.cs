@@ -29,7 +29,7 @@ public class BarrelScenarioTests
         var camera = world.GetPool<CameraComponent>().Get(state.CameraEntity).CameraTransform;
 
         var before = new Dictionary<BoneType, Vector3>();
-        int blasts = 0, shakeFrames = 0, blastFrame = -1;
+        int blasts = 0, shakeFrames = 0, blastFrame = -1, hiddenAtBlast = -1;
         DismembermentEvent? leg = null;
         var thrown = new Dictionary<BoneType, float>();
         Hazard.Watch(run, () =>
@@ -46,6 +46,7 @@ public class BarrelScenarioTests
                 }
                 if (world.GetPool<DismembermentEvent>().Has(state.PlayerEntity))
                     leg = world.GetPool<DismembermentEvent>().Get(state.PlayerEntity);
+                hiddenAtBlast = bones.Values.Count(b => !b.Node.ActiveSelf);
             }
             foreach (var (type, bone) in bones) before[type] = bone.GetComponent<RigidBody>()!.Velocity;
             if (world.GetPool<CameraShakeComponent>().Has(state.CameraEntity)) shakeFrames++;
@@ -72,7 +73,8 @@ public class BarrelScenarioTests
         var shin = leg.Value.BoneType == BoneType.RightLeg ? BoneType.RightShin : BoneType.LeftShin;
         Assert.Same(bones[shin].Node, leg.Value.BoneObject);
         Assert.False(bones[shin].Node.ActiveSelf);
-        Assert.Equal(1, bones.Values.Count(b => !b.Node.ActiveSelf));
+        // The blast itself takes that one part; what lands in the lava afterwards is the lava's.
+        Assert.Equal(1, hiddenAtBlast);
 
         // 0.3 s of shake running down at half speed: 36 frames at 60 a second, then the camera is home.
         Assert.InRange(shakeFrames, 36, 37);
@@ -106,17 +108,20 @@ public class BarrelScenarioTests
         var bones = state.World.GetPool<Skelet>().Get(state.PlayerEntity).BoneByType;
         int? blast = null;
         Hazard.Watch(run, () => blast ??= state.World.GetPool<BarrelSoundsEvent>().Count > 0 ? run.Frame : null);
+        bool splashed = false;
+        Hazard.Watch(run, () => splashed |= state.World.GetPool<LavaParticleEvent>().Count > 0);
 
         run.Draw(ShortLine);
         Assert.True(run.RunUntil(() => run.LoggedAt("LoseSystem") is not null, 15 * Second), string.Join(" | ", run.Messages));
 
-        // Let go short of the bank, the rider flies into the barrel; the leg alone would not lose, the lava does.
+        // Let go short of the bank, the rider flies into the barrel; the leg alone would not lose, the lava does:
+        // it takes what falls in, and its bed ends the ride.
         Assert.True(run.Released);
         Assert.NotNull(blast);
         Assert.True(blast < run.LoggedAt("LoseSystem"));
         var gone = bones.Where(b => !b.Value.Node.ActiveSelf).Select(b => b.Key).ToList();
-        Assert.Single(gone);
-        Assert.Contains(gone[0], new[] { BoneType.RightShin, BoneType.LeftShin });
+        Assert.Contains(gone, b => b is BoneType.RightShin or BoneType.LeftShin);
+        Assert.True(splashed, "the rider should have fallen into the lava");
         Assert.True(bones[BoneType.Pelvis].Node.Transform.Position.Y < -3f, "the rider should be down in the pit");
         Assert.Null(run.LoggedAt("WIN"));
     }
