@@ -5,11 +5,13 @@ namespace Engine.Tests.Desktop;
 /// <summary>Runs only where a display and an input sender can be had; with CI=true it always runs.</summary>
 public sealed class InputWindowTheoryAttribute : TheoryAttribute
 {
-    public InputWindowTheoryAttribute()
-    {
-        if ((WindowSmokeTests.XvfbRun is null || WindowSmokeTests.FindOnPath("xdotool") is null) && Environment.GetEnvironmentVariable("CI") != "true")
-            Skip = "No virtual display with an input sender: xvfb-run or xdotool is missing.";
-    }
+    public InputWindowTheoryAttribute() => Skip = WindowRun.SkipReason;
+}
+
+/// <summary>Runs only where a display and a key or mouse sender can be had; with CI=true it always runs.</summary>
+public sealed class KeyWindowFactAttribute : FactAttribute
+{
+    public KeyWindowFactAttribute() => Skip = WindowRun.SkipReason;
 }
 
 /// <summary>
@@ -18,6 +20,12 @@ public sealed class InputWindowTheoryAttribute : TheoryAttribute
 /// </summary>
 internal sealed record WindowRun(int ExitCode, string Stdout, string Stderr, int Width, int Height, byte[] Rgb)
 {
+    /// <summary>Why input window tests cannot run here, or null when they can (always under CI=true).</summary>
+    public static string? SkipReason =>
+        (WindowSmokeTests.XvfbRun is null || WindowSmokeTests.FindOnPath("xdotool") is null) && Environment.GetEnvironmentVariable("CI") != "true"
+            ? "No virtual display with an input sender: xvfb-run or xdotool is missing."
+            : null;
+
     public static WindowRun Start(string script, string screen, params string[] gameArgs)
     {
         var shot = Path.Combine(Path.GetTempPath(), $"ragdollride-window-{Guid.NewGuid():N}.png");
