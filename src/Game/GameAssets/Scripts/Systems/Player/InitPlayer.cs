@@ -46,7 +46,8 @@ public sealed class InitPlayer : IInitSystem
         var root = LevelObjects.Tagged(runtime, Me, "Player");
         character.Transform = root.Transform;
         character.PlayerObject = root;
-        character.Transform.Position = platform.Transform.Position + HangBelowPlatform;
+        // A scaled rider hangs as far below as its arms are long.
+        character.Transform.Position = platform.Transform.Position + HangBelowPlatform * root.Transform.LossyScale.Y;
         character.JointedObjects = runtime.FindAllWithTag("JointedObjects")
             .Select(node => node.GetComponent<HingeJoint>()!)
             .ToArray();
