@@ -15,7 +15,7 @@ public class PlatformMB : Behaviour
     /// <summary>How far a joint of the carried rider may open before the rider lets go, in world units.</summary>
     public float GripSlack = 0.04f;
     GameState? _state;
-    IReadOnlyList<Joint> _riderJoints = [];
+    Joint[] _riderJoints = [];
     bool _letGo;
     Pool<MovePlatformComponent> _platformPool = null!;
     Pool<PlayerOutFromPlatformEvent> _outPlatformPool = null!;
@@ -34,7 +34,7 @@ public class PlatformMB : Behaviour
     }
 
     /// <summary>The joints of the rider this platform carries: its bones' joints and the grips on the halves.</summary>
-    public void Carry(IReadOnlyList<Joint> riderJoints) => _riderJoints = riderJoints;
+    public void Carry(IEnumerable<Joint> riderJoints) => _riderJoints = riderJoints.ToArray();
 
     // A rider stuck on scenery while the trolley rolls on would be pulled apart: it lets go instead, and the
     // trolley rides on. Checked after every step, when the halves are where the physics put them.
