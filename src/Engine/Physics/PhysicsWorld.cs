@@ -34,6 +34,7 @@ public sealed partial class PhysicsWorld : IDisposable
         {
             Gravity = new Jitter2.LinearMath.JVector(0f, -9.81f, 0f),
             SubstepCount = 4,
+            SolverIterations = (12, 4),
             SolveMode = SolveMode.Deterministic,
         };
         _world.BroadPhaseFilter = new PairFilter(this);

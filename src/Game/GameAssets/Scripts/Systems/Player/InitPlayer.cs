@@ -39,6 +39,7 @@ public sealed class InitPlayer : IInitSystem
         platform.RPlatform = platformMB.RPlatform;
         platform.LPlatform = platformMB.LPlatform;
         platformMB.Init(_state, _world);
+        StopSkins.Build(runtime, _state.FinishTag);
         platform.Transform.Position = line.StartLinePointGo.Transform.Position;
         platform.AudioSource = LevelObjects.On<AudioSource>(runtime, Me, platformObject);
 
@@ -67,6 +68,8 @@ public sealed class InitPlayer : IInitSystem
             skelet.FireByBoneType.Add(bone.BoneType, bone.FireParticle);
             bone.Init(_systems);
         }
+
+        platformMB.Carry(root.GetComponentsInChildren<Joint>());
 
         foreach (var hand in root.GetComponentsInChildren<HandMB>())
         {
