@@ -13,16 +13,16 @@ public class LateLevelsScenarioTests
     public enum By { Saw, Spikes, Flames, Lava, Blast, Cannon }
 
     [Theory]
-    [InlineData(11, "0.156,0.198 0.428,0.258 0.643,0.379", By.Cannon)] // straight at the tower, into the shot
-    [InlineData(12, "0.156,0.198 0.342,0.379 0.385,0.540", By.Spikes)] // let go over the canyon
-    [InlineData(13, "0.156,0.198 0.40,0.30 0.45,0.45", By.Lava)] // let go short of the stones
-    [InlineData(14, "0.156,0.339 0.262,0.522 0.369,0.655 0.483,0.734 0.610,0.757", By.Flames)] // down past the first jet
-    [InlineData(15, "0.156,0.218 0.300,0.360 0.700,0.360", By.Saw)] // level through the saw's run
-    [InlineData(16, "0.156,0.198 0.428,0.238 0.572,0.238 0.808,0.452", By.Cannon)] // high over the keep
+    [InlineData(11, "0.156,0.198 0.428,0.298 0.651,0.419", By.Cannon)] // straight at the pillar, into the shot
+    [InlineData(12, "0.156,0.198 0.40,0.30 0.45,0.45", By.Lava)] // let go short of the stones
+    [InlineData(13, "0.156,0.198 0.342,0.379 0.385,0.540", By.Spikes)] // let go over the canyon
+    [InlineData(14, "0.156,0.323 0.30,0.42 0.55,0.44 0.8,0.45", By.Saw)] // down through the saw's run
+    [InlineData(15, "0.156,0.298 0.45,0.50 0.55,0.50", By.Flames)] // low into the gate, let go over a jet
+    [InlineData(16, "0.156,0.198 0.385,0.250 0.600,0.323 0.708,0.452", By.Cannon)] // across the keep in the cannon's sight
     [InlineData(17, "0.156,0.198 0.285,0.379 0.500,0.419 0.701,0.379 0.916,0.500", By.Saw)] // up into the rail saw
-    [InlineData(18, "0.156,0.218 0.414,0.331 0.615,0.419 0.901,0.452", By.Saw)] // under the high saw
-    [InlineData(19, "0.156,0.198 0.299,0.560 0.428,0.589 0.529,0.468 0.679,0.468 0.880,0.460", By.Flames)] // out of the water over the jet
-    [InlineData(20, "0.156,0.198 0.328,0.508 0.464,0.508 0.615,0.524 0.801,0.492", By.Flames)] // low past the stone
+    [InlineData(18, "0.156,0.218 0.40,0.22 0.62,0.24 0.85,0.42", By.Saw)] // level into the high saw
+    [InlineData(19, "0.156,0.198 0.40,0.45 0.55,0.45", By.Flames)] // over the divider's jet
+    [InlineData(20, "0.156,0.218 0.328,0.315 0.464,0.298 0.586,0.274 0.801,0.460", By.Saw)] // under the roof into the saw
     public void A_careless_line_loses_to_the_levels_hazard(int level, string line, By by)
     {
         using var run = new GameRun(level);
