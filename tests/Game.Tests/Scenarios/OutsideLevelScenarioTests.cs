@@ -1,4 +1,5 @@
 using Client;
+using Engine.Input;
 using Engine.Ui;
 
 namespace Game.Tests.Scenarios;
@@ -29,6 +30,27 @@ public class OutsideLevelScenarioTests
         var after = Saved(run.DataDir);
         Assert.Equal((before.SceneNumber, before.LVL), (after.SceneNumber, after.LVL));
         Assert.Equal(3, after.SceneNumber);
+    }
+
+    [Fact]
+    public void The_pause_popup_of_an_outside_level_goes_back_instead_of_quitting()
+    {
+        using var run = new GameRun(1);
+        run.Run(1);
+        string json = File.ReadAllText(Path.Combine(run.Runtime.ContentRoot, "scenes", "Level2.json"));
+        int left = 0;
+        run.Runtime.Scenes.LoadOutside(() => run.Runtime.Content.BuildSceneFromJson("levels/Mine.json", json, 2), () => left++);
+        run.Run(2);
+
+        run.Keys.Press(Key.Escape);
+        run.Run(30);
+        const string Quit = "Canvas/Popups/PausePopup/Card/QuitButton";
+        Assert.Equal("BACK", run.Node(Quit + "/Label").GetComponent<UiText>()!.Text);
+        run.Node(Quit).GetComponent<UiButton>()!.Click();
+        run.Run(2);
+
+        Assert.Equal(1, left);
+        Assert.False(run.Runtime.QuitRequested);
     }
 
     static Saves Saved(TempDir dir)
