@@ -108,4 +108,25 @@ public class LevelSelectScenarioTests
         Assert.Single(run.Messages, m => m.StartsWith(LevelProgress.FileName + " is unreadable", StringComparison.Ordinal));
         Assert.True(run.Active($"{LevelSelectRun.Cards}/Level1"));
     }
+
+    [Fact]
+    public void The_arrow_keys_start_on_the_next_level_to_win_move_by_card_and_row_and_enter_plays()
+    {
+        using var dir = new TempDir();
+        File.WriteAllText(LevelSelectRun.ProgressFile(dir), """{"won":[1,2,3,4,5]}""");
+        using var run = new GameRun(0, dir);
+        run.OpenSelect();
+        string Focused() => run.Controller().Focused?.Name ?? "";
+        Assert.Equal("Level6", Focused());
+
+        foreach (var (key, expected) in new[] { (Key.Up, "Level2"), (Key.Right, "Level3"), (Key.Down, "Level7"), (Key.Left, "Level6") })
+        {
+            run.Keys.Press(key);
+            run.Run(1);
+            Assert.Equal(expected, Focused());
+        }
+
+        run.Keys.Press(Key.Enter);
+        Assert.True(run.RunUntil(() => run.Scene == 6, 60));
+    }
 }

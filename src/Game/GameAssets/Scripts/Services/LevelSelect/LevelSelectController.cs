@@ -5,6 +5,7 @@ using Engine.Content;
 using Engine.Input;
 using Engine.Scenes;
 using Engine.Ui;
+using Color = Engine.Rendering.Color;
 
 namespace Client;
 
@@ -31,9 +32,12 @@ public class LevelSelectController : Behaviour
     public Vector2 CardPitch = new(240, 270);
     public float HeadingHeight = 150;
     public float RowPitch = 140;
-    public Engine.Rendering.Color EditOffColor;
-    public Engine.Rendering.Color EditOnColor;
-    public Engine.Rendering.Color LockedCardColor;
+    public Color EditOffColor;
+    public Color EditOnColor;
+    public Color LockedCardColor;
+    public Color LockedNameColor;
+    /// <summary>Tint of the card or row the arrow keys have picked.</summary>
+    public Color FocusColor;
 
     const float ShakeSeconds = 0.35f;
     const float ShakeDegrees = 7f;
@@ -45,6 +49,8 @@ public class LevelSelectController : Behaviour
     int _pageCount = 1;
     bool _editing;
     bool _leaving;
+    SceneNode? _focus;
+    SceneNode? _firstUnwonCard;
 
     /// <summary>Raised when the player leaves the select (back arrow or Escape).</summary>
     public event Action? Closed;
@@ -61,10 +67,12 @@ public class LevelSelectController : Behaviour
         _leaving = false;
         Node.SetActive(true);
         Fill();
-        int page = 0;
-        foreach (var (node, levelPage) in _items)
-            if (userLevel is not null && _rowLevels.TryGetValue(node, out var level) && level.Name == userLevel) page = levelPage;
-        ShowPage(page);
+        // The keys start on the next level to win, or on the player's level just left.
+        var start = _firstUnwonCard;
+        foreach (var (node, _) in _items)
+            if (userLevel is not null && _rowLevels.TryGetValue(node, out var level) && level.Name == userLevel) start = node;
+        ShowPage(_items.FirstOrDefault(i => i.Node == start).Page);
+        Focus(start);
         ShowEditing();
     }
 
@@ -94,13 +102,60 @@ public class LevelSelectController : Behaviour
 
     protected override void OnFrame()
     {
-        if (Engine.GetService<Keyboard>() is { } keys && keys.WasPressed(Key.Escape)) Back();
+        if (Engine.GetService<Keyboard>() is not { } keys) return;
+        if (keys.WasPressed(Key.Escape)) Back();
+        else if (keys.WasPressed(Key.Enter) || keys.WasPressed(Key.Space)) Focused?.GetComponent<UiButton>()?.Click();
+        else if (keys.WasPressed(Key.Left)) MoveFocus(new Vector2(-1, 0));
+        else if (keys.WasPressed(Key.Right)) MoveFocus(new Vector2(1, 0));
+        else if (keys.WasPressed(Key.Up)) MoveFocus(new Vector2(0, 1));
+        else if (keys.WasPressed(Key.Down)) MoveFocus(new Vector2(0, -1));
+    }
+
+    /// <summary>The card or row the keys act on, or null before an arrow key was pressed.</summary>
+    public SceneNode? Focused => _focus;
+
+    // The nearest pickable item the way the arrow points, on this page; past the edge of the page, the next one.
+    void MoveFocus(Vector2 direction)
+    {
+        var onPage = _items.Where(i => i.Page == _page && i.Node.GetComponent<UiButton>() is not null).Select(i => i.Node).ToList();
+        if (_focus is null || !onPage.Contains(_focus))
+        {
+            Focus(onPage.FirstOrDefault(n => _firstUnwonCard == n) ?? onPage.FirstOrDefault());
+            return;
+        }
+        var from = Position(_focus);
+        SceneNode? best = null;
+        float bestScore = float.MaxValue;
+        foreach (var node in onPage)
+        {
+            var offset = Position(node) - from;
+            float along = Vector2.Dot(offset, direction);
+            if (node == _focus || along <= 1) continue;
+            float score = along + 2 * MathF.Abs(offset.X * direction.Y - offset.Y * direction.X);
+            if (score < bestScore) { bestScore = score; best = node; }
+        }
+        if (best is not null) { Focus(best); return; }
+        int page = _page + (direction.X > 0 || direction.Y < 0 ? 1 : -1);
+        if (page < 0 || page >= _pageCount) return;
+        ShowPage(page);
+        var next = _items.Where(i => i.Page == _page && i.Node.GetComponent<UiButton>() is not null).Select(i => i.Node);
+        Focus(page > _page ? next.LastOrDefault() : next.FirstOrDefault());
+    }
+
+    static Vector2 Position(SceneNode node) => node.GetComponent<UiFrame>()?.AnchoredPosition ?? Vector2.Zero;
+
+    void Focus(SceneNode? node)
+    {
+        if (_focus?.GetComponent<UiButton>() is { } old) { old.NormalColor = Color.White; old.UpdateTint(); }
+        _focus = node;
+        if (_focus?.GetComponent<UiButton>() is { } button) { button.NormalColor = FocusColor; button.UpdateTint(); }
     }
 
     void Fill()
     {
         foreach (var (node, _) in _items) Engine.Destroy(node);
         _items.Clear();
+        _focus = _firstUnwonCard = null;
         _rowLevels.Clear();
 
         int levelCount = Math.Max(0, Engine.Scenes.SceneCount - 1);
@@ -128,6 +183,7 @@ public class LevelSelectController : Behaviour
             float top = column == 0 ? Place(CardPitch.Y) : y - CardPitch.Y;
             var card = Add(LevelCard, page, new Vector2(left + CardPitch.X * (column + 0.5f), -top - CardPitch.Y / 2));
             ShowCard(card, level, names.Of(level), progress, levelCount);
+            if (level == progress.FirstUnwon(levelCount)) _firstUnwonCard = card;
         }
 
         // The heading never ends a page on its own: it goes with the first row below it.
@@ -175,6 +231,7 @@ public class LevelSelectController : Behaviour
         card.Find("Coins")?.SetActive(!locked);
         Text(card, "Coins/Value", progress.BestCoins(level) is { } coins ? coins.ToString(CultureInfo.InvariantCulture) : "-");
         if (locked && card.GetComponent<UiImage>() is { } image) image.Color = LockedCardColor;
+        if (locked && card.Find("Name")?.GetComponent<UiText>() is { } dim) dim.Color = LockedNameColor;
         card.GetComponent<UiButton>()?.AddListener(() => ClickLevel(card, level, locked));
     }
 
@@ -182,9 +239,15 @@ public class LevelSelectController : Behaviour
     {
         row.Name = "Mine_" + level.Name;
         Text(row, "Name", level.Name);
-        row.Find("Broken")?.SetActive(level.Problem is not null);
+        ShowBroken(row, level);
         row.GetComponent<UiButton>()?.AddListener(() => ClickUserLevel(row, level));
         row.Find("EditButton")?.GetComponent<UiButton>()?.AddListener(() => LevelEditor.OpenFile(Engine, level.Path));
+    }
+
+    static void ShowBroken(SceneNode row, UserLevel level)
+    {
+        row.Find("Broken")?.SetActive(level.Problem is not null);
+        row.Find("Play")?.SetActive(level.Problem is null);
     }
 
     static void Text(SceneNode node, string path, string text)
@@ -231,13 +294,13 @@ public class LevelSelectController : Behaviour
             // The file went bad since it was listed: it is marked now and the select stays.
             _leaving = false;
             level.Problem = load.Error;
-            row.Find("Broken")?.SetActive(true);
+            ShowBroken(row, level);
             Shake(row);
         };
     }
 
     /// <summary>Leaving a player's level goes back to the start screen with the select open on that level's page.</summary>
-    static void ReturnFrom(Engine.Runtime runtime, string userLevel) =>
+    static void ReturnFrom(global::Engine.Runtime runtime, string userLevel) =>
         runtime.Scenes.LoadSceneAsync(0).Completed += load =>
         {
             if (load.Error is null) runtime.FindComponent<StartSceneController>()?.OpenLevelSelect(userLevel);
