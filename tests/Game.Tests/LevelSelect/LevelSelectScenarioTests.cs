@@ -129,4 +129,21 @@ public class LevelSelectScenarioTests
         run.Keys.Press(Key.Enter);
         Assert.True(run.RunUntil(() => run.Scene == 6, 60));
     }
+
+    [Theory]
+    [InlineData("""{"names": ["First Steps", ""]}""", "First Steps", "Level 2")]
+    [InlineData("""{"titles": []}""", "Level 1", "Level 2")] // no list: numbers
+    [InlineData(null, "Level 1", "Level 2")] // no file
+    public void Cards_take_their_names_from_the_names_file_or_go_by_number(string? names, string first, string second)
+    {
+        using var content = new ContentCopy();
+        if (names is null) content.Delete("config/LevelNames.json");
+        else content.Write("config/LevelNames.json", names);
+        using var run = new GameRun(0, contentRoot: content.Root);
+        run.OpenSelect();
+
+        Assert.Equal(first, run.Text($"{LevelSelectRun.Cards}/Level1/Name"));
+        Assert.Equal(second, run.Text($"{LevelSelectRun.Cards}/Level2/Name"));
+        Assert.True(run.Active($"{LevelSelectRun.Cards}/Level3"));
+    }
 }

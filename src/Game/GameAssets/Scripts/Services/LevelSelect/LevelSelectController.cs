@@ -193,7 +193,15 @@ public class LevelSelectController : Behaviour
         if (heading.Find("Empty") is { } empty) empty.SetActive(own.Count == 0);
         foreach (var level in own)
         {
+            int pageBefore = page;
             float top = Place(RowPitch);
+            // A list that goes on over the page says again what it is.
+            if (page != pageBefore)
+            {
+                Add(MyLevelsHeading, page, new Vector2(width / 2, -HeadingHeight / 2));
+                top = HeadingHeight;
+                y = top + RowPitch;
+            }
             var row = Add(MyLevelRow, page, new Vector2(width / 2, -top - RowPitch / 2));
             _rowLevels[row] = level;
             ShowRow(row, level);

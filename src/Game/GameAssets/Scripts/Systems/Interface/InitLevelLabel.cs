@@ -23,7 +23,11 @@ public sealed class InitLevelLabel : IInitSystem
         var scenes = runtime.Scenes;
         if (scenes.ActiveIsOutside)
         {
-            label.Text = scenes.ActiveScene?.Name ?? "";
+            string name = scenes.ActiveScene?.Name ?? "";
+            label.Text = name;
+            // A file name can be long: it gets a smaller font rather than running off the label.
+            if (label.Frame is { } frame && name.Length > 0)
+                label.FontSize = Math.Min(label.FontSize, frame.Size.X / (0.55f * name.Length));
             return;
         }
         label.Text = "LEVEL " + Number(scenes.ActiveBuildIndex, scenes.SceneCount - 1, _state.Saves.LVL).ToString(CultureInfo.InvariantCulture);
