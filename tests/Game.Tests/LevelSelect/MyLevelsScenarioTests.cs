@@ -85,6 +85,38 @@ public class MyLevelsScenarioTests
         Assert.Equal(0, run.Scene);
     }
 
+    [Fact]
+    public void A_long_list_runs_over_pages_and_the_arrows_follow_it_across_them()
+    {
+        using var dir = new TempDir();
+        foreach (char c in "ABCDEFGHIJKL") LevelSelectRun.WriteOwnLevel(dir, c.ToString(), LevelJson(1));
+        using var run = new GameRun(0, dir);
+        run.OpenSelect();
+        var select = run.Controller();
+        Assert.True(select.PageCount > 1);
+        // What the finger can pick on the page shown, top to bottom.
+        List<string> Shown() => run.Node(LevelSelectRun.Cards).SelfAndDescendants()
+            .Where(n => n.Parent?.Name == "Contents" && n.ActiveInHierarchy && n.GetComponent<UiButton>() is not null)
+            .OrderBy(n => n.GetComponent<UiFrame>()!.ScreenRect.Center.Y).Select(n => n.Name).ToList();
+
+        for (int presses = 0; select.Page == 0 && presses < 30; presses++)
+        {
+            run.Keys.Press(Engine.Input.Key.Down);
+            run.Run(1);
+        }
+        Assert.Equal(1, select.Page);
+        Assert.Equal(Shown()[0], select.Focused!.Name);
+
+        run.Keys.Press(Engine.Input.Key.Up);
+        run.Run(1);
+        Assert.Equal(0, select.Page);
+        Assert.Equal(Shown()[^1], select.Focused!.Name);
+
+        run.Tap(LevelSelectRun.Select + "/Pager/Next");
+        Assert.Equal(1, select.Page);
+        Assert.True(run.Active(Row(Shown()[1]["Mine_".Length..])), "rows of the second page show");
+    }
+
     static Saves Saved(TempDir dir)
     {
         var saves = new Saves(Contexts.For(dir.Path));

@@ -111,7 +111,7 @@ public class LevelSelectController : Behaviour
         else if (keys.WasPressed(Key.Down)) MoveFocus(new Vector2(0, -1));
     }
 
-    /// <summary>The card or row the keys act on, or null before an arrow key was pressed.</summary>
+    /// <summary>The card or row the keys act on: the next level to win when the select opens.</summary>
     public SceneNode? Focused => _focus;
 
     // The nearest pickable item the way the arrow points, on this page; past the edge of the page, the next one.
@@ -135,11 +135,12 @@ public class LevelSelectController : Behaviour
             if (score < bestScore) { bestScore = score; best = node; }
         }
         if (best is not null) { Focus(best); return; }
-        int page = _page + (direction.X > 0 || direction.Y < 0 ? 1 : -1);
+        bool forward = direction.X > 0 || direction.Y < 0;
+        int page = _page + (forward ? 1 : -1);
         if (page < 0 || page >= _pageCount) return;
         ShowPage(page);
         var next = _items.Where(i => i.Page == _page && i.Node.GetComponent<UiButton>() is not null).Select(i => i.Node);
-        Focus(page > _page ? next.LastOrDefault() : next.FirstOrDefault());
+        Focus(forward ? next.FirstOrDefault() : next.LastOrDefault());
     }
 
     static Vector2 Position(SceneNode node) => node.GetComponent<UiFrame>()?.AnchoredPosition ?? Vector2.Zero;
