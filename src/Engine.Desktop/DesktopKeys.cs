@@ -24,6 +24,10 @@ public sealed class DesktopKeys(PressedKeys? queue = null) : IKeySource
                 KeyboardKey.Enter or KeyboardKey.KpEnter => Key.Enter,
                 KeyboardKey.Space => Key.Space,
                 KeyboardKey.R => Key.R,
+                KeyboardKey.Left => Key.Left,
+                KeyboardKey.Right => Key.Right,
+                KeyboardKey.Up => Key.Up,
+                KeyboardKey.Down => Key.Down,
                 _ => null,
             };
             if (key is { } known && !pressed.Contains(known)) pressed.Add(known);

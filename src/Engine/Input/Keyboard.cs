@@ -1,7 +1,7 @@
 namespace Engine.Input;
 
 /// <summary>The keys the game reads.</summary>
-public enum Key { Escape, Enter, Space, R }
+public enum Key { Escape, Enter, Space, R, Left, Right, Up, Down }
 
 /// <summary>Where key presses come from: the window's keyboard or a script.</summary>
 public interface IKeySource
