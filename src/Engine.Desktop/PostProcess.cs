@@ -29,6 +29,9 @@ internal sealed unsafe class PostProcess(EngineLog log) : IImageEffectDevice, ID
     private bool _depth, _written;
     private RenderImage _imageA = new(0, 0, TargetA), _imageB = new(0, 0, TargetB), _screen = new(0, 0, Screen);
     private RenderTexture2D _world;
+
+    /// <summary>The shader that puts the world image into the window; a broken one leaves the plain copy.</summary>
+    internal string WorldShaderSource { get; set; } = WorldShader.Fragment;
     private bool _inWorld, _worldFailed;
 
     public bool SupportsImageEffects => Rlgl.GetVersion() >= GlVersion.OpenGl33;
@@ -248,7 +251,7 @@ internal sealed unsafe class PostProcess(EngineLog log) : IImageEffectDevice, ID
         Raylib.EndTextureMode();
         int w = _world.Texture.Width, h = _world.Texture.Height;
         var tex = _world.Texture;
-        var shader = ShaderFor("world smoothing", WorldShader.Fragment);
+        var shader = ShaderFor("world smoothing", WorldShaderSource);
         if (shader is { } s)
         {
             Raylib.BeginShaderMode(s);
