@@ -58,8 +58,9 @@ internal static class WorldShader
             // A few pixels in from the edge, where the image is whole, then blurred along the edge.
             vec2 edge = clamp(inside, 3.0 * texel, 1.0 - 3.0 * texel);
             vec2 uv = vec2(edge.x, 1.0 - edge.y);
-            vec2 along = abs(beyond.x) > abs(beyond.y) ? vec2(0.0, texel.y) : vec2(texel.x, 0.0);
-            // Close taps, so a thin stripe (a grass edge) becomes a soft band, not a fan of copies.
+            bool side = abs(beyond.x) > abs(beyond.y);
+            vec2 along = side ? vec2(0.0, texel.y) : vec2(texel.x, 0.0);
+            // Close taps, so a thin stripe (a grass edge) goes on as a soft band, not a fan of copies.
             float spread = 1.5 + min(d, 240.0) * 0.01;
             vec3 sum = vec3(0.0);
             float total = 0.0;
@@ -69,8 +70,26 @@ internal static class WorldShader
                 sum += w * at(uv + along * (float(i) * spread));
                 total += w;
             }
+            vec3 near = sum / total;
+            if (!side)
+            {
+                // Above and below, the row soon gives way to its own overall colour; below, the ground's: darker
+                // parts count more, so a patch of sky in a bottom corner does not run on under the ground.
+                bool below = beyond.y > 0.0;
+                vec3 row = vec3(0.0);
+                float weights = 0.0;
+                for (int i = 0; i < 32; i++)
+                {
+                    vec3 c = at(vec2((float(i) + 0.5) / 32.0, uv.y));
+                    float dark = 1.0 - luma(c);
+                    float w = below ? 0.02 + dark * dark : 1.0;
+                    row += w * c;
+                    weights += w;
+                }
+                near = mix(near, row / weights, smoothstep(0.0, 48.0, d));
+            }
             float shade = mix(0.86, 0.62, smoothstep(0.0, max(area.z, area.w) * 0.6, d));
-            finalColor = vec4(sum / total * shade, 1.0);
+            finalColor = vec4(near * shade, 1.0);
         }
         """;
 }
