@@ -12,7 +12,9 @@ namespace Engine.Physics;
 /// }
 /// </code>
 /// "layers" names layer numbers (0 to 31); "ignore" lists pairs that never touch, each side a layer name,
-/// a layer number or "*" for every layer. A missing file gives layer 0 "Default" and all pairs colliding.
+/// a layer number or "*" for every layer. "collide" lists pairs that touch after all, read after "ignore",
+/// so a layer can be cut off from everything but one. A missing file gives layer 0 "Default" and all pairs
+/// colliding.
 /// </summary>
 public sealed class LayerMatrix
 {
@@ -112,24 +114,28 @@ public sealed class LayerMatrix
                 matrix._names[n] = entry.Value.GetString()!;
             }
         }
-        if (root.TryGetProperty("ignore", out var ignore))
+        matrix.ApplyPairs(root, "ignore", collides: false);
+        matrix.ApplyPairs(root, "collide", collides: true);
+        return matrix;
+    }
+
+    private void ApplyPairs(JsonElement root, string key, bool collides)
+    {
+        if (!root.TryGetProperty(key, out var list)) return;
+        if (list.ValueKind != JsonValueKind.Array) throw new FormatException($"field '{key}': expected a list of layer pairs");
+        int index = 0;
+        foreach (var pair in list.EnumerateArray())
         {
-            if (ignore.ValueKind != JsonValueKind.Array) throw new FormatException("field 'ignore': expected a list of layer pairs");
-            int index = 0;
-            foreach (var pair in ignore.EnumerateArray())
+            string field = $"field '{key}[{index++}]'";
+            if (pair.ValueKind != JsonValueKind.Array || pair.GetArrayLength() != 2)
+                throw new FormatException($"{field}: each {key} entry is a pair of layers");
+            uint a = MaskOf(pair[0], field), b = MaskOf(pair[1], field);
+            for (int i = 0; i < LayerCount; i++)
             {
-                string field = $"field 'ignore[{index++}]'";
-                if (pair.ValueKind != JsonValueKind.Array || pair.GetArrayLength() != 2)
-                    throw new FormatException($"{field}: each ignore entry is a pair of layers");
-                uint a = matrix.MaskOf(pair[0], field), b = matrix.MaskOf(pair[1], field);
-                for (int i = 0; i < LayerCount; i++)
-                {
-                    if ((a & (1u << i)) != 0) matrix._collides[i] &= ~b;
-                    if ((b & (1u << i)) != 0) matrix._collides[i] &= ~a;
-                }
+                if ((a & (1u << i)) != 0) _collides[i] = collides ? _collides[i] | b : _collides[i] & ~b;
+                if ((b & (1u << i)) != 0) _collides[i] = collides ? _collides[i] | a : _collides[i] & ~a;
             }
         }
-        return matrix;
     }
 
     private uint MaskOf(JsonElement side, string field)

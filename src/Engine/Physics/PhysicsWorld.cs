@@ -34,6 +34,8 @@ public sealed partial class PhysicsWorld : IDisposable
         {
             Gravity = new Jitter2.LinearMath.JVector(0f, -9.81f, 0f),
             SubstepCount = 4,
+            // Twice the default solver passes: a ragdoll hung from a moving kinematic body keeps its joints closed.
+            SolverIterations = (12, 4),
             SolveMode = SolveMode.Deterministic,
         };
         _world.BroadPhaseFilter = new PairFilter(this);

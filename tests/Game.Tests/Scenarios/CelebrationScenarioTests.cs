@@ -12,7 +12,7 @@ public class CelebrationScenarioTests
 {
     const int Second = 60;
     const string Counter = "Canvas/CoinCounter/Text", WinPanel = "Canvas/WinPanel", Flash = "Canvas/LossFlash/Red";
-    const string DitchLine = "0.177,0.202 0.33,0.27 0.45,0.35 0.5,0.38";
+    const string DitchLine = "0.17,0.2 0.25,0.24 0.3,0.25";
 
     static TempDir PlayerWith(int banked, int? tutorialStage = null, int sceneNumber = 1)
     {

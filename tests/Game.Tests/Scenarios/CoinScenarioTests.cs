@@ -78,7 +78,7 @@ public class CoinScenarioTests
         run.Run(1);
 
         // Down through the first two coins, then off the line into the ditch.
-        run.Draw("0.177,0.202 0.33,0.27 0.45,0.35 0.5,0.38");
+        run.Draw("0.177,0.202 0.33,0.27 0.45,0.35 0.48,0.40");
         Assert.True(run.RunUntil(() => run.LoggedAt("LoseSystem") is not null, 12 * Second), string.Join(" | ", run.Messages));
         Assert.True(run.State.CollectedMoney > 0, "the line should pick up a coin before the loss");
 

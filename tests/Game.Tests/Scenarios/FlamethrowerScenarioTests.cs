@@ -45,7 +45,8 @@ public class FlamethrowerScenarioTests
         run.Run(1);
         var fire = new FireLog(run);
         var jet = run.Node("Hazards/Flamethrower");
-        var underFeet = run.Node("Player/RightShin").Transform.Position + new Vector3(0, -0.5f, 0);
+        var feet = (run.Node("Player/RightShin").Transform.Position + run.Node("Player/LeftShin").Transform.Position) / 2;
+        var underFeet = feet + new Vector3(0, -0.5f, 0);
         var away = new Vector3(30, 0, 0);
 
         // The jet blasts up into the rider's legs; it is pulled away the moment the first bone feels it.

@@ -71,7 +71,9 @@ public class NoticeScenarioTests
         // The showing lasts its lifetime in physics steps, one per frame; then the notice is free and restored.
         Assert.True(ride.Run.RunUntil(() => !notice.ActiveSelf, (int)(item.lifetime / 0.02f)));
         Assert.Equal(authored, item.text.Color);
-        Assert.Equal(new Vector2(item.startPos.X, item.startPos.Y), frame.ScreenPosition);
+        // Back on its anchor, up to the rounding of the screen-to-layout round trip.
+        Assert.True(Vector2.Distance(new Vector2(item.startPos.X, item.startPos.Y), frame.ScreenPosition) < 0.01f,
+            $"notice at {frame.ScreenPosition}, anchor {item.startPos}");
     }
 
     [Fact]

@@ -6,13 +6,17 @@ namespace Client;
 
 /// <summary>
 /// The platform object: names its two halves and stops the ride when it runs into a trigger, letting the
-/// character go. The rolling sound is left playing.
+/// character go. The rolling sound is left playing. A rider held back hard enough to open a joint lets go.
 /// </summary>
 public class PlatformMB : Behaviour
 {
     public RigidBody LPlatform = null!;
     public RigidBody RPlatform = null!;
+    /// <summary>How far a joint of the carried rider may open before the rider lets go, in world units.</summary>
+    public float GripSlack = 0.04f;
     GameState? _state;
+    Joint[] _riderJoints = [];
+    bool _letGo;
     Pool<MovePlatformComponent> _platformPool = null!;
     Pool<PlayerOutFromPlatformEvent> _outPlatformPool = null!;
 
@@ -23,7 +27,29 @@ public class PlatformMB : Behaviour
         _outPlatformPool = world.GetPool<PlayerOutFromPlatformEvent>();
     }
 
-    protected override void OnTriggerBegin(Collider other) => TriggerEntered();
+    // Only the stop skins of solid scenery reach the sensor; one it already sat in before the ride means nothing.
+    protected override void OnTriggerBegin(Collider other)
+    {
+        if (_state is not null && _platformPool.Has(_state.PlatformEntity)) TriggerEntered();
+    }
+
+    /// <summary>The joints of the rider this platform carries: its bones' joints and the grips on the halves.</summary>
+    public void Carry(IEnumerable<Joint> riderJoints) => _riderJoints = riderJoints.ToArray();
+
+    // A rider stuck on scenery while the trolley rolls on would be pulled apart: it lets go instead, and the
+    // trolley rides on. Checked after every step, when the halves are where the physics put them.
+    protected override void OnPhysicsStep()
+    {
+        if (_letGo || _state is null || !_platformPool.Has(_state.PlatformEntity) || _outPlatformPool.Has(_state.PlayerEntity)) return;
+        foreach (var joint in _riderJoints)
+        {
+            if (joint.Separation <= GripSlack) continue;
+            _letGo = true;
+            Log.Info("GRIPLOST");
+            _outPlatformPool.Add(_state.PlayerEntity);
+            return;
+        }
+    }
 
     protected override void OnCollisionBegin(Collision collision) => Log.Info("COLLISIONENTER");
 

@@ -82,6 +82,8 @@ public class EnablePlayLevelSystem : IInitSystem, IRunSystem
         var parts = Ready(ref _readyParts, source.partsTemplate) ?? Spawn(runtime, source.partsTemplate, "partsTemplate");
         if (parts is not null)
         {
+            // Loose parts are as large as the rider they came off.
+            if (playerObject is not null) parts.Transform.LocalScale = playerObject.Transform.LossyScale;
             for (int i = 0; i < parts.ChildCount; i++) parts.GetChild(i).SetActive(false);
             parts.SetActive(true);
         }

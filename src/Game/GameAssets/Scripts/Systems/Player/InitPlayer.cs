@@ -39,6 +39,7 @@ public sealed class InitPlayer : IInitSystem
         platform.RPlatform = platformMB.RPlatform;
         platform.LPlatform = platformMB.LPlatform;
         platformMB.Init(_state, _world);
+        StopSkins.Build(runtime, _state.FinishTag);
         platform.Transform.Position = line.StartLinePointGo.Transform.Position;
         platform.AudioSource = LevelObjects.On<AudioSource>(runtime, Me, platformObject);
 
@@ -46,7 +47,8 @@ public sealed class InitPlayer : IInitSystem
         var root = LevelObjects.Tagged(runtime, Me, "Player");
         character.Transform = root.Transform;
         character.PlayerObject = root;
-        character.Transform.Position = platform.Transform.Position + HangBelowPlatform;
+        // A scaled rider hangs as far below as its arms are long.
+        character.Transform.Position = platform.Transform.Position + HangBelowPlatform * root.Transform.LossyScale.Y;
         character.JointedObjects = runtime.FindAllWithTag("JointedObjects")
             .Select(node => node.GetComponent<HingeJoint>()!)
             .ToArray();
@@ -66,6 +68,8 @@ public sealed class InitPlayer : IInitSystem
             skelet.FireByBoneType.Add(bone.BoneType, bone.FireParticle);
             bone.Init(_systems);
         }
+
+        platformMB.Carry(root.GetComponentsInChildren<Joint>());
 
         foreach (var hand in root.GetComponentsInChildren<HandMB>())
         {
