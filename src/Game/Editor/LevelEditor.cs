@@ -1,4 +1,7 @@
 using Engine;
+using Engine.Content;
+using Engine.Scenes;
+using Engine.Ui;
 
 namespace Editor;
 
@@ -6,10 +9,68 @@ namespace Editor;
 public static class LevelEditor
 {
     /// <summary>Opens the editor on the level with build index <paramref name="buildIndex"/>.</summary>
-    public static void Open(Runtime runtime, int buildIndex) =>
-        runtime.Log.Warning($"The level editor cannot open level {buildIndex} yet.");
+    public static void Open(Runtime runtime, int buildIndex) => TryOpen(runtime, buildIndex);
+
+    /// <summary>As <see cref="Open"/>; false, with one log line, when the level cannot be read.</summary>
+    public static bool TryOpen(Runtime runtime, int buildIndex)
+    {
+        if (runtime.Scenes.Source is not JsonSceneSource source || buildIndex < 1 || buildIndex >= source.Count)
+        {
+            runtime.Log.Warning($"The level editor has no level {buildIndex} to open.");
+            return false;
+        }
+        string scenePath = source.ScenePaths[buildIndex];
+        LevelDocument document;
+        try { document = LevelDocument.Parse(runtime.Content.ReadText(scenePath)); }
+        catch (Exception e) when (e is ContentException or System.Text.Json.JsonException)
+        {
+            runtime.Log.Warning($"The level editor cannot open {scenePath}: {e.Message}");
+            return false;
+        }
+        string save = LevelFiles.ForGameLevel(runtime.ContentRoot, runtime.DataDirectory, scenePath);
+        Show(runtime, new EditorSession(document, buildIndex, save, scenePath));
+        return true;
+    }
 
     /// <summary>Opens the editor on a player's level file (a scene file in the data directory's levels folder).</summary>
-    public static void OpenFile(Runtime runtime, string path) =>
-        runtime.Log.Warning($"The level editor cannot open '{Path.GetFileName(path)}' yet.");
+    public static void OpenFile(Runtime runtime, string path)
+    {
+        LevelDocument document;
+        try { document = LevelDocument.Parse(File.ReadAllText(path)); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Text.Json.JsonException)
+        {
+            runtime.Log.Warning($"The level editor cannot open '{Path.GetFileName(path)}': {e.Message}");
+            return;
+        }
+        // Saved back into the levels folder under a safe name, wherever the path pointed.
+        string save = LevelFiles.InLevels(runtime.DataDirectory, Path.GetFileNameWithoutExtension(path));
+        Show(runtime, new EditorSession(document, PlaysAs(runtime, document), save, LevelFiles.Folder + "/" + Path.GetFileName(save)));
+    }
+
+    /// <summary>A player's level plays as the game's level of the same scene name, else as the last level (no tutorial).</summary>
+    public static int PlaysAs(Runtime runtime, LevelDocument document)
+    {
+        if (runtime.Scenes.Source is JsonSceneSource source && document.Name is { } name && source.IndexOf(name) is var i and > 0) return i;
+        return Math.Max(1, runtime.Scenes.SceneCount - 1);
+    }
+
+    /// <summary>Puts the editor on screen for <paramref name="session"/> (after the current frame).</summary>
+    public static SceneLoad Show(Runtime runtime, EditorSession session) =>
+        runtime.Scenes.LoadOutside(() => Build(session));
+
+    static Scene Build(EditorSession session)
+    {
+        var scene = new Scene("Editor");
+        var view = new EditorView();
+        var events = new SceneNode("EventSystem") { Layer = EditorView.UiLayer };
+        events.AddComponent<UiEventSystem>();
+        var editor = new SceneNode("Editor");
+        var controller = editor.AddComponent<EditorController>();
+        controller.Session = session;
+        controller.View = view;
+        scene.Add(editor);
+        scene.Add(view.Root);
+        scene.Add(events);
+        return scene;
+    }
 }
