@@ -14,7 +14,7 @@ namespace Editor;
 /// </summary>
 public sealed class EditorController : Behaviour
 {
-    const float HandleReach = 34f, PickSlack = 6f;
+    const float HandleReach = 24f, PickSlack = 6f;
 
     enum Gesture { None, Place, Move, Rotate, Scale }
 

@@ -90,8 +90,9 @@ sealed class EditorView
     }
 
     /// <summary>Where the handles of a selection box are, in screen pixels.</summary>
-    public Vector2 RotateAt(UiRect r) => new(r.X + r.Width / 2, r.Y - 34 * Canvas.ScaleFactor * 2);
-    public Vector2 ScaleAt(UiRect r) => new(r.X + r.Width, r.Y);
+    // Just outside the box, so even a coin keeps its middle for moving.
+    public Vector2 RotateAt(UiRect r) => new(r.X + r.Width / 2, r.Y - 60 * Canvas.ScaleFactor);
+    public Vector2 ScaleAt(UiRect r) => new(r.X + r.Width + 40 * Canvas.ScaleFactor, r.Y - 40 * Canvas.ScaleFactor);
 
     void Place(UiFrame f, Vector2 center, Vector2 sizePx)
     {

@@ -67,6 +67,13 @@ public sealed class LevelDocument
         return root["children"] is JsonArray children && item.Child < children.Count ? children[item.Child] as JsonObject : null;
     }
 
+    /// <summary>An item's name: its own, else its template's file name.</summary>
+    public string NameOf(ItemRef item)
+    {
+        var node = Get(item);
+        return node?["name"]?.GetValue<string>() ?? Path.GetFileNameWithoutExtension(node?["template"]?.GetValue<string>() ?? "Node");
+    }
+
     /// <summary>Index of the first root node named <paramref name="name"/>, or -1.</summary>
     public int RootIndex(string name)
     {
@@ -149,11 +156,9 @@ public sealed class LevelDocument
     public static void WriteVector(JsonObject node, string key, Vector3 v) =>
         node[key] = new JsonArray(Round(v.X), Round(v.Y), Round(v.Z));
 
-    private static JsonValue Round(float f)
-    {
-        double d = Math.Round((double)f, 4);
-        return d == Math.Floor(d) && Math.Abs(d) < 1e9 ? JsonValue.Create((long)d) : JsonValue.Create(d);
-    }
+    private static JsonValue Round(float f) => JsonValue.Create(Math.Round((double)f, 4) + 0.0);
 
-    private static float Number(JsonNode? n) => n is JsonValue v && v.TryGetValue(out double d) ? (float)d : 0f;
+    // Numbers read from a file and numbers the editor wrote are held differently; both read the same through their text.
+    private static float Number(JsonNode? n) =>
+        n is JsonValue v && v.GetValueKind() == JsonValueKind.Number ? float.Parse(v.ToJsonString(), NumberStyles.Float, CultureInfo.InvariantCulture) : 0f;
 }
