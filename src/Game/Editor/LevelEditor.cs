@@ -58,9 +58,10 @@ public static class LevelEditor
     public static SceneLoad Show(Runtime runtime, EditorSession session) =>
         runtime.Scenes.LoadOutside(() => Build(session));
 
+    // The editor's scene carries the edited level's build index, so tools that wait for a level (--draw) see one.
     static Scene Build(EditorSession session)
     {
-        var scene = new Scene("Editor");
+        var scene = new Scene("Editor", session.PlaysAs);
         var view = new EditorView();
         var events = new SceneNode("EventSystem") { Layer = EditorView.UiLayer };
         events.AddComponent<UiEventSystem>();

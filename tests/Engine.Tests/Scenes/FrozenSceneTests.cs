@@ -10,7 +10,11 @@ public sealed class FrozenSceneTests : IDisposable
     private readonly Runtime _runtime = new();
     private readonly GameHost _host;
 
-    public FrozenSceneTests() => _host = GameHost.Headless(_runtime);
+    public FrozenSceneTests()
+    {
+        _ = new PhysicsWorld(_runtime, new LayerMatrix());
+        _host = GameHost.Headless(_runtime);
+    }
 
     public void Dispose() => _runtime.Dispose();
 
