@@ -24,9 +24,14 @@ public sealed class EditorController : Behaviour
     Scene? _preview;
     Gesture _gesture;
     PaletteEntry? _placing;
-    Vector2 _downWorld;
+    Vector2 _downWorld, _downScreen;
+    // Set once the finger has travelled past a tap; a tap selects and never moves (even off the grid).
+    bool _dragged;
+    const float TapTravel = 6f;
     readonly List<(SceneNode Node, Vector3 Start)> _moving = new();
     Quaternion _startRotation;
+    // A command that drops unsaved changes waits for a second press.
+    string? _armed;
     Vector3 _startScale;
 
     /// <summary>The frozen level on show; rebuilt from the document after every edit.</summary>
@@ -36,6 +41,7 @@ public sealed class EditorController : Behaviour
     {
         foreach (var (name, button) in View.Buttons) button.AddListener(() => Press(name));
         Rebuild();
+        View.Light("GRID", Session.Snap);
         Say(null);
     }
 
@@ -66,19 +72,34 @@ public sealed class EditorController : Behaviour
     /// <summary>Runs a toolbar command by its label.</summary>
     public void Press(string tool)
     {
+        string? armed = _armed;
+        _armed = null;
         switch (tool)
         {
             case "PLAY": Play(); break;
             case "SAVE": Report(Session.Save(Engine), "Saved " + Session.SavePath); break;
             case "SAVE AS": Report(Session.SaveAsNew(Engine), "Saved as " + Session.SavePath); break;
+            case "NEW" or "EXIT" when Session.Dirty && armed != tool:
+                _armed = tool;
+                Say($"Unsaved changes: press {tool} again to drop them.");
+                break;
+            case "NEW": LevelEditor.OpenNewLevel(Engine, Session.OnLeave); break;
+            case "EXIT": Leave(); break;
             case "UNDO": if (Session.Undo()) { Rebuild(); Say("Undone."); } break;
             case "REDO": if (Session.Redo()) { Rebuild(); Say("Redone."); } break;
             case "DELETE": Delete(); break;
             case "GRID":
                 Session.Snap = !Session.Snap;
+                View.Light("GRID", Session.Snap);
                 Say(Session.Snap ? $"Snapping to a {Session.Grid:0.##} grid." : "Grid off.");
                 break;
         }
+    }
+
+    void Leave()
+    {
+        if (Session.OnLeave is { } leave) leave();
+        else Engine.Scenes.LeaveOutside();
     }
 
     void Play()
@@ -109,6 +130,7 @@ public sealed class EditorController : Behaviour
     void Report(string? problem, string done)
     {
         if (problem is null) Say(done); else Refuse(problem);
+        View.Title.Text = Title();
     }
 
     // Refusals go to the screen and, once each, to the log.
@@ -132,6 +154,8 @@ public sealed class EditorController : Behaviour
         _gesture = Gesture.None;
         var down = World(screen);
         _downWorld = new Vector2(down.X, down.Y);
+        _downScreen = screen;
+        _dragged = false;
         for (int i = 0; i < View.PaletteCells.Count; i++)
         {
             if (!View.PaletteCells[i].ContainsScreenPoint(screen)) continue;
@@ -141,7 +165,7 @@ public sealed class EditorController : Behaviour
             return;
         }
         if (UiEventSystem.Current(Engine) is { } events && events.IsPointerOverUi(screen)) return;
-        if (Session.Selected is { } sel && Box(sel) is { } box && NodeOf(sel) is { } node)
+        if (Session.Selected is { Child: >= 0 } sel && Box(sel) is { } box && NodeOf(sel) is { } node)
         {
             if (Vector2.Distance(screen, View.RotateAt(box)) <= HandleReach)
             {
@@ -166,6 +190,8 @@ public sealed class EditorController : Behaviour
 
     void Drag(Vector2 screen)
     {
+        _dragged |= Vector2.Distance(screen, _downScreen) > TapTravel;
+        if (!_dragged) return;
         var world = World(screen);
         switch (_gesture)
         {
@@ -192,6 +218,8 @@ public sealed class EditorController : Behaviour
         _gesture = Gesture.None;
         View.Ghost.Node.SetActive(false);
         if (canceled) { Rebuild(); return; }
+        _dragged |= Vector2.Distance(screen, _downScreen) > TapTravel;
+        if (!_dragged && gesture != Gesture.Place) return;
         var world = World(screen);
         switch (gesture)
         {
@@ -307,7 +335,7 @@ public sealed class EditorController : Behaviour
         View.Title.Text = Title();
     }
 
-    string Title() => $"{Session.DisplayName} · level {Session.PlaysAs}";
+    string Title() => $"{Session.DisplayName}{(Session.Dirty ? " *" : "")} · plays as level {Session.PlaysAs}";
 
     SceneNode? Selected() => Session.Selected is { } s ? NodeOf(s) : null;
 
@@ -387,7 +415,8 @@ public sealed class EditorController : Behaviour
         _ => new Vector3(m.Radius, m.Height / 2, m.Radius),
     };
 
-    void ShowSelection() => View.ShowSelection(_gesture == Gesture.Place ? null : Session.Selected is { } s ? Box(s) : null);
+    // The start only moves: no handles for it.
+    void ShowSelection() => View.ShowSelection(_gesture == Gesture.Place ? null : Session.Selected is { } s ? Box(s) : null, Session.Selected is { Child: >= 0 });
 
     // The finger on the level's plane (z = 0).
     Vector3 World(Vector2 screen)

@@ -32,6 +32,8 @@ public sealed class EditorSession
     /// <summary>How errors and the title name the level.</summary>
     public string DisplayName { get; private set; }
     public ItemRef? Selected { get; set; }
+    /// <summary>Where EXIT goes; the editor's scene loader's choice (the start screen) when null.</summary>
+    public Action? OnLeave { get; init; }
     public bool Snap { get; set; } = true;
     public float Grid { get; set; } = 0.25f;
     /// <summary>The text of the last save (or of the file as opened).</summary>

@@ -11,10 +11,11 @@ sealed class EditorView
 {
     public const int UiLayer = 5;
     public const int Columns = 8;
-    public static readonly string[] Tools = ["PLAY", "SAVE", "SAVE AS", "UNDO", "REDO", "DELETE", "GRID"];
+    public static readonly string[] Tools = ["PLAY", "SAVE", "SAVE AS", "NEW", "UNDO", "REDO", "DELETE", "GRID", "EXIT"];
 
     static readonly Color Bar = new(0.09f, 0.1f, 0.14f, 0.88f);
     static readonly Color Button = new(0.24f, 0.27f, 0.34f);
+    static readonly Color On = new(0.2f, 0.45f, 0.3f);
     static readonly Color Accent = Color.FromHex("#FFC93C");
 
     public readonly SceneNode Root;
@@ -38,20 +39,20 @@ sealed class EditorView
         RotateHandle = Image(Frame(Root, "RotateHandle", new(0.5f, 0.5f), new(0.5f, 0.5f), default, new(56, 56)), Accent, SpriteRecipe.Of(SpriteShape.Restart), raycast: false).Frame!;
         ScaleHandle = Image(Frame(Root, "ScaleHandle", new(0.5f, 0.5f), new(0.5f, 0.5f), default, new(48, 48)), Accent, SpriteRecipe.Rounded(8), raycast: false).Frame!;
 
-        var bar = Frame(Root, "Toolbar", new(0, 1), new(1, 1), new(0, -70), new(0, 140));
+        var bar = Frame(Root, "Toolbar", new(0, 1), new(1, 1), new(0, -60), new(0, 120));
         Image(bar, Bar, null);
         float w = 1f / Tools.Length;
         for (int i = 0; i < Tools.Length; i++)
         {
-            var cell = Frame(bar.Node, Tools[i].Replace(" ", "", StringComparison.Ordinal), new(i * w, 0), new((i + 1) * w, 1), default, new(-12, -28));
-            Image(cell, Button, SpriteRecipe.Rounded(14));
+            var cell = Frame(bar.Node, Tools[i].Replace(" ", "", StringComparison.Ordinal), new(i * w, 0), new((i + 1) * w, 1), default, new(-8, -24));
+            Image(cell, Button, SpriteRecipe.Rounded(12));
             Buttons[Tools[i]] = cell.Node.AddComponent<UiButton>();
-            Text(Frame(cell.Node, "Label", Vector2.Zero, Vector2.One, default, default), Tools[i], 30, Color.White);
+            Text(Frame(cell.Node, "Label", Vector2.Zero, Vector2.One, default, default), Tools[i], 23, Color.White);
         }
-        var info = Frame(Root, "Info", new(0, 1), new(1, 1), new(0, -185), new(0, 90));
+        var info = Frame(Root, "Info", new(0, 1), new(1, 1), new(0, -160), new(0, 80));
         Image(info, new Color(0, 0, 0, 0.45f), null, raycast: false);
-        Title = Text(Frame(info.Node, "Title", new(0, 0.5f), new(1, 1), new(24, 0), new(-48, 0)), "", 32, Color.White, TextAlignment.MiddleLeft);
-        Status = Text(Frame(info.Node, "Status", new(0, 0), new(1, 0.5f), new(24, 0), new(-48, 0)), "", 28, Accent, TextAlignment.MiddleLeft);
+        Title = Text(Frame(info.Node, "Title", new(0, 0.5f), new(1, 1), new(24, 0), new(-48, 0)), "", 28, Color.White, TextAlignment.MiddleLeft);
+        Status = Text(Frame(info.Node, "Status", new(0, 0), new(1, 0.5f), new(24, 0), new(-48, 0)), "", 26, Accent, TextAlignment.MiddleLeft);
 
         int rows = (Palette.Entries.Length + Columns - 1) / Columns;
         var palette = Frame(Root, "Palette", new(0, 0), new(1, 0), new(0, rows * 65 + 10), new(0, rows * 130 + 20));
@@ -72,13 +73,16 @@ sealed class EditorView
         Ghost.Node.SetActive(false);
     }
 
+    /// <summary>Lights a toolbar button that is a switch (the grid).</summary>
+    public void Light(string tool, bool on) => Buttons[tool].Node.GetComponent<UiImage>()!.Color = on ? On : Button;
+
     /// <summary>Shows the outline and handles around <paramref name="box"/> (screen pixels), or hides them for null.</summary>
-    public void ShowSelection(UiRect? box)
+    public void ShowSelection(UiRect? box, bool handles = true)
     {
         bool on = box is not null;
         foreach (var f in Outline) f.Node.SetActive(on);
-        RotateHandle.Node.SetActive(on);
-        ScaleHandle.Node.SetActive(on);
+        RotateHandle.Node.SetActive(on && handles);
+        ScaleHandle.Node.SetActive(on && handles);
         if (box is not { } r) return;
         float s = Canvas.ScaleFactor, t = 3f * s;
         Place(Outline[0], new(r.X + r.Width / 2, r.Y), new(r.Width + t, t));

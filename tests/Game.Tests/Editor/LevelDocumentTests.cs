@@ -25,6 +25,10 @@ public class LevelDocumentTests
 
         Assert.True(LevelDocument.SameScene(text, once));
         Assert.Equal(once, LevelDocument.Parse(once).ToJson());
+        // Looking at a document is no edit: an opened level is not unsaved until something changes.
+        var looked = LevelDocument.Parse(text);
+        foreach (var item in looked.Items()) LevelDocument.ReadVector(looked.Get(item)!, "position", default);
+        Assert.Equal(once, looked.ToJson());
     }
 
     [Fact]

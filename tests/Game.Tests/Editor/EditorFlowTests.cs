@@ -1,0 +1,58 @@
+using System.Numerics;
+using Editor;
+using Game.Tests.Scenarios;
+
+namespace Game.Tests.Editor;
+
+/// <summary>Opening, starting afresh and leaving the editor.</summary>
+public class EditorFlowTests
+{
+    const int Second = 60;
+
+    [Fact]
+    public void A_tap_selects_an_object_off_the_grid_without_moving_it()
+    {
+        using var run = new EditorRun(4);
+        var saw = run.InGroup("Hazards").First(i => i.Name == "Saw").Item;
+
+        run.Tap(run.ScreenOf(saw));
+
+        Assert.Equal(saw, run.Session.Selected);
+        Assert.False(run.Session.Dirty);
+        Assert.False(run.Session.CanUndo);
+    }
+
+    [Fact]
+    public void A_new_level_saves_as_the_players_own_and_wins_with_a_line()
+    {
+        using var run = new EditorRun(1);
+        run.Press("NEW");
+
+        Assert.Equal("levels/MyLevel1.json", run.Session.DisplayName);
+        run.Press("SAVE");
+        string file = Path.Combine(run.Game.DataDir.Path, "levels", "MyLevel1.json");
+        Assert.True(File.Exists(file), run.Status);
+        Assert.Equal("MyLevel1", LevelDocument.Parse(File.ReadAllText(file)).Name);
+
+        run.Press("PLAY");
+        run.Game.Run(2);
+        run.Game.Draw(GameRun.Solution(3));
+        Assert.True(run.Game.RunUntil(() => run.Game.LoggedAt("WinSystem") is not null, 15 * Second), string.Join(" | ", run.Game.Messages));
+    }
+
+    [Fact]
+    public void Exit_with_unsaved_changes_asks_for_a_second_press_then_goes_where_the_opener_said()
+    {
+        using var run = new EditorRun(2);
+        int left = 0;
+        Assert.True(LevelEditor.TryOpen(run.Game.Runtime, 2, () => left++));
+        run.Game.Run(2);
+        run.Drag(run.PaletteCell("COIN"), new Vector2(270, 400));
+
+        run.Press("EXIT");
+        Assert.Equal(0, left);
+        Assert.Equal("Unsaved changes: press EXIT again to drop them.", run.Status);
+        run.Press("EXIT");
+        Assert.Equal(1, left);
+    }
+}
