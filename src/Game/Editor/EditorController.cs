@@ -40,9 +40,9 @@ public sealed class EditorController : Behaviour
     protected override void OnCreated()
     {
         foreach (var (name, button) in View.Buttons) button.AddListener(() => Press(name));
+        Say(null);
         Rebuild();
         View.Light("GRID", Session.Snap);
-        Say(null);
     }
 
     protected override void OnDestroyed()

@@ -64,6 +64,8 @@ sealed class EditorView
             float top = 1f - (float)row / rows, bottom = 1f - (float)(row + 1) / rows;
             var cell = Frame(palette.Node, e.Label.Replace(" ", "", StringComparison.Ordinal), new((float)col / Columns, bottom), new((float)(col + 1) / Columns, top), default, new(-10, -14));
             Image(cell, Button, SpriteRecipe.Rounded(12));
+            // A button for its look and the hand over it; the controller reads the drag itself.
+            cell.Node.AddComponent<UiButton>();
             Image(Frame(cell.Node, "Swatch", new(0.5f, 1), new(0.5f, 1), new(0, -38), new(54, 54)), Color.FromHex(e.Swatch), SpriteRecipe.Rounded(10), raycast: false);
             Text(Frame(cell.Node, "Label", new(0, 0), new(1, 0), new(0, 26), new(0, 40)), e.Label, 22, Color.White);
             PaletteCells.Add(cell);

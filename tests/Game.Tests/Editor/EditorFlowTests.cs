@@ -56,3 +56,41 @@ public class EditorFlowTests
         Assert.Equal(1, left);
     }
 }
+
+public class EditorBadFileTests
+{
+    [Fact]
+    public void A_file_that_is_not_json_does_not_open_and_says_so_once()
+    {
+        using var run = new EditorRun(1);
+        string file = Path.Combine(run.Game.DataDir.Path, "levels", "Broken.json");
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        File.WriteAllText(file, "{ not json");
+
+        LevelEditor.OpenFile(run.Game.Runtime, file);
+        run.Game.Run(2);
+
+        Assert.Equal("scenes/Level1.json", run.Session.DisplayName);
+        Assert.Single(run.Game.Messages, m => m.StartsWith("The level editor cannot open 'Broken.json'", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_level_that_does_not_build_opens_with_the_reason_and_is_neither_saved_nor_played()
+    {
+        using var run = new EditorRun(1);
+        string file = Path.Combine(run.Game.DataDir.Path, "levels", "Odd.json");
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        File.WriteAllText(file, """{ "nodes": [ { "name": "Scenery", "children": [ { "template": "templates/NoSuch.json" } ] } ] }""");
+
+        LevelEditor.OpenFile(run.Game.Runtime, file);
+        run.Game.Run(2);
+        Assert.Contains("NoSuch.json", run.Status, StringComparison.Ordinal);
+        run.Tap(new System.Numerics.Vector2(270, 480));
+        run.Press("PLAY");
+        run.Press("SAVE");
+
+        Assert.StartsWith("Cannot save: ", run.Status, StringComparison.Ordinal);
+        Assert.Equal("Editor", run.Game.Runtime.Scenes.ActiveScene!.Name);
+        Assert.Equal("""{ "nodes": [ { "name": "Scenery", "children": [ { "template": "templates/NoSuch.json" } ] } ] }""", File.ReadAllText(file));
+    }
+}
