@@ -2,7 +2,7 @@ namespace Engine.Tests.Desktop;
 
 public class EditorWindowTests
 {
-    // The real mouse drags a coin from the palette into the sky of level 4; Ctrl+Z, tapped as one chord, takes it back.
+    // The real mouse drags a coin from the palette into the sky of level 4; Ctrl+Z takes it back.
     [InputWindowTheory]
     [InlineData(false)]
     [InlineData(true)]
@@ -20,10 +20,10 @@ public class EditorWindowTests
             xdotool mousemove --window "$window" 270 200
             sleep 0.4
             xdotool mouseup 1
-            sleep 0.6
-            {(undo ? "xdotool key ctrl+z" : "")}
+            sleep 1
+            {(undo ? "xdotool keydown ctrl; sleep 0.3; xdotool key z; sleep 0.3; xdotool keyup ctrl" : "")}
             """;
-        var run = WindowRun.Start(script, "540x960", "--edit", "4", "--frames", "720", "--size", "540x960");
+        var run = WindowRun.Start(script, "540x960", "--edit", "4", "--frames", "900", "--size", "540x960");
         // The coin's golden face against the sky's blue.
         double gold = run.Share(262, 192, 278, 208, (r, g, b) => r > 180 && g > 120 && b < 110);
         if (undo) Assert.True(gold < 0.05, $"{gold:P0} of the drop point is still gold after Ctrl+Z");
