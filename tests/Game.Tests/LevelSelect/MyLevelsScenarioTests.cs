@@ -67,7 +67,7 @@ public class MyLevelsScenarioTests
     }
 
     [Fact]
-    public void Edit_buttons_open_the_editor_on_the_level_they_belong_to()
+    public void Edit_buttons_open_the_editor_on_the_level_they_belong_to_and_exit_comes_back_to_the_select()
     {
         using var dir = new TempDir();
         string file = LevelSelectRun.WriteOwnLevel(dir, "Mine", LevelJson(1));
@@ -75,15 +75,21 @@ public class MyLevelsScenarioTests
         run.OpenSelect();
 
         run.Tap(Row("Mine") + "/EditButton");
+        Assert.True(run.RunUntil(() => Editor(run) is not null, Second));
+        Assert.Equal(Path.GetFileName(file), Path.GetFileName(Editor(run)!.Session.SavePath));
+
+        // EXIT with nothing changed goes straight back to the select.
+        run.Tap("EditorCanvas/Toolbar/EXIT");
+        Assert.True(run.RunUntil(() => run.Scene == 0 && run.Active(LevelSelectRun.Select), Second));
+
         run.Tap(LevelSelectRun.Select + "/EditButton");
         Assert.Equal("DONE", run.Text(LevelSelectRun.Select + "/EditButton/Label"));
         run.Tap($"{LevelSelectRun.Cards}/Level3");
-
-        // The editor's entry points say which level they were asked to open.
-        Assert.Contains(run.Messages, m => m.Contains($"'{Path.GetFileName(file)}'", StringComparison.Ordinal));
-        Assert.Contains(run.Messages, m => m.Contains("level 3", StringComparison.Ordinal));
-        Assert.Equal(0, run.Scene);
+        Assert.True(run.RunUntil(() => Editor(run) is not null, Second));
+        Assert.Equal(3, Editor(run)!.Session.PlaysAs);
     }
+
+    static global::Editor.EditorController? Editor(GameRun run) => run.Runtime.FindComponent<global::Editor.EditorController>();
 
     [Fact]
     public void A_long_list_runs_over_pages_and_the_arrows_follow_it_across_them()

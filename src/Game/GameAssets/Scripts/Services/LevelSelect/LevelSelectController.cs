@@ -250,7 +250,7 @@ public class LevelSelectController : Behaviour
         Text(row, "Name", level.Name);
         ShowBroken(row, level);
         row.GetComponent<UiButton>()?.AddListener(() => ClickUserLevel(row, level));
-        row.Find("EditButton")?.GetComponent<UiButton>()?.AddListener(() => LevelEditor.OpenFile(Engine, level.Path));
+        row.Find("EditButton")?.GetComponent<UiButton>()?.AddListener(() => EditFile(level));
     }
 
     static void ShowBroken(SceneNode row, UserLevel level)
@@ -284,7 +284,12 @@ public class LevelSelectController : Behaviour
     void ClickLevel(SceneNode card, int level, bool locked)
     {
         if (_leaving) return;
-        if (_editing) { LevelEditor.Open(Engine, level); return; }
+        if (_editing)
+        {
+            var runtime = Engine;
+            LevelEditor.TryOpen(runtime, level, () => ReturnFrom(runtime, null));
+            return;
+        }
         if (locked) { Shake(card); return; }
         _leaving = true;
         Engine.Scenes.LoadSceneAsync(level).Completed += load => _leaving = load.Error is null;
@@ -293,7 +298,7 @@ public class LevelSelectController : Behaviour
     void ClickUserLevel(SceneNode row, UserLevel level)
     {
         if (_leaving) return;
-        if (_editing) { LevelEditor.OpenFile(Engine, level.Path); return; }
+        if (_editing) { EditFile(level); return; }
         if (level.Problem is not null) { Shake(row); return; }
         _leaving = true;
         var runtime = Engine;
@@ -308,8 +313,15 @@ public class LevelSelectController : Behaviour
         };
     }
 
+    // Leaving the editor comes back here, on the page of the level that was edited.
+    void EditFile(UserLevel level)
+    {
+        var runtime = Engine;
+        LevelEditor.OpenFile(runtime, level.Path, () => ReturnFrom(runtime, level.Name));
+    }
+
     /// <summary>Leaving a player's level goes back to the start screen with the select open on that level's page.</summary>
-    static void ReturnFrom(global::Engine.Runtime runtime, string userLevel) =>
+    static void ReturnFrom(global::Engine.Runtime runtime, string? userLevel) =>
         runtime.Scenes.LoadSceneAsync(0).Completed += load =>
         {
             if (load.Error is null) runtime.FindComponent<StartSceneController>()?.OpenLevelSelect(userLevel);
