@@ -14,7 +14,10 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
     private readonly Dictionary<MeshRecipe, Mesh> _meshes = new();
     private readonly Raylib_cs.Material _material;
     private readonly Shader _shader;
-    private readonly int _lightLoc, _viewLoc, _emissionLoc, _unlitLoc;
+    private readonly int _lightLoc, _viewLoc, _emissionLoc, _unlitLoc, _surfaceLoc, _halfSizeLoc;
+    private readonly Raylib_cs.Material _shellMaterial;
+    private readonly Shader _shellShader;
+    private readonly int _shellWidthLoc;
     private readonly Texture2D _dot;
     private readonly PostProcess _post;
     private readonly List<Camera> _cameras = new();
@@ -22,12 +25,19 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
     private readonly List<SkinnedMeshRenderer> _skins = new();
     private readonly List<ParticleEffect> _particles = new();
     private readonly List<PolylineRenderer> _lines = new();
+    private readonly List<BlobShadow> _shadows = new();
     private readonly List<Component> _passes = new();
     private readonly LineStrip _strip = new();
     private Vector2[] _linePixels = new Vector2[64];
     private float _widen = 1f;
 
     public Vector3 LightDirection = Vector3.Normalize(new Vector3(-0.4f, -0.8f, -0.6f));
+
+    /// <summary>Outline width round characters and props, in screen pixels at the play area's scale.</summary>
+    public const float OutlinePixels = 2.2f;
+    /// <summary>The drawn line's shadow: how far it falls, pixels, and the darkest it paints.</summary>
+    private static readonly Vector2 LineShadowOffset = new(2.5f, 3.5f);
+    private static readonly Raylib_cs.Color LineShadow = new(88, 98, 128, 255);
 
     /// <summary>The full-screen pass device, for the runtime's <see cref="IImageEffectDevice"/> service.</summary>
     public IImageEffectDevice ImageEffects => _post;
@@ -41,6 +51,12 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
         _viewLoc = Raylib.GetShaderLocation(_shader, "viewPos");
         _emissionLoc = Raylib.GetShaderLocation(_shader, "emission");
         _unlitLoc = Raylib.GetShaderLocation(_shader, "unlit");
+        _surfaceLoc = Raylib.GetShaderLocation(_shader, "surface");
+        _halfSizeLoc = Raylib.GetShaderLocation(_shader, "halfSize");
+        _shellShader = Raylib.LoadShaderFromMemory(LitShader.OutlineVertex, LitShader.OutlineFragment);
+        _shellMaterial = Raylib.LoadMaterialDefault();
+        _shellMaterial.Shader = _shellShader;
+        _shellWidthLoc = Raylib.GetShaderLocation(_shellShader, "outlineWidth");
         _dot = MakeDot(64);
         _post = new PostProcess(log);
     }
@@ -92,22 +108,84 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
         Raylib.SetShaderValue(_shader, _lightLoc, &light, ShaderUniformDataType.Vec3);
         Raylib.SetShaderValue(_shader, _viewLoc, &pos, ShaderUniformDataType.Vec3);
         runtime.GetLive(_meshRenderers);
-        foreach (var r in _meshRenderers)
-            DrawMesh(r.Mesh, r.Material, r.LocalToWorld);
         runtime.GetLive(_skins);
-        foreach (var s in _skins)
-        {
-            foreach (var part in s.SharedMesh.Parts)
-            {
-                var bone = s.FindBone(part.Bone);
-                if (bone is null || !bone.Node.ActiveInHierarchy) continue;
-                var local = Matrix4x4.CreateFromQuaternion(MathUtil.FromEulerDegrees(part.Rotation)) * Matrix4x4.CreateTranslation(part.Offset);
-                DrawMesh(part.Mesh, s.MaterialFor(part), local * bone.LocalToWorld);
-            }
-        }
+        // Ground and far layers first, the blob shadows over them, then characters and props inside their shells.
+        foreach (var r in _meshRenderers)
+            if (!Outlined(r.Mesh, r.Material)) DrawMesh(r.Mesh, r.Material, r.LocalToWorld);
+        DrawShadows(runtime, view);
+        var (_, halfH) = CameraMath.HalfExtents(view, 1);
+        DrawOutlined(OutlinePixels * 2 * halfH / Math.Max(1, view.Height));
         DrawParticles(runtime, view);
         Raylib.EndMode3D();
         DrawLines(runtime, view);
+    }
+
+    private void DrawOutlined(float outlineWidth)
+    {
+        // Shells: each mesh pushed out and drawn inside out, so only the rim round its silhouette shows.
+        Rlgl.DrawRenderBatchActive();
+        Raylib.SetShaderValue(_shellShader, _shellWidthLoc, &outlineWidth, ShaderUniformDataType.Float);
+        Rlgl.SetCullFace(0);
+        for (int pass = 0; pass < 2; pass++)
+        {
+            bool shell = pass == 0;
+            foreach (var r in _meshRenderers)
+                if (Outlined(r.Mesh, r.Material)) Draw(r.Mesh, r.Material, r.LocalToWorld, shell);
+            foreach (var s in _skins)
+            {
+                foreach (var part in s.SharedMesh.Parts)
+                {
+                    var bone = s.FindBone(part.Bone);
+                    if (bone is null || !bone.Node.ActiveInHierarchy) continue;
+                    var local = Matrix4x4.CreateFromQuaternion(MathUtil.FromEulerDegrees(part.Rotation)) * Matrix4x4.CreateTranslation(part.Offset);
+                    var material = s.MaterialFor(part);
+                    if (shell && !Outlined(part.Mesh, material)) continue;
+                    Draw(part.Mesh, material, local * bone.LocalToWorld, shell);
+                }
+            }
+            if (shell) Rlgl.SetCullFace(1);
+        }
+    }
+
+    private void Draw(MeshRecipe recipe, Material m, Matrix4x4 world, bool shell)
+    {
+        if (shell) DrawShell(recipe, m, world);
+        else DrawMesh(recipe, m, world);
+    }
+
+    /// <summary>Lit, opaque, plain meshes with a closed surface get an outline; terrain draws its own rim.</summary>
+    private static bool Outlined(MeshRecipe recipe, Material m) =>
+        m.Outline && !m.Unlit && m.Surface == Surface.Plain && m.Color.A >= 0.99f && recipe.Shape != MeshShape.Quad;
+
+    private void DrawShell(MeshRecipe recipe, Material m, Matrix4x4 world)
+    {
+        var mesh = MeshFor(recipe);
+        _shellMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = OutlineColor(m.Color).ToRaylib();
+        Raylib.DrawMesh(mesh, _shellMaterial, ToRaylib(world));
+    }
+
+    /// <summary>A soft outline: the surface's own colour, darkened and cooled, never plain black.</summary>
+    internal static EColor OutlineColor(EColor c) =>
+        new(c.R * 0.32f + 0.05f, c.G * 0.30f + 0.05f, c.B * 0.30f + 0.09f, 1f);
+
+    private void DrawShadows(Runtime runtime, in CameraView view)
+    {
+        runtime.GetLive(_shadows);
+        if (_shadows.Count == 0) return;
+        var camera = ToRaylib(view);
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableDepthMask();
+        var source = new Rectangle(0, 0, _dot.Width, _dot.Height);
+        foreach (var s in _shadows)
+        {
+            if (!s.Visible) continue;
+            var size = new Vector2(s.Size * 2, s.Size * 0.7f);
+            var tint = new Raylib_cs.Color(20, 16, 30, (int)(110 * s.Strength));
+            Raylib.DrawBillboardPro(camera, _dot, source, s.Point, Vector3.UnitY, size, size / 2, 0, tint);
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableDepthTest();
     }
 
     /// <summary>
@@ -126,14 +204,24 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
         Rlgl.MatrixMode(MatrixMode.ModelView);
     }
 
-    private void DrawMesh(MeshRecipe recipe, Material m, Matrix4x4 world)
+    private Mesh MeshFor(MeshRecipe recipe)
     {
         if (!_meshes.TryGetValue(recipe, out var mesh)) _meshes[recipe] = mesh = Upload(MeshBuilder.Build(recipe));
+        return mesh;
+    }
+
+    private void DrawMesh(MeshRecipe recipe, Material m, Matrix4x4 world)
+    {
+        var mesh = MeshFor(recipe);
         _material.Maps[(int)MaterialMapIndex.Albedo].Color = m.Color.ToRaylib();
         var e = m.Emission.ToVector4();
         float unlit = m.Unlit ? 1 : 0;
+        float surface = (float)m.Surface;
+        var half = recipe.Shape == MeshShape.Box ? recipe.Size / 2 : Vector3.Zero;
         Raylib.SetShaderValue(_shader, _emissionLoc, &e, ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(_shader, _unlitLoc, &unlit, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(_shader, _surfaceLoc, &surface, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(_shader, _halfSizeLoc, &half, ShaderUniformDataType.Vec3);
         Raylib.DrawMesh(mesh, _material, ToRaylib(world));
     }
 
@@ -143,6 +231,10 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
         mesh.AllocVertices();
         mesh.AllocNormals();
         mesh.AllocIndices();
+        mesh.AllocTangents();
+        var tangents = mesh.TangentsAs<Vector4>();
+        var outline = data.OutlineOffsets;
+        for (int i = 0; i < outline.Length; i++) tangents[i] = new Vector4(outline[i], 0);
         data.Positions.CopyTo(mesh.VerticesAs<Vector3>());
         data.Normals.CopyTo(mesh.NormalsAs<Vector3>());
         data.Indices.CopyTo(mesh.IndicesAs<ushort>());
@@ -193,19 +285,24 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
                 _linePixels[i] = new Vector2(s.X, s.Y);
             }
             _strip.Build(_linePixels.AsSpan(0, pts.Length), px);
-            DrawStrip(_strip.Vertices, line.Color.WithAlpha(1).ToRaylib());
+            // The shadow darkens to at most its colour (a min blend), so the strip's overlaps never stack.
+            Rlgl.SetBlendFactors(1, 1, 0x8007);
+            Raylib.BeginBlendMode(BlendMode.Custom);
+            DrawStrip(_strip.Vertices, LineShadow, LineShadowOffset);
+            Raylib.EndBlendMode();
+            DrawStrip(_strip.Vertices, line.Color.WithAlpha(1).ToRaylib(), Vector2.Zero);
         }
     }
 
     // One batch of triangles, each turned to face the screen, with the strip's seams (no area) left out.
-    private static void DrawStrip(ReadOnlySpan<Vector2> v, Raylib_cs.Color c)
+    private static void DrawStrip(ReadOnlySpan<Vector2> v, Raylib_cs.Color c, Vector2 offset)
     {
         if (v.Length < 3) return;
         Rlgl.Begin(DrawMode.Triangles);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         for (int i = 2; i < v.Length; i++)
         {
-            Vector2 a = v[i - 2], b = v[i - 1], d = v[i];
+            Vector2 a = v[i - 2] + offset, b = v[i - 1] + offset, d = v[i] + offset;
             float cross = (b.X - a.X) * (d.Y - a.Y) - (b.Y - a.Y) * (d.X - a.X);
             if (MathF.Abs(cross) < 1e-3f) continue;
             if (cross > 0) (b, d) = (d, b);
@@ -239,6 +336,7 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
         _meshes.Clear();
         Raylib.UnloadTexture(_dot);
         Raylib.UnloadShader(_shader);
+        Raylib.UnloadShader(_shellShader);
         _post.Dispose();
     }
 }
