@@ -40,6 +40,7 @@ internal static class LitShader
         uniform float unlit;
         uniform float surface;
         uniform vec3 halfSize;
+        uniform float gloss;
         out vec4 finalColor;
 
         float hash(vec2 p) { return fract(sin(dot(p, vec2(127.1, 311.7))) * 43758.5453); }
@@ -95,7 +96,7 @@ internal static class LitShader
             vec3 l = normalize(-lightDir);
             float band = smoothstep(0.18, 0.32, dot(n, l));
             vec3 v = normalize(viewPos - fragPos);
-            float glint = smoothstep(0.93, 0.97, max(dot(n, normalize(l + v)), 0.0)) * 0.14;
+            float glint = smoothstep(0.93, 0.97, max(dot(n, normalize(l + v)), 0.0)) * 0.14 * gloss;
             vec3 ambient = mix(vec3(0.66, 0.64, 0.74), vec3(0.74, 0.76, 0.80), n.y * 0.5 + 0.5);
             vec3 lit = base * (ambient + band * 0.36) + glint;
             finalColor = vec4(mix(lit, colDiffuse.rgb, unlit) + emission.rgb, colDiffuse.a);

@@ -12,9 +12,11 @@ namespace Engine.Desktop;
 internal sealed unsafe partial class SceneDrawer : IDisposable
 {
     private readonly Dictionary<MeshRecipe, Mesh> _meshes = new();
+    private readonly Dictionary<MeshRecipe, Mesh> _shells = new();
+    private const int ShellSegments = 12;
     private readonly Raylib_cs.Material _material;
     private readonly Shader _shader;
-    private readonly int _lightLoc, _viewLoc, _emissionLoc, _unlitLoc, _surfaceLoc, _halfSizeLoc;
+    private readonly int _lightLoc, _viewLoc, _emissionLoc, _unlitLoc, _surfaceLoc, _halfSizeLoc, _glossLoc;
     private readonly Raylib_cs.Material _shellMaterial;
     private readonly Shader _shellShader;
     private readonly int _shellWidthLoc;
@@ -53,6 +55,7 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
         _unlitLoc = Raylib.GetShaderLocation(_shader, "unlit");
         _surfaceLoc = Raylib.GetShaderLocation(_shader, "surface");
         _halfSizeLoc = Raylib.GetShaderLocation(_shader, "halfSize");
+        _glossLoc = Raylib.GetShaderLocation(_shader, "gloss");
         _shellShader = Raylib.LoadShaderFromMemory(LitShader.OutlineVertex, LitShader.OutlineFragment);
         _shellMaterial = Raylib.LoadMaterialDefault();
         _shellMaterial.Shader = _shellShader;
@@ -153,13 +156,24 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
         else DrawMesh(recipe, m, world);
     }
 
-    /// <summary>Lit, opaque, plain meshes with a closed surface get an outline; terrain draws its own rim.</summary>
+    /// <summary>
+    /// Lit, opaque, plain meshes with a closed surface get an outline; terrain draws its own rim, glowing things
+    /// (lava, embers) have none, and specks as small as the rim itself (eyes) would drown in it.
+    /// </summary>
     private static bool Outlined(MeshRecipe recipe, Material m) =>
-        m.Outline && !m.Unlit && m.Surface == Surface.Plain && m.Color.A >= 0.99f && recipe.Shape != MeshShape.Quad;
+        m.Outline && !m.Unlit && m.Surface == Surface.Plain && m.Color.A >= 0.99f && recipe.Shape != MeshShape.Quad
+        && m.Emission.R + m.Emission.G + m.Emission.B <= 0.01f && !Speck(recipe);
+
+    private static bool Speck(MeshRecipe r) => r.Shape switch
+    {
+        MeshShape.Box => MathF.Max(r.Size.X, r.Size.Y) < 0.1f,
+        MeshShape.Sphere => r.Radius < 0.05f,
+        _ => r.Radius < 0.05f && r.Height < 0.1f,
+    };
 
     private void DrawShell(MeshRecipe recipe, Material m, Matrix4x4 world)
     {
-        var mesh = MeshFor(recipe);
+        var mesh = ShellFor(recipe);
         _shellMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = OutlineColor(m.Color).ToRaylib();
         Raylib.DrawMesh(mesh, _shellMaterial, ToRaylib(world));
     }
@@ -204,6 +218,16 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
         Rlgl.MatrixMode(MatrixMode.ModelView);
     }
 
+    // Round shells need far fewer sides than the mesh inside them: the rim only has to stay outside it.
+    private Mesh ShellFor(MeshRecipe recipe)
+    {
+        if (_shells.TryGetValue(recipe, out var mesh)) return mesh;
+        var coarse = recipe.Segments > ShellSegments && recipe.Shape is not (MeshShape.Box or MeshShape.SawDisc or MeshShape.Quad)
+            ? recipe with { Segments = ShellSegments } : recipe;
+        _shells[recipe] = mesh = MeshFor(coarse);
+        return mesh;
+    }
+
     private Mesh MeshFor(MeshRecipe recipe)
     {
         if (!_meshes.TryGetValue(recipe, out var mesh)) _meshes[recipe] = mesh = Upload(MeshBuilder.Build(recipe));
@@ -217,11 +241,14 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
         var e = m.Emission.ToVector4();
         float unlit = m.Unlit ? 1 : 0;
         float surface = (float)m.Surface;
+        // Far layers (no outline) stay matt: a glint on a hill the size of the screen reads as a hole.
+        float gloss = m.Outline ? 1 : 0;
         var half = recipe.Shape == MeshShape.Box ? recipe.Size / 2 : Vector3.Zero;
         Raylib.SetShaderValue(_shader, _emissionLoc, &e, ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(_shader, _unlitLoc, &unlit, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(_shader, _surfaceLoc, &surface, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(_shader, _halfSizeLoc, &half, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(_shader, _glossLoc, &gloss, ShaderUniformDataType.Float);
         Raylib.DrawMesh(mesh, _material, ToRaylib(world));
     }
 
