@@ -1,5 +1,6 @@
 using System.Numerics;
 using Engine.Rendering;
+using Engine.Tests.Physics;
 using Xunit;
 
 namespace Engine.Tests.Rendering;
@@ -31,5 +32,32 @@ public class ParallaxTests
     {
         var placed = Parallax.Offset(Vector3.Zero, new Vector3(2, 0, 0), follow: 1, drifted: 21, wrapWidth: 30);
         Assert.Equal(new Vector3(2 - 9, 0, 0), placed);
+    }
+}
+
+public class ParallaxRunTests
+{
+    [Fact]
+    public void A_layer_drifts_by_frame_time_and_follows_the_camera_from_where_both_started()
+    {
+        using var f = new PhysicsFixture();
+        var camera = f.Node("Main", new Vector3(0, 0, 20));
+        camera.Tag = Camera.MainCameraTag;
+        camera.AddComponent<Camera>();
+        var cloud = f.Node("Cloud", new Vector3(0, 9, -5));
+        var layer = cloud.AddComponent<Parallax>();
+        layer.Follow = 0.5f;
+        layer.Drift = 1;
+        layer.WrapWidth = 10;
+        layer.Phase = 3;
+
+        f.Steps(1);
+        camera.Transform.Position = new Vector3(4, 2, 20);
+        f.Steps(99); // 100 frames of 0.02 s: two seconds of drift, from 3 to 5, which wraps to -5
+
+        var p = cloud.Transform.Position;
+        Assert.Equal(-5 + 2, p.X, 2);
+        Assert.Equal(9 + 1, p.Y, 2);
+        Assert.Equal(-5, p.Z, 3);
     }
 }
