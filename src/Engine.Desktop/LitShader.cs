@@ -27,8 +27,12 @@ internal static class LitShader
         }
         """;
 
-    public const string Fragment = """
-        #version 330
+    /// <summary>The program for one surface (0 plain, else the terrain surface it paints first). One program each:
+    /// the software renderer runs every side of a branch, so one shader for all would paint every pixel thrice.</summary>
+    public static string Fragment(int surface) =>
+        "#version 330\n" + (surface > 0 ? $"#define TERRAIN\n#define SURFACE {surface}\n" : "") + FragmentBody;
+
+    private const string FragmentBody = """
         in vec3 fragPos;
         in vec3 fragNormal;
         in vec3 fragLocal;
@@ -38,11 +42,11 @@ internal static class LitShader
         uniform vec3 viewPos;
         uniform vec4 emission;
         uniform float unlit;
-        uniform float surface;
         uniform vec3 halfSize;
         uniform float gloss;
         out vec4 finalColor;
 
+        #ifdef TERRAIN
         float hash(vec2 p) { return fract(sin(dot(p, vec2(127.1, 311.7))) * 43758.5453); }
         float noise(vec2 p) {
             vec2 i = floor(p), f = fract(p);
@@ -57,12 +61,12 @@ internal static class LitShader
             float top = box ? (halfSize.y - fragLocal.y) * fragScale.y : 1.0;
             float bottom = box ? (halfSize.y + fragLocal.y) * fragScale.y : 1.0;
             vec3 c = base;
-            if (surface < 1.5) {
+        #if SURFACE == 1
                 c = base * (0.93 + 0.14 * noise(w * vec2(7.0, 2.0)));
                 c = mix(c, base * 1.22, smoothstep(0.08, 0.0, top));
                 float blade = noise(vec2(w.x * 11.0, 0.5));
                 c *= mix(0.72, 1.0, smoothstep(0.02, 0.10 + 0.14 * blade, bottom));
-            } else if (surface < 2.5) {
+        #elif SURFACE == 2
                 float n = noise(w * 1.6) * 0.6 + noise(w * 4.5) * 0.4;
                 c = base * (0.84 + 0.24 * n);
                 vec2 g = w * 2.3;
@@ -72,7 +76,7 @@ internal static class LitShader
                 c = mix(c, base * 0.68, pebble);
                 c *= mix(1.0, 0.70, smoothstep(0.3, 5.0, top));
                 c *= mix(0.72, 1.0, smoothstep(0.0, 0.28, top));
-            } else {
+        #else
                 vec2 b = w / vec2(0.95, 0.55);
                 b.x += 0.5 * mod(floor(b.y), 2.0);
                 vec2 cell = floor(b), f = fract(b);
@@ -80,7 +84,7 @@ internal static class LitShader
                 c = base * (0.88 + 0.2 * hash(cell)) * (0.94 + 0.12 * noise(w * 6.0));
                 c = mix(base * 0.62, c, smoothstep(0.012, 0.035, mortar));
                 c = mix(c, base * 1.15, smoothstep(0.06, 0.0, top));
-            }
+        #endif
             // A soft dark rim along the front face's edges stands in for the props' outline.
             if (box && abs(fragNormal.z) > 0.5) {
                 float edge = min((halfSize.x - abs(fragLocal.x)) * fragScale.x, min(top, bottom));
@@ -88,10 +92,13 @@ internal static class LitShader
             }
             return c;
         }
+        #endif
 
         void main() {
             vec3 base = colDiffuse.rgb;
-            if (surface > 0.5) base = paint(base);
+        #ifdef TERRAIN
+            base = paint(base);
+        #endif
             vec3 n = normalize(fragNormal);
             vec3 l = normalize(-lightDir);
             float band = smoothstep(0.18, 0.32, dot(n, l));

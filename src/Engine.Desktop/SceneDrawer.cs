@@ -14,9 +14,8 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
     private readonly Dictionary<MeshRecipe, Mesh> _meshes = new();
     private readonly Dictionary<MeshRecipe, Mesh> _shells = new();
     private const int ShellSegments = 12;
-    private readonly Raylib_cs.Material _material;
-    private readonly Shader _shader;
-    private readonly int _lightLoc, _viewLoc, _emissionLoc, _unlitLoc, _surfaceLoc, _halfSizeLoc, _glossLoc;
+    // One program per surface, indexed by it: the plain one first.
+    private readonly LitProgram[] _programs;
     private readonly Raylib_cs.Material _shellMaterial;
     private readonly Shader _shellShader;
     private readonly int _shellWidthLoc;
@@ -46,16 +45,7 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
 
     public SceneDrawer(EngineLog log)
     {
-        _shader = Raylib.LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
-        _material = Raylib.LoadMaterialDefault();
-        _material.Shader = _shader;
-        _lightLoc = Raylib.GetShaderLocation(_shader, "lightDir");
-        _viewLoc = Raylib.GetShaderLocation(_shader, "viewPos");
-        _emissionLoc = Raylib.GetShaderLocation(_shader, "emission");
-        _unlitLoc = Raylib.GetShaderLocation(_shader, "unlit");
-        _surfaceLoc = Raylib.GetShaderLocation(_shader, "surface");
-        _halfSizeLoc = Raylib.GetShaderLocation(_shader, "halfSize");
-        _glossLoc = Raylib.GetShaderLocation(_shader, "gloss");
+        _programs = Enum.GetValues<Surface>().Select(s => new LitProgram((int)s)).ToArray();
         _shellShader = Raylib.LoadShaderFromMemory(LitShader.OutlineVertex, LitShader.OutlineFragment);
         _shellMaterial = Raylib.LoadMaterialDefault();
         _shellMaterial.Shader = _shellShader;
@@ -108,8 +98,7 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
         UseClipPlanes(view);
         var light = LightDirection;
         var pos = view.Position;
-        Raylib.SetShaderValue(_shader, _lightLoc, &light, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _viewLoc, &pos, ShaderUniformDataType.Vec3);
+        foreach (var program in _programs) program.SetLight(light, pos);
         runtime.GetLive(_meshRenderers);
         runtime.GetLive(_skins);
         // Ground and far layers first, the blob shadows over them, then characters and props inside their shells.
@@ -237,19 +226,19 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
     private void DrawMesh(MeshRecipe recipe, Material m, Matrix4x4 world)
     {
         var mesh = MeshFor(recipe);
-        _material.Maps[(int)MaterialMapIndex.Albedo].Color = m.Color.ToRaylib();
+        var p = _programs[Math.Clamp((int)m.Surface, 0, _programs.Length - 1)];
+        p.Material.Maps[(int)MaterialMapIndex.Albedo].Color = m.Color.ToRaylib();
         var e = m.Emission.ToVector4();
         float unlit = m.Unlit ? 1 : 0;
-        float surface = (float)m.Surface;
         // Far layers (no outline) stay matt: a glint on a hill the size of the screen reads as a hole.
         float gloss = m.Outline ? 1 : 0;
         var half = recipe.Shape == MeshShape.Box ? recipe.Size / 2 : Vector3.Zero;
-        Raylib.SetShaderValue(_shader, _emissionLoc, &e, ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(_shader, _unlitLoc, &unlit, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(_shader, _surfaceLoc, &surface, ShaderUniformDataType.Float);
-        Raylib.SetShaderValue(_shader, _halfSizeLoc, &half, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _glossLoc, &gloss, ShaderUniformDataType.Float);
-        Raylib.DrawMesh(mesh, _material, ToRaylib(world));
+        var shader = p.Material.Shader;
+        Raylib.SetShaderValue(shader, p.Emission, &e, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(shader, p.Unlit, &unlit, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(shader, p.Gloss, &gloss, ShaderUniformDataType.Float);
+        if (m.Surface != Surface.Plain) Raylib.SetShaderValue(shader, p.HalfSize, &half, ShaderUniformDataType.Vec3);
+        Raylib.DrawMesh(mesh, p.Material, ToRaylib(world));
     }
 
     private static Mesh Upload(MeshData data)
@@ -362,10 +351,38 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
         foreach (var m in _meshes.Values) Raylib.UnloadMesh(m);
         _meshes.Clear();
         Raylib.UnloadTexture(_dot);
-        Raylib.UnloadShader(_shader);
+        foreach (var program in _programs) program.Dispose();
         Raylib.UnloadShader(_shellShader);
         _post.Dispose();
     }
+}
+
+/// <summary>One build of the lit shader with its material and uniform places.</summary>
+internal sealed unsafe class LitProgram : IDisposable
+{
+    public readonly Raylib_cs.Material Material;
+    public readonly int Light, View, Emission, Unlit, Gloss, HalfSize;
+
+    public LitProgram(int surface)
+    {
+        var shader = Raylib.LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment(surface));
+        Material = Raylib.LoadMaterialDefault();
+        Material.Shader = shader;
+        Light = Raylib.GetShaderLocation(shader, "lightDir");
+        View = Raylib.GetShaderLocation(shader, "viewPos");
+        Emission = Raylib.GetShaderLocation(shader, "emission");
+        Unlit = Raylib.GetShaderLocation(shader, "unlit");
+        Gloss = Raylib.GetShaderLocation(shader, "gloss");
+        HalfSize = Raylib.GetShaderLocation(shader, "halfSize");
+    }
+
+    public void SetLight(Vector3 light, Vector3 eye)
+    {
+        Raylib.SetShaderValue(Material.Shader, Light, &light, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Material.Shader, View, &eye, ShaderUniformDataType.Vec3);
+    }
+
+    public void Dispose() => Raylib.UnloadShader(Material.Shader);
 }
 
 internal static unsafe class TextureUtil
