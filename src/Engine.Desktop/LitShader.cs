@@ -6,8 +6,10 @@ namespace Engine.Desktop;
 /// </summary>
 internal static class LitShader
 {
-    public const string Vertex = """
-        #version 330
+    /// <summary>The vertex stage of a surface's program; only terrain carries the local place and scale along.</summary>
+    public static string Vertex(int surface) => "#version 330\n" + (surface > 0 ? "#define TERRAIN\n" : "") + VertexBody;
+
+    private const string VertexBody = """
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         uniform mat4 mvp;
@@ -15,14 +17,18 @@ internal static class LitShader
         uniform mat4 matNormal;
         out vec3 fragPos;
         out vec3 fragNormal;
+        #ifdef TERRAIN
         out vec3 fragLocal;
         out vec3 fragScale;
+        #endif
         void main() {
             fragPos = vec3(matModel * vec4(vertexPosition, 1.0));
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+        #ifdef TERRAIN
             fragLocal = vertexPosition;
             mat3 m = mat3(matModel);
             fragScale = vec3(length(m[0]), length(m[1]), length(m[2]));
+        #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -35,8 +41,10 @@ internal static class LitShader
     private const string FragmentBody = """
         in vec3 fragPos;
         in vec3 fragNormal;
+        #ifdef TERRAIN
         in vec3 fragLocal;
         in vec3 fragScale;
+        #endif
         uniform vec4 colDiffuse;
         uniform vec3 lightDir;
         uniform vec3 viewPos;

@@ -102,8 +102,11 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
         runtime.GetLive(_meshRenderers);
         runtime.GetLive(_skins);
         // Ground and far layers first, the blob shadows over them, then characters and props inside their shells.
+        // Terrain before the far layers behind it, so the depth test spares the software renderer their hidden pixels.
         foreach (var r in _meshRenderers)
-            if (!Outlined(r.Mesh, r.Material)) DrawMesh(r.Mesh, r.Material, r.LocalToWorld);
+            if (r.Material.Surface != Surface.Plain) DrawMesh(r.Mesh, r.Material, r.LocalToWorld);
+        foreach (var r in _meshRenderers)
+            if (r.Material.Surface == Surface.Plain && !Outlined(r.Mesh, r.Material)) DrawMesh(r.Mesh, r.Material, r.LocalToWorld);
         DrawShadows(runtime, view);
         var (_, halfH) = CameraMath.HalfExtents(view, 1);
         DrawOutlined(OutlinePixels * 2 * halfH / Math.Max(1, view.Height));
@@ -365,7 +368,7 @@ internal sealed unsafe class LitProgram : IDisposable
 
     public LitProgram(int surface)
     {
-        var shader = Raylib.LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment(surface));
+        var shader = Raylib.LoadShaderFromMemory(LitShader.Vertex(surface), LitShader.Fragment(surface));
         Material = Raylib.LoadMaterialDefault();
         Material.Shader = shader;
         Light = Raylib.GetShaderLocation(shader, "lightDir");
