@@ -29,16 +29,15 @@ public sealed class DesktopInput(PlayArea? playArea = null) : ITouchSource, IDis
         _edges.Clear();
         _clicks?.Drain(_edges);
         var input = runtime.GetService<TouchInput>();
-        // The game's screen is the play area: touches are relative to its corner.
-        var origin = new System.Numerics.Vector2(_area.X, _area.Y);
+        // The game's screen is the play area, in the game's screen pixels.
         int count = Raylib.GetTouchPointCount();
         if (count > 0)
         {
-            for (int i = 0; i < count; i++) contacts.Add(new Contact(Raylib.GetTouchPointId(i), Raylib.GetTouchPosition(i) - origin));
+            for (int i = 0; i < count; i++) contacts.Add(new Contact(Raylib.GetTouchPointId(i), _area.ToScreen(Raylib.GetTouchPosition(i))));
             return;
         }
         var window = Raylib.GetMousePosition();
-        var mouse = window - origin;
+        var mouse = _area.ToScreen(window);
         input?.SetHoverPosition(mouse);
         // Raw edges come from the whole desktop: a press counts only over our focused window.
         bool over = Raylib.IsWindowFocused() && window.X >= 0 && window.Y >= 0 && window.X < Raylib.GetScreenWidth() && window.Y < Raylib.GetScreenHeight();

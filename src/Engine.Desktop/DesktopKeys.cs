@@ -16,14 +16,27 @@ public sealed class DesktopKeys(PressedKeys? queue = null) : IKeySource
     {
         if (!Raylib.IsWindowReady()) return;
         _queue.Drain();
+        // A chord tapped within one frame is up again by now: a modifier counts when held or pressed just before.
+        bool ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);
+        bool shift = Raylib.IsKeyDown(KeyboardKey.LeftShift) || Raylib.IsKeyDown(KeyboardKey.RightShift);
         foreach (var k in _queue.Pressed)
         {
+            ctrl |= k is KeyboardKey.LeftControl or KeyboardKey.RightControl;
+            shift |= k is KeyboardKey.LeftShift or KeyboardKey.RightShift;
             Key? key = k switch
             {
+                KeyboardKey.Z when ctrl => shift ? Key.Redo : Key.Undo,
+                KeyboardKey.Y when ctrl => Key.Redo,
+                KeyboardKey.Delete or KeyboardKey.Backspace => Key.Delete,
+                KeyboardKey.G when !ctrl => Key.G,
                 KeyboardKey.Escape => Key.Escape,
                 KeyboardKey.Enter or KeyboardKey.KpEnter => Key.Enter,
                 KeyboardKey.Space => Key.Space,
                 KeyboardKey.R => Key.R,
+                KeyboardKey.Left => Key.Left,
+                KeyboardKey.Right => Key.Right,
+                KeyboardKey.Up => Key.Up,
+                KeyboardKey.Down => Key.Down,
                 _ => null,
             };
             if (key is { } known && !pressed.Contains(known)) pressed.Add(known);

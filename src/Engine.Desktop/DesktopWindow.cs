@@ -9,6 +9,7 @@ namespace Engine.Desktop;
 public sealed class DesktopWindow(DesktopOptions options, PlayArea? playArea = null, PressedKeys? keys = null) : IGameWindow
 {
     private SceneDrawer? _scene;
+    private PostProcess? _post;
     private UiDrawer? _ui;
     private Runtime? _runtime;
     private bool _open, _focusedOnce, _hand, _fullscreen;
@@ -34,7 +35,8 @@ public sealed class DesktopWindow(DesktopOptions options, PlayArea? playArea = n
     public bool Open(Runtime runtime)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint | ConfigFlags.Msaa4xHint);
+        // No multi-sampling: the world is drawn into a texture and smoothed on its way to the window.
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(Math.Max(64, Options.Width), Math.Max(64, Options.Height), DesktopHost.Title);
         if (!Raylib.IsWindowReady())
         {
@@ -47,6 +49,7 @@ public sealed class DesktopWindow(DesktopOptions options, PlayArea? playArea = n
         SetIcon();
         if (Options.PlacementPath is { } placement) Place(placement);
         _scene = new SceneDrawer(runtime.Log);
+        _post = (PostProcess)_scene.ImageEffects;
         _ui = new UiDrawer(runtime.Log) { Portraits = _scene };
         // Camera effects ask the window whether it can run them and draw through it.
         runtime.SetService(_scene.ImageEffects);
@@ -62,12 +65,13 @@ public sealed class DesktopWindow(DesktopOptions options, PlayArea? playArea = n
         bool focused = Raylib.IsWindowFocused();
         _focusedOnce |= focused;
         Suspended = (_focusedOnce && !focused) || Raylib.IsWindowMinimized();
-        // The game sees the portrait play area as its screen, of phone size, so every window frames a level alike.
+        // The game sees the portrait play area as its screen, never smaller than the levels' own, so every window
+        // frames a level, lays out its buttons and places its touches as a headless run does.
         PlayArea.Fit(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         var screen = runtime.Screen;
-        screen.Width = PlayArea.Width;
-        screen.Height = PlayArea.Height;
-        screen.Dpi = PlayArea.PhoneDpi;
+        screen.Width = PlayArea.ScreenWidth;
+        screen.Height = PlayArea.ScreenHeight;
+        screen.Dpi = PlayArea.Dpi;
     }
 
     public bool Present(Runtime runtime, bool last)
@@ -76,12 +80,16 @@ public sealed class DesktopWindow(DesktopOptions options, PlayArea? playArea = n
         _scene.RenderPortraits();
         Raylib.BeginDrawing();
         int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
-        _scene.Draw(runtime, w, h, PlayArea.Height);
+        if (_post?.BeginWorld(PlayArea.Width, PlayArea.Height) == true)
+        {
+            _scene.Draw(runtime, PlayArea.Width, PlayArea.Height, PlayArea.Height);
+            _post.EndWorld(w, h, PlayArea.X, PlayArea.Y);
+        }
+        else _scene.Draw(runtime, w, h, PlayArea.Height);
         // The UI lives in the play area: panels parked off its edges (the closed settings drawer) stay hidden.
         Raylib.BeginScissorMode(PlayArea.X, PlayArea.Y, PlayArea.Width, PlayArea.Height);
-        Rlgl.PushMatrix();
-        Rlgl.Translatef(PlayArea.X, PlayArea.Y, 0);
-        if (Options.DebugPhysics) PhysicsOverlay.Draw(runtime, PlayArea.Width, PlayArea.Height);
+        PushScreen();
+        if (Options.DebugPhysics) PhysicsOverlay.Draw(runtime, PlayArea.ScreenWidth, PlayArea.ScreenHeight);
         _ui.CoverOutside = CoverMargins;
         _ui.Draw(runtime);
         Rlgl.PopMatrix();
@@ -104,9 +112,17 @@ public sealed class DesktopWindow(DesktopOptions options, PlayArea? playArea = n
         Raylib.DrawRectangle(right, 0, w - right, h, colour);
         Raylib.DrawRectangle(PlayArea.X, 0, PlayArea.Width, PlayArea.Y, colour);
         Raylib.DrawRectangle(PlayArea.X, bottom, PlayArea.Width, h - bottom, colour);
+        PushScreen();
+        Raylib.BeginScissorMode(PlayArea.X, PlayArea.Y, PlayArea.Width, PlayArea.Height);
+    }
+
+    // From the game's screen pixels to the window's.
+    private void PushScreen()
+    {
         Rlgl.PushMatrix();
         Rlgl.Translatef(PlayArea.X, PlayArea.Y, 0);
-        Raylib.BeginScissorMode(PlayArea.X, PlayArea.Y, PlayArea.Width, PlayArea.Height);
+        float s = 1f / PlayArea.Scale;
+        Rlgl.Scalef(s, s, 1);
     }
 
     // The game's icon ships beside the executable; a build without it keeps the system's.
@@ -198,6 +214,7 @@ public sealed class DesktopWindow(DesktopOptions options, PlayArea? playArea = n
         _scene?.Dispose();
         _ui = null;
         _scene = null;
+        _post = null;
         if (_open && Options.PlacementPath is { } file)
         {
             var windowed = _fullscreen ? _windowed ?? Current() : Current();

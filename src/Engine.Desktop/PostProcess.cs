@@ -11,7 +11,9 @@ namespace Engine.Desktop;
 /// <summary>
 /// Renders a camera into a texture (colour and depth), then runs its full-screen passes in component order, the
 /// last one onto the screen. Behaviour passes draw through <see cref="Blit"/>; a pass that draws nothing is
-/// copied through so the camera image never goes missing.
+/// copied through so the camera image never goes missing. Between <see cref="BeginWorld"/> and
+/// <see cref="EndWorld"/> "the screen" is the world image of the play area, which then reaches the window
+/// smoothed, its edges carried on into the window's margins.
 /// </summary>
 internal sealed unsafe class PostProcess(EngineLog log) : IImageEffectDevice, IDisposable
 {
@@ -26,6 +28,11 @@ internal sealed unsafe class PostProcess(EngineLog log) : IImageEffectDevice, ID
     private float _time;
     private bool _depth, _written;
     private RenderImage _imageA = new(0, 0, TargetA), _imageB = new(0, 0, TargetB), _screen = new(0, 0, Screen);
+    private RenderTexture2D _world;
+
+    /// <summary>The shader that puts the world image into the window; a broken one leaves the plain copy.</summary>
+    internal string WorldShaderSource { get; set; } = WorldShader.Fragment;
+    private bool _inWorld, _worldFailed;
 
     public bool SupportsImageEffects => Rlgl.GetVersion() >= GlVersion.OpenGl33;
 
@@ -111,6 +118,7 @@ internal sealed unsafe class PostProcess(EngineLog log) : IImageEffectDevice, ID
     private void BeginDraw(RenderImage destination, Shader? shader)
     {
         if (destination.Id != Screen) Raylib.BeginTextureMode(destination.Id == TargetB ? _b : _a);
+        else if (_inWorld) Raylib.BeginTextureMode(_world);
         if (shader is { } s) Raylib.BeginShaderMode(s);
     }
 
@@ -204,6 +212,65 @@ internal sealed unsafe class PostProcess(EngineLog log) : IImageEffectDevice, ID
         return default;
     }
 
+    /// <summary>
+    /// Starts the frame's world image, <paramref name="width"/> by <paramref name="height"/> (the play area); false
+    /// when no render target can be had, and the world is then drawn straight to the window.
+    /// </summary>
+    public bool BeginWorld(int width, int height)
+    {
+        if (_worldFailed) return false;
+        if (_world.Id == 0 || _world.Texture.Width != width || _world.Texture.Height != height)
+        {
+            if (_world.Id != 0) Raylib.UnloadRenderTexture(_world);
+            _world = Raylib.LoadRenderTexture(width, height);
+            if (_world.Id == 0 || !Raylib.IsRenderTextureValid(_world))
+            {
+                _world = default;
+                _worldFailed = true;
+                log.Warning("No render target for the world image; the window draws without smoothing.");
+                return false;
+            }
+            // Bilinear and clamped: the smoothing reads between texels and the margins read the edges.
+            Raylib.SetTextureFilter(_world.Texture, TextureFilter.Bilinear);
+            Raylib.SetTextureWrap(_world.Texture, TextureWrap.Clamp);
+        }
+        _inWorld = true;
+        Raylib.BeginTextureMode(_world);
+        return true;
+    }
+
+    /// <summary>
+    /// Ends the world image and draws it into the window at the play area (<paramref name="x"/>,
+    /// <paramref name="y"/>), smoothed, and the margins around it from the area's edge rows and columns, blurred
+    /// and darkened with the distance.
+    /// </summary>
+    public void EndWorld(int windowWidth, int windowHeight, int x, int y)
+    {
+        if (!_inWorld) return;
+        _inWorld = false;
+        Raylib.EndTextureMode();
+        int w = _world.Texture.Width, h = _world.Texture.Height;
+        var tex = _world.Texture;
+        var shader = ShaderFor("world smoothing", WorldShaderSource);
+        if (shader is { } s)
+        {
+            Raylib.BeginShaderMode(s);
+            SetVector(s, "area", new Vector4(x, y, w, h));
+            SetVector(s, "window", new Vector4(windowWidth, windowHeight, 0, 0));
+            Raylib.DrawTexturePro(tex, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, windowWidth, windowHeight), Vector2.Zero, 0, Raylib_cs.Color.White);
+            Raylib.EndShaderMode();
+            return;
+        }
+        // Without the shader: the image as it is, its edge rows and columns stretched over the margins.
+        var white = Raylib_cs.Color.White;
+        Raylib.DrawTexturePro(tex, new Rectangle(0, 0, w, -h), new Rectangle(x, y, w, h), Vector2.Zero, 0, white);
+        int right = x + w, bottom = y + h;
+        if (x > 0) Raylib.DrawTexturePro(tex, new Rectangle(0, 0, 1, -h), new Rectangle(0, y, x, h), Vector2.Zero, 0, white);
+        if (right < windowWidth) Raylib.DrawTexturePro(tex, new Rectangle(w - 1, 0, 1, -h), new Rectangle(right, y, windowWidth - right, h), Vector2.Zero, 0, white);
+        if (y > 0) Raylib.DrawTexturePro(tex, new Rectangle(0, h - 1, w, -1), new Rectangle(x, 0, w, y), Vector2.Zero, 0, white);
+        if (bottom < windowHeight) Raylib.DrawTexturePro(tex, new Rectangle(0, 0, w, -1), new Rectangle(x, bottom, w, windowHeight - bottom), Vector2.Zero, 0, white);
+    }
+
     private void Unload()
     {
         if (_a.Id != 0) Raylib.UnloadRenderTexture(_a);
@@ -214,6 +281,8 @@ internal sealed unsafe class PostProcess(EngineLog log) : IImageEffectDevice, ID
     public void Dispose()
     {
         Unload();
+        if (_world.Id != 0) Raylib.UnloadRenderTexture(_world);
+        _world = default;
         foreach (var s in _shaders.Values) if (s is { } sh) Raylib.UnloadShader(sh);
         foreach (var t in _textures.Values) Raylib.UnloadTexture(t);
         _shaders.Clear();

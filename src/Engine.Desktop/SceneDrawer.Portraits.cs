@@ -71,8 +71,7 @@ internal sealed unsafe partial class SceneDrawer
         var light = LightDirection;
         var eye = camera.Position;
         Raylib.BeginMode3D(camera);
-        Raylib.SetShaderValue(_shader, _lightLoc, &light, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _viewLoc, &eye, ShaderUniformDataType.Vec3);
+        foreach (var program in _programs) program.SetLight(light, eye);
         var materials = portrait.Materials;
         foreach (var (part, world) in _portraitParts)
         {

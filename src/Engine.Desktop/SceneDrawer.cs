@@ -12,9 +12,13 @@ namespace Engine.Desktop;
 internal sealed unsafe partial class SceneDrawer : IDisposable
 {
     private readonly Dictionary<MeshRecipe, Mesh> _meshes = new();
-    private readonly Raylib_cs.Material _material;
-    private readonly Shader _shader;
-    private readonly int _lightLoc, _viewLoc, _emissionLoc, _unlitLoc;
+    private readonly Dictionary<MeshRecipe, Mesh> _shells = new();
+    private const int ShellSegments = 12;
+    // One program per surface, indexed by it: the plain one first.
+    private readonly LitProgram[] _programs;
+    private readonly Raylib_cs.Material _shellMaterial;
+    private readonly Shader _shellShader;
+    private readonly int _shellWidthLoc;
     private readonly Texture2D _dot;
     private readonly PostProcess _post;
     private readonly List<Camera> _cameras = new();
@@ -22,6 +26,7 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
     private readonly List<SkinnedMeshRenderer> _skins = new();
     private readonly List<ParticleEffect> _particles = new();
     private readonly List<PolylineRenderer> _lines = new();
+    private readonly List<BlobShadow> _shadows = new();
     private readonly List<Component> _passes = new();
     private readonly LineStrip _strip = new();
     private Vector2[] _linePixels = new Vector2[64];
@@ -29,18 +34,22 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
 
     public Vector3 LightDirection = Vector3.Normalize(new Vector3(-0.4f, -0.8f, -0.6f));
 
+    /// <summary>Outline width round characters and props, in screen pixels at the play area's scale.</summary>
+    public const float OutlinePixels = 2.2f;
+    /// <summary>The drawn line's shadow: how far it falls, pixels, and the darkest it paints.</summary>
+    private static readonly Vector2 LineShadowOffset = new(2.5f, 3.5f);
+    private static readonly Raylib_cs.Color LineShadow = new(88, 98, 128, 255);
+
     /// <summary>The full-screen pass device, for the runtime's <see cref="IImageEffectDevice"/> service.</summary>
     public IImageEffectDevice ImageEffects => _post;
 
     public SceneDrawer(EngineLog log)
     {
-        _shader = Raylib.LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment);
-        _material = Raylib.LoadMaterialDefault();
-        _material.Shader = _shader;
-        _lightLoc = Raylib.GetShaderLocation(_shader, "lightDir");
-        _viewLoc = Raylib.GetShaderLocation(_shader, "viewPos");
-        _emissionLoc = Raylib.GetShaderLocation(_shader, "emission");
-        _unlitLoc = Raylib.GetShaderLocation(_shader, "unlit");
+        _programs = Enum.GetValues<Surface>().Select(s => new LitProgram((int)s)).ToArray();
+        _shellShader = Raylib.LoadShaderFromMemory(LitShader.OutlineVertex, LitShader.OutlineFragment);
+        _shellMaterial = Raylib.LoadMaterialDefault();
+        _shellMaterial.Shader = _shellShader;
+        _shellWidthLoc = Raylib.GetShaderLocation(_shellShader, "outlineWidth");
         _dot = MakeDot(64);
         _post = new PostProcess(log);
     }
@@ -89,25 +98,100 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
         UseClipPlanes(view);
         var light = LightDirection;
         var pos = view.Position;
-        Raylib.SetShaderValue(_shader, _lightLoc, &light, ShaderUniformDataType.Vec3);
-        Raylib.SetShaderValue(_shader, _viewLoc, &pos, ShaderUniformDataType.Vec3);
+        foreach (var program in _programs) program.SetLight(light, pos);
         runtime.GetLive(_meshRenderers);
-        foreach (var r in _meshRenderers)
-            DrawMesh(r.Mesh, r.Material, r.LocalToWorld);
         runtime.GetLive(_skins);
-        foreach (var s in _skins)
-        {
-            foreach (var part in s.SharedMesh.Parts)
-            {
-                var bone = s.FindBone(part.Bone);
-                if (bone is null || !bone.Node.ActiveInHierarchy) continue;
-                var local = Matrix4x4.CreateFromQuaternion(MathUtil.FromEulerDegrees(part.Rotation)) * Matrix4x4.CreateTranslation(part.Offset);
-                DrawMesh(part.Mesh, s.MaterialFor(part), local * bone.LocalToWorld);
-            }
-        }
+        // Ground and far layers first, the blob shadows over them, then characters and props inside their shells.
+        // Terrain before the far layers behind it, so the depth test spares the software renderer their hidden pixels.
+        foreach (var r in _meshRenderers)
+            if (r.Material.Surface != Surface.Plain) DrawMesh(r.Mesh, r.Material, r.LocalToWorld);
+        foreach (var r in _meshRenderers)
+            if (r.Material.Surface == Surface.Plain && !Outlined(r.Mesh, r.Material)) DrawMesh(r.Mesh, r.Material, r.LocalToWorld);
+        DrawShadows(runtime, view);
+        var (_, halfH) = CameraMath.HalfExtents(view, 1);
+        DrawOutlined(OutlinePixels * 2 * halfH / Math.Max(1, view.Height));
         DrawParticles(runtime, view);
         Raylib.EndMode3D();
         DrawLines(runtime, view);
+    }
+
+    private void DrawOutlined(float outlineWidth)
+    {
+        // Shells: each mesh pushed out and drawn inside out, so only the rim round its silhouette shows.
+        Rlgl.DrawRenderBatchActive();
+        Raylib.SetShaderValue(_shellShader, _shellWidthLoc, &outlineWidth, ShaderUniformDataType.Float);
+        Rlgl.SetCullFace(0);
+        for (int pass = 0; pass < 2; pass++)
+        {
+            bool shell = pass == 0;
+            foreach (var r in _meshRenderers)
+                if (Outlined(r.Mesh, r.Material)) Draw(r.Mesh, r.Material, r.LocalToWorld, shell);
+            foreach (var s in _skins)
+            {
+                foreach (var part in s.SharedMesh.Parts)
+                {
+                    var bone = s.FindBone(part.Bone);
+                    if (bone is null || !bone.Node.ActiveInHierarchy) continue;
+                    var local = Matrix4x4.CreateFromQuaternion(MathUtil.FromEulerDegrees(part.Rotation)) * Matrix4x4.CreateTranslation(part.Offset);
+                    var material = s.MaterialFor(part);
+                    if (shell && !Outlined(part.Mesh, material)) continue;
+                    Draw(part.Mesh, material, local * bone.LocalToWorld, shell);
+                }
+            }
+            if (shell) Rlgl.SetCullFace(1);
+        }
+    }
+
+    private void Draw(MeshRecipe recipe, Material m, Matrix4x4 world, bool shell)
+    {
+        if (shell) DrawShell(recipe, m, world);
+        else DrawMesh(recipe, m, world);
+    }
+
+    /// <summary>
+    /// Lit, opaque, plain meshes with a closed surface get an outline; terrain draws its own rim, glowing things
+    /// (lava, embers) have none, and specks as small as the rim itself (eyes) would drown in it.
+    /// </summary>
+    private static bool Outlined(MeshRecipe recipe, Material m) =>
+        m.Outline && !m.Unlit && m.Surface == Surface.Plain && m.Color.A >= 0.99f && recipe.Shape != MeshShape.Quad
+        && m.Emission.R + m.Emission.G + m.Emission.B <= 0.01f && !Speck(recipe);
+
+    private static bool Speck(MeshRecipe r) => r.Shape switch
+    {
+        MeshShape.Box => MathF.Max(r.Size.X, r.Size.Y) < 0.1f,
+        MeshShape.Sphere => r.Radius < 0.05f,
+        _ => r.Radius < 0.05f && r.Height < 0.1f,
+    };
+
+    private void DrawShell(MeshRecipe recipe, Material m, Matrix4x4 world)
+    {
+        var mesh = ShellFor(recipe);
+        _shellMaterial.Maps[(int)MaterialMapIndex.Albedo].Color = OutlineColor(m.Color).ToRaylib();
+        Raylib.DrawMesh(mesh, _shellMaterial, ToRaylib(world));
+    }
+
+    /// <summary>A soft outline: the surface's own colour, darkened and cooled, never plain black.</summary>
+    internal static EColor OutlineColor(EColor c) =>
+        new(c.R * 0.32f + 0.05f, c.G * 0.30f + 0.05f, c.B * 0.30f + 0.09f, 1f);
+
+    private void DrawShadows(Runtime runtime, in CameraView view)
+    {
+        runtime.GetLive(_shadows);
+        if (_shadows.Count == 0) return;
+        var camera = ToRaylib(view);
+        Rlgl.DisableDepthTest();
+        Rlgl.DisableDepthMask();
+        var source = new Rectangle(0, 0, _dot.Width, _dot.Height);
+        foreach (var s in _shadows)
+        {
+            if (!s.Visible) continue;
+            var size = new Vector2(s.Size * 2, s.Size * 0.7f);
+            var tint = new Raylib_cs.Color(20, 16, 30, (int)(110 * s.Strength));
+            Raylib.DrawBillboardPro(camera, _dot, source, s.Point, Vector3.UnitY, size, size / 2, 0, tint);
+        }
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableDepthTest();
     }
 
     /// <summary>
@@ -126,15 +210,38 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
         Rlgl.MatrixMode(MatrixMode.ModelView);
     }
 
-    private void DrawMesh(MeshRecipe recipe, Material m, Matrix4x4 world)
+    // Round shells need far fewer sides than the mesh inside them: the rim only has to stay outside it.
+    private Mesh ShellFor(MeshRecipe recipe)
+    {
+        if (_shells.TryGetValue(recipe, out var mesh)) return mesh;
+        var coarse = recipe.Segments > ShellSegments && recipe.Shape is not (MeshShape.Box or MeshShape.SawDisc or MeshShape.Quad)
+            ? recipe with { Segments = ShellSegments } : recipe;
+        _shells[recipe] = mesh = MeshFor(coarse);
+        return mesh;
+    }
+
+    private Mesh MeshFor(MeshRecipe recipe)
     {
         if (!_meshes.TryGetValue(recipe, out var mesh)) _meshes[recipe] = mesh = Upload(MeshBuilder.Build(recipe));
-        _material.Maps[(int)MaterialMapIndex.Albedo].Color = m.Color.ToRaylib();
+        return mesh;
+    }
+
+    private void DrawMesh(MeshRecipe recipe, Material m, Matrix4x4 world)
+    {
+        var mesh = MeshFor(recipe);
+        var p = _programs[Math.Clamp((int)m.Surface, 0, _programs.Length - 1)];
+        p.Material.Maps[(int)MaterialMapIndex.Albedo].Color = m.Color.ToRaylib();
         var e = m.Emission.ToVector4();
         float unlit = m.Unlit ? 1 : 0;
-        Raylib.SetShaderValue(_shader, _emissionLoc, &e, ShaderUniformDataType.Vec4);
-        Raylib.SetShaderValue(_shader, _unlitLoc, &unlit, ShaderUniformDataType.Float);
-        Raylib.DrawMesh(mesh, _material, ToRaylib(world));
+        // Far layers (no outline) stay matt: a glint on a hill the size of the screen reads as a hole.
+        float gloss = m.Outline ? 1 : 0;
+        var half = recipe.Shape == MeshShape.Box ? recipe.Size / 2 : Vector3.Zero;
+        var shader = p.Material.Shader;
+        Raylib.SetShaderValue(shader, p.Emission, &e, ShaderUniformDataType.Vec4);
+        Raylib.SetShaderValue(shader, p.Unlit, &unlit, ShaderUniformDataType.Float);
+        Raylib.SetShaderValue(shader, p.Gloss, &gloss, ShaderUniformDataType.Float);
+        if (m.Surface != Surface.Plain) Raylib.SetShaderValue(shader, p.HalfSize, &half, ShaderUniformDataType.Vec3);
+        Raylib.DrawMesh(mesh, p.Material, ToRaylib(world));
     }
 
     private static Mesh Upload(MeshData data)
@@ -143,6 +250,10 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
         mesh.AllocVertices();
         mesh.AllocNormals();
         mesh.AllocIndices();
+        mesh.AllocTangents();
+        var tangents = mesh.TangentsAs<Vector4>();
+        var outline = data.OutlineOffsets;
+        for (int i = 0; i < outline.Length; i++) tangents[i] = new Vector4(outline[i], 0);
         data.Positions.CopyTo(mesh.VerticesAs<Vector3>());
         data.Normals.CopyTo(mesh.NormalsAs<Vector3>());
         data.Indices.CopyTo(mesh.IndicesAs<ushort>());
@@ -193,19 +304,24 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
                 _linePixels[i] = new Vector2(s.X, s.Y);
             }
             _strip.Build(_linePixels.AsSpan(0, pts.Length), px);
-            DrawStrip(_strip.Vertices, line.Color.WithAlpha(1).ToRaylib());
+            // The shadow darkens to at most its colour (a min blend), so the strip's overlaps never stack.
+            Rlgl.SetBlendFactors(1, 1, 0x8007);
+            Raylib.BeginBlendMode(BlendMode.Custom);
+            DrawStrip(_strip.Vertices, LineShadow, LineShadowOffset);
+            Raylib.EndBlendMode();
+            DrawStrip(_strip.Vertices, line.Color.WithAlpha(1).ToRaylib(), Vector2.Zero);
         }
     }
 
     // One batch of triangles, each turned to face the screen, with the strip's seams (no area) left out.
-    private static void DrawStrip(ReadOnlySpan<Vector2> v, Raylib_cs.Color c)
+    private static void DrawStrip(ReadOnlySpan<Vector2> v, Raylib_cs.Color c, Vector2 offset)
     {
         if (v.Length < 3) return;
         Rlgl.Begin(DrawMode.Triangles);
         Rlgl.Color4ub(c.R, c.G, c.B, c.A);
         for (int i = 2; i < v.Length; i++)
         {
-            Vector2 a = v[i - 2], b = v[i - 1], d = v[i];
+            Vector2 a = v[i - 2] + offset, b = v[i - 1] + offset, d = v[i] + offset;
             float cross = (b.X - a.X) * (d.Y - a.Y) - (b.Y - a.Y) * (d.X - a.X);
             if (MathF.Abs(cross) < 1e-3f) continue;
             if (cross > 0) (b, d) = (d, b);
@@ -238,9 +354,38 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
         foreach (var m in _meshes.Values) Raylib.UnloadMesh(m);
         _meshes.Clear();
         Raylib.UnloadTexture(_dot);
-        Raylib.UnloadShader(_shader);
+        foreach (var program in _programs) program.Dispose();
+        Raylib.UnloadShader(_shellShader);
         _post.Dispose();
     }
+}
+
+/// <summary>One build of the lit shader with its material and uniform places.</summary>
+internal sealed unsafe class LitProgram : IDisposable
+{
+    public readonly Raylib_cs.Material Material;
+    public readonly int Light, View, Emission, Unlit, Gloss, HalfSize;
+
+    public LitProgram(int surface)
+    {
+        var shader = Raylib.LoadShaderFromMemory(LitShader.Vertex(surface), LitShader.Fragment(surface));
+        Material = Raylib.LoadMaterialDefault();
+        Material.Shader = shader;
+        Light = Raylib.GetShaderLocation(shader, "lightDir");
+        View = Raylib.GetShaderLocation(shader, "viewPos");
+        Emission = Raylib.GetShaderLocation(shader, "emission");
+        Unlit = Raylib.GetShaderLocation(shader, "unlit");
+        Gloss = Raylib.GetShaderLocation(shader, "gloss");
+        HalfSize = Raylib.GetShaderLocation(shader, "halfSize");
+    }
+
+    public void SetLight(Vector3 light, Vector3 eye)
+    {
+        Raylib.SetShaderValue(Material.Shader, Light, &light, ShaderUniformDataType.Vec3);
+        Raylib.SetShaderValue(Material.Shader, View, &eye, ShaderUniformDataType.Vec3);
+    }
+
+    public void Dispose() => Raylib.UnloadShader(Material.Shader);
 }
 
 internal static unsafe class TextureUtil

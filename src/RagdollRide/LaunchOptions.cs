@@ -10,6 +10,8 @@ public sealed record LaunchOptions
     public bool Headless { get; init; }
     public int? Frames { get; init; }
     public int? Scene { get; init; }
+    /// <summary>The level (build index) to open in the level editor.</summary>
+    public int? Edit { get; init; }
     public string? DataDir { get; init; }
     public int? Seed { get; init; }
     public string? Screenshot { get; init; }
@@ -32,6 +34,7 @@ public sealed record LaunchOptions
           --headless            run without a window or sound (needs --frames)
           --frames N            stop after N frames
           --scene N             start at scene N (build index) instead of the start screen
+          --edit N              open level N (build index) in the level editor
           --data-dir DIR        keep saves and the log in DIR
           --seed N              seed the random generator
           --size WxH            screen size in pixels (default 540x960)
@@ -63,6 +66,7 @@ public sealed record LaunchOptions
                 "--headless" => o with { Headless = true },
                 "--frames" => o with { Frames = PositiveInt(arg, Value()) },
                 "--scene" => o with { Scene = NonNegativeInt(arg, Value()) },
+                "--edit" => o with { Edit = PositiveInt(arg, Value()) },
                 "--data-dir" => o with { DataDir = NonEmpty(arg, Value()) },
                 "--seed" => o with { Seed = Int(arg, Value()) },
                 "--size" => WithSize(o, Value()),
@@ -79,6 +83,7 @@ public sealed record LaunchOptions
                 _ => throw new UsageException($"Unknown option '{arg}'."),
             };
         }
+        if (o.Edit is not null && (o.Scene is not null || o.Showcase)) throw new UsageException("--edit opens a level of its own; drop --scene and --showcase.");
         if (o.Headless && o.Frames is null) throw new UsageException("--headless needs --frames N.");
         if (o.Headless && o.Screenshot is not null) throw new UsageException("--screenshot needs a window; drop --headless.");
         if (o.Screenshot is not null && o.Frames is null) throw new UsageException("--screenshot needs --frames N (the frame to capture).");

@@ -54,17 +54,19 @@ public static class Launcher
         if (options.Showcase) Showcase.Build(host.Runtime);
         else
         {
-            int scene = options.Scene ?? 0;
+            int scene = options.Scene ?? options.Edit ?? 0;
             if (scene >= host.Runtime.Scenes.SceneCount)
             {
-                Console.Error.WriteLine($"--scene {scene}: there are {host.Runtime.Scenes.SceneCount} scenes.");
+                Console.Error.WriteLine($"{(options.Edit is null ? "--scene" : "--edit")} {scene}: there are {host.Runtime.Scenes.SceneCount} scenes.");
                 return 2;
             }
             // The ad manager serves every scene, whichever one the game starts with.
             Client.AdsManager.StartForGame(host.Runtime);
-            if (!host.LoadScene(scene)) return 1;
+            if (options.Edit is null && !host.LoadScene(scene)) return 1;
             // The start screen holds the sound manager; a run that skips it gets the same one.
             if (scene != 0) Framework.SoundManager.Spawn(host.Runtime);
+            // The editor comes up at the end of the first frame.
+            if (options.Edit is { } edit && !Editor.LevelEditor.TryOpen(host.Runtime, edit)) return 1;
         }
         if (options.CameraEffect is { } effect && AddCameraEffect(host.Runtime, effect) is int bad) return bad;
         int exit = host.Run(options.Frames);

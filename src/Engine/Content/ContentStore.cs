@@ -143,6 +143,23 @@ public sealed class ContentStore
         return SceneBuilder.BuildScene(this, normal, ReadJson(normal), buildIndex);
     }
 
+    /// <summary>Builds a scene from JSON text that is not a content file (a player's own level, a level being edited);
+    /// <paramref name="displayName"/> names it in errors. Templates and assets it names come from this store.</summary>
+    public Engine.Scenes.Scene BuildSceneFromJson(string displayName, string json, int buildIndex = -1)
+    {
+        JsonElement element;
+        try
+        {
+            using var document = JsonDocument.Parse(json);
+            element = document.RootElement.Clone();
+        }
+        catch (JsonException e)
+        {
+            throw new ContentException($"{displayName}: not valid JSON ({e.Message})", e);
+        }
+        return SceneBuilder.BuildScene(this, displayName, element, buildIndex);
+    }
+
     /// <summary>Drops every cached file, template and asset (for editors reloading content).</summary>
     public void ClearCache()
     {

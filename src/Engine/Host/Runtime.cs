@@ -114,7 +114,7 @@ public sealed partial class Runtime : IDisposable
         if (c.AttachedTo == this || c.IsDestroyed) return;
         c.AttachedTo = this;
         AddToIndex(c);
-        if (c is ITickable t) _tickables.Add(t);
+        if (c is ITickable t && c.Node.Scene is not { Frozen: true }) _tickables.Add(t);
         c.Attached();
     }
 

@@ -40,6 +40,10 @@ public sealed class SceneLoad
     // Built but not yet switched in (waiting for AllowActivation).
     internal Scene? Built;
 
+    // Set for a scene from outside the build list: how to build it (again, on a reload) and where leaving it goes.
+    internal Func<Scene>? Builder;
+    internal Action? OnLeave;
+
     internal void Complete()
     {
         IsDone = true;
@@ -65,12 +69,43 @@ public sealed class SceneManager
     public Scene? ActiveScene { get; private set; }
     public int ActiveBuildIndex => ActiveScene?.BuildIndex ?? -1;
 
+    /// <summary>True while the active scene came from outside the build list (see <see cref="LoadOutside"/>).</summary>
+    public bool ActiveIsOutside => _outside is not null;
+
+    // The builder and leave action of the active outside scene.
+    private SceneLoad? _outside;
+
     /// <summary>Raised after a scene has joined the game.</summary>
     public event Action<Scene>? SceneLoaded;
 
     public void LoadScene(int buildIndex) => Queue(buildIndex, additive: false);
 
-    public void ReloadScene() => LoadScene(ActiveBuildIndex);
+    /// <summary>Loads the active scene again, from its build index or, for an outside scene, from its builder.</summary>
+    public void ReloadScene()
+    {
+        if (_outside is { } outside) LoadOutside(outside.Builder!, outside.OnLeave);
+        else LoadScene(ActiveBuildIndex);
+    }
+
+    /// <summary>
+    /// Loads, in single mode, a scene that is not in the build list: a player's own level or a level being edited.
+    /// <paramref name="build"/> builds it (the scene's build index is whatever level it plays as) and runs again on a
+    /// reload; <paramref name="onLeave"/> is where <see cref="LeaveOutside"/> goes (the start screen when null).
+    /// </summary>
+    public SceneLoad LoadOutside(Func<Scene> build, Action? onLeave = null)
+    {
+        ArgumentNullException.ThrowIfNull(build);
+        var load = new SceneLoad(-1, additive: false) { Builder = build, OnLeave = onLeave };
+        _pending.Add(load);
+        return load;
+    }
+
+    /// <summary>Leaves the active outside scene the way its loader asked; the start screen when it asked nothing.</summary>
+    public void LeaveOutside()
+    {
+        if (_outside?.OnLeave is { } leave) leave();
+        else LoadScene(0);
+    }
 
     public SceneLoad LoadSceneAsync(int buildIndex, bool additive = false) => Queue(buildIndex, additive);
 
@@ -92,7 +127,7 @@ public sealed class SceneManager
             if (load.Built is null)
             {
                 // Build first: a broken scene must not take the running one down with it.
-                try { load.Built = Source!.Build(load.BuildIndex); }
+                try { load.Built = load.Builder is { } build ? build() : Source!.Build(load.BuildIndex); }
                 catch (ContentException e)
                 {
                     _pending.Remove(load);
@@ -127,6 +162,7 @@ public sealed class SceneManager
                 if (!old.KeptAcrossLoads) _runtime.UnloadScene(old);
         _runtime.AddScene(scene);
         if (!load.Additive || ActiveScene is null) ActiveScene = scene;
+        if (!load.Additive) _outside = load.Builder is null ? null : load;
         load.Scene = scene;
         load.Complete();
         SceneLoaded?.Invoke(scene);
@@ -135,6 +171,7 @@ public sealed class SceneManager
     internal void Forget(Scene scene)
     {
         if (ActiveScene == scene) ActiveScene = _runtime.LoadedScenes.FirstOrDefault(s => s != scene && !s.KeptAcrossLoads);
+        if (_outside?.Scene == scene) _outside = null;
     }
 }
 

@@ -1,7 +1,8 @@
 namespace Engine.Input;
 
-/// <summary>The keys the game reads.</summary>
-public enum Key { Escape, Enter, Space, R }
+/// <summary>The keys the game reads. <see cref="Undo"/> and <see cref="Redo"/> are the editor's chords (Ctrl+Z; Ctrl+Y or
+/// Ctrl+Shift+Z), <see cref="Delete"/> is Delete or Backspace, <see cref="G"/> the grid toggle.</summary>
+public enum Key { Escape, Enter, Space, R, Left, Right, Up, Down, Delete, Undo, Redo, G }
 
 /// <summary>Where key presses come from: the window's keyboard or a script.</summary>
 public interface IKeySource

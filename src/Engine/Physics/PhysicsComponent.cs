@@ -13,7 +13,7 @@ public abstract class PhysicsComponent : Component
     /// <summary>True while the component is in the physics world.</summary>
     internal bool Live { get; private set; }
 
-    internal override void Attached() => Join(Runtime?.Physics);
+    internal override void Attached() => Join(Node.Scene is { Frozen: true } ? null : Runtime?.Physics);
 
     internal override void Detached() => Refresh();
 

@@ -34,13 +34,14 @@ public sealed partial class PhysicsWorld : IDisposable
         {
             Gravity = new Jitter2.LinearMath.JVector(0f, -9.81f, 0f),
             SubstepCount = 4,
+            // Twice the default solver passes: a ragdoll hung from a moving kinematic body keeps its joints closed.
             SolverIterations = (12, 4),
             SolveMode = SolveMode.Deterministic,
         };
         _world.BroadPhaseFilter = new PairFilter(this);
         runtime.Physics = this;
         // Components of scenes loaded before the world existed join now.
-        foreach (var scene in runtime.LoadedScenes)
+        foreach (var scene in runtime.LoadedScenes.Where(s => !s.Frozen))
             foreach (var node in scene.AllNodes())
                 foreach (var c in node.Components)
                     if (c is PhysicsComponent p) p.Join(this);

@@ -70,23 +70,24 @@ public sealed class EffectShader(string name, string source)
 /// </summary>
 public sealed class EffectMaterial(EffectShader shader)
 {
-    private readonly Dictionary<string, float> _floats = new();
-    private readonly Dictionary<string, Vector4> _vectors = new();
-    private readonly Dictionary<string, TextureRecipe> _textures = new();
+    private readonly ShaderParameterDictionary<float> _floats = new();
+    private readonly ShaderParameterDictionary<Vector4> _vectors = new();
+    private readonly ShaderParameterDictionary<TextureRecipe> _textures = new();
 
     public EffectShader Shader { get; } = shader;
     public bool IsDestroyed { get; private set; }
 
-    public IReadOnlyDictionary<string, float> Floats => _floats;
-    public IReadOnlyDictionary<string, Vector4> Vectors => _vectors;
-    public IReadOnlyDictionary<string, TextureRecipe> Textures => _textures;
+    /// <summary>The values by name; a <c>foreach</c> over one walks it without allocating.</summary>
+    public ShaderParameterDictionary<float> Floats => _floats;
+    public ShaderParameterDictionary<Vector4> Vectors => _vectors;
+    public ShaderParameterDictionary<TextureRecipe> Textures => _textures;
 
-    public void SetFloat(string name, float value) => _floats[name] = value;
-    public void SetVector(string name, Vector4 value) => _vectors[name] = value;
-    public void SetTexture(string name, TextureRecipe texture) => _textures[name] = texture;
+    public void SetFloat(string name, float value) => _floats.Set(name, value);
+    public void SetVector(string name, Vector4 value) => _vectors.Set(name, value);
+    public void SetTexture(string name, TextureRecipe texture) => _textures.Set(name, texture);
     public float GetFloat(string name) => _floats.TryGetValue(name, out var v) ? v : 0f;
     public Vector4 GetVector(string name) => _vectors.TryGetValue(name, out var v) ? v : default;
-    public TextureRecipe? GetTexture(string name) => _textures.GetValueOrDefault(name);
+    public TextureRecipe? GetTexture(string name) => _textures.TryGetValue(name, out var t) ? t : null;
 
     public void Destroy() => IsDestroyed = true;
 }

@@ -59,9 +59,9 @@ public sealed record TextureRecipe
 /// </summary>
 public sealed class ImageEffect : Component
 {
-    private readonly Dictionary<string, float> _floats = new();
-    private readonly Dictionary<string, Vector4> _vectors = new();
-    private readonly Dictionary<string, TextureRecipe> _textures = new();
+    private readonly ShaderParameterDictionary<float> _floats = new();
+    private readonly ShaderParameterDictionary<Vector4> _vectors = new();
+    private readonly ShaderParameterDictionary<TextureRecipe> _textures = new();
 
     /// <summary>Fragment shader source. When empty, <see cref="ShaderName"/> is read from the content shaders folder.</summary>
     public string ShaderSource { get; set; } = "";
@@ -71,13 +71,13 @@ public sealed class ImageEffect : Component
     /// <summary>Set by the drawing host: false when the shader would not compile or passes are unsupported.</summary>
     public bool Supported { get; set; } = true;
 
-    public IReadOnlyDictionary<string, float> Floats => _floats;
-    public IReadOnlyDictionary<string, Vector4> Vectors => _vectors;
-    public IReadOnlyDictionary<string, TextureRecipe> Textures => _textures;
+    public ShaderParameterDictionary<float> Floats => _floats;
+    public ShaderParameterDictionary<Vector4> Vectors => _vectors;
+    public ShaderParameterDictionary<TextureRecipe> Textures => _textures;
 
-    public void SetFloat(string name, float value) => _floats[name] = value;
-    public void SetVector(string name, Vector4 value) => _vectors[name] = value;
-    public void SetTexture(string name, TextureRecipe texture) => _textures[name] = texture;
+    public void SetFloat(string name, float value) => _floats.Set(name, value);
+    public void SetVector(string name, Vector4 value) => _vectors.Set(name, value);
+    public void SetTexture(string name, TextureRecipe texture) => _textures.Set(name, texture);
     public float GetFloat(string name) => _floats.TryGetValue(name, out var v) ? v : 0f;
     public Vector4 GetVector(string name) => _vectors.TryGetValue(name, out var v) ? v : default;
 
@@ -89,4 +89,26 @@ public sealed class ImageEffect : Component
         var path = System.IO.Path.Combine(contentRoot, "shaders", ShaderName);
         return File.Exists(path) ? File.ReadAllText(path) : null;
     }
+}
+
+/// <summary>
+/// Named shader values, read-only to drawing hosts. A <c>foreach</c> over the set itself walks it without
+/// allocating, as hosts do every frame.
+/// </summary>
+public sealed class ShaderParameterDictionary<T> : IReadOnlyDictionary<string, T>
+{
+    private readonly Dictionary<string, T> _values = new();
+
+    internal void Set(string name, T value) => _values[name] = value;
+
+    public T this[string key] => _values[key];
+    public IEnumerable<string> Keys => _values.Keys;
+    public IEnumerable<T> Values => _values.Values;
+    public int Count => _values.Count;
+    public bool ContainsKey(string key) => _values.ContainsKey(key);
+    public bool TryGetValue(string key, [System.Diagnostics.CodeAnalysis.MaybeNullWhen(false)] out T value) => _values.TryGetValue(key, out value);
+
+    public Dictionary<string, T>.Enumerator GetEnumerator() => _values.GetEnumerator();
+    IEnumerator<KeyValuePair<string, T>> IEnumerable<KeyValuePair<string, T>>.GetEnumerator() => _values.GetEnumerator();
+    System.Collections.IEnumerator System.Collections.IEnumerable.GetEnumerator() => _values.GetEnumerator();
 }

@@ -22,6 +22,35 @@ public static class MeshBuilder
         return b.ToMesh();
     }
 
+    /// <summary>See <see cref="MeshData.OutlineOffsets"/>.</summary>
+    public static Vector3[] OutlineOffsets(ReadOnlySpan<Vector3> positions, ReadOnlySpan<Vector3> normals)
+    {
+        var groups = new Dictionary<Vector3, List<Vector3>>();
+        for (int i = 0; i < positions.Length; i++)
+        {
+            var key = Quantise(positions[i]);
+            if (!groups.TryGetValue(key, out var list)) groups[key] = list = new List<Vector3>(3);
+            var normal = normals[i];
+            if (!list.Exists(n => Vector3.Dot(n, normal) > 0.999f)) list.Add(normal);
+        }
+        var offsets = new Vector3[positions.Length];
+        for (int i = 0; i < positions.Length; i++)
+        {
+            var faces = groups[Quantise(positions[i])];
+            var sum = Vector3.Zero;
+            foreach (var n in faces) sum += n;
+            if (sum.LengthSquared() < 1e-8f) { offsets[i] = normals[i]; continue; }
+            var dir = Vector3.Normalize(sum);
+            float least = 1;
+            foreach (var n in faces) least = MathF.Min(least, Vector3.Dot(dir, n));
+            // A cone's tip gathers near-opposite faces; cap the stretch so the shell stays a rim, not a spike.
+            offsets[i] = dir / MathF.Max(least, 0.34f);
+        }
+        return offsets;
+    }
+
+    private static Vector3 Quantise(Vector3 p) => new(MathF.Round(p.X * 1e4f), MathF.Round(p.Y * 1e4f), MathF.Round(p.Z * 1e4f));
+
     private static void BuildBox(Builder b, Vector3 h)
     {
         Span<Vector3> n = [Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ];

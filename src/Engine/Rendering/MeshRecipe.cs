@@ -41,6 +41,13 @@ public sealed class MeshData
     public required Vector3[] Positions { get; init; }
     public required Vector3[] Normals { get; init; }
     public required ushort[] Indices { get; init; }
+    /// <summary>
+    /// Per vertex, where an outline shell pushes it (local units per unit of outline width): along the average
+    /// of the face normals meeting at that position, lengthened so every face moves out by one unit. Vertices at
+    /// one position share it, so a box's shell closes at the corners.
+    /// </summary>
+    public Vector3[] OutlineOffsets => _outline ??= MeshBuilder.OutlineOffsets(Positions, Normals);
+    private Vector3[]? _outline;
     public int TriangleCount => Indices.Length / 3;
 
     public (Vector3 Min, Vector3 Max) Bounds()

@@ -4,6 +4,19 @@ using Engine.Scenes;
 
 namespace Engine.Rendering;
 
+/// <summary>Procedural texture a material paints over its colour, in world space so neighbouring blocks line up.</summary>
+public enum Surface
+{
+    /// <summary>The colour alone, toon lit.</summary>
+    Plain,
+    /// <summary>A lit crest along the top face and a ragged, shaded underside.</summary>
+    Grass,
+    /// <summary>Earth: mottled, with pebbles, darker with depth below the top face.</summary>
+    Soil,
+    /// <summary>Offset blocks with darker mortar.</summary>
+    Stone,
+}
+
 /// <summary>How a surface is shaded: a base colour lit by the scene's directional light, or flat when unlit.</summary>
 public sealed class Material
 {
@@ -13,6 +26,10 @@ public sealed class Material
     public Color Emission { get; set; } = Color.Black;
     /// <summary>Flat colour, no lighting.</summary>
     public bool Unlit { get; set; }
+    /// <summary>Terrain texture; a textured box gets a soft dark rim of its own instead of an outline.</summary>
+    public Surface Surface { get; set; }
+    /// <summary>A soft dark rim round the mesh's silhouette (lit, plain meshes only); the backdrop turns it off.</summary>
+    public bool Outline { get; set; } = true;
 
     public Material() { }
     public Material(Color color, string name = "Default") { Color = color; Name = name; }

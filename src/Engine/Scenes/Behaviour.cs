@@ -92,7 +92,7 @@ public abstract class Behaviour : Component
     internal override void OnActiveChanged(bool active)
     {
         // Created runs the first time the node is active in a running scene, even while disabled.
-        if (!Created) { if (active && AttachedTo is not null && !IsDestroyed) InvokeCreated(); return; }
+        if (!Created) { if (active && AttachedTo is not null && !IsDestroyed && !Held) InvokeCreated(); return; }
         base.OnActiveChanged(active);
     }
 
@@ -102,8 +102,12 @@ public abstract class Behaviour : Component
         Guard(live ? Hook.Enabled : Hook.Disabled);
     }
 
+    // A frozen scene's behaviours are never registered, so no hook reaches them.
+    private bool Held => Node.Scene is { Frozen: true } && this is not IRunsWhileFrozen;
+
     internal override void Attached()
     {
+        if (Held) return;
         AttachedTo!.Behaviours.Register(this);
         if (Node.ActiveInHierarchy) InvokeCreated();
     }

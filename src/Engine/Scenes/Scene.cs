@@ -19,6 +19,18 @@ public sealed class Scene
     /// <summary>The scene of objects that outlive scene loads (see <see cref="Engine.Runtime.KeepAcrossLoads"/>); a
     /// single-mode load leaves it in place and it is never the active scene.</summary>
     public bool KeptAcrossLoads { get; internal init; }
+
+    /// <summary>
+    /// Shown but not run, for an editor: set before the scene is added. Its behaviours get no hooks (except those
+    /// marked <see cref="IRunsWhileFrozen"/>), its bodies, colliders and joints stay out of physics, and its
+    /// animators, particles and sounds do not tick.
+    /// </summary>
+    public bool Frozen
+    {
+        get => _frozen;
+        set => _frozen = Runtime is null ? value : throw new InvalidOperationException($"Scene '{Name}' is already loaded.");
+    }
+    private bool _frozen;
     public IReadOnlyList<SceneNode> Roots => _roots;
 
     /// <summary>Adds a node built in code as the last root of this scene.</summary>

@@ -2,13 +2,14 @@ namespace Engine.Tests.Desktop;
 
 public class FocusWindowTests
 {
-    // Level 1 with its winning line: the ride is under way after three seconds and would finish within five more.
+    // Level 1 with its winning line: the ride is under way a second after START and would finish within five more.
     [KeyWindowFact]
     public void Focus_lost_mid_ride_stops_the_ride_until_the_window_is_back()
     {
         const string Script = """
             xdotool windowfocus --sync "$window"
-            sleep 3
+            wait_for START
+            sleep 1
             xdotool windowfocus "$(xdotool search --maxdepth 0 --name '' | head -1)"
             sleep 5
             echo AWAY-OVER

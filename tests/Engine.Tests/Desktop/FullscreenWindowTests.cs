@@ -5,15 +5,20 @@ public class FullscreenWindowTests
     // xdotool's key taps go down and up between two frames; every one must toggle.
     const string Script = """
         xdotool windowfocus --sync "$window"
-        sleep 1.5
-        xdotool getwindowgeometry "$window" | tail -1
-        for i in 1 2 3 4; do xdotool key F11; sleep 1; xdotool getwindowgeometry "$window" | tail -1; done
+        wait_for "[INFO] It's a tablet"
+        size() { xdotool getwindowgeometry "$window" | tail -1; }
+        was=$(size); echo "$was"
+        for i in 1 2 3 4; do
+          xdotool key F11
+          n=0; while [ "$(size)" = "$was" ] && [ $n -lt 30 ]; do sleep 0.1; n=$((n+1)); done
+          sleep 0.3; was=$(size); echo "$was"
+        done
         """;
 
     [KeyWindowFact]
     public void Every_F11_tap_toggles_fullscreen_and_back_to_the_same_window()
     {
-        var run = WindowRun.Start(Script, "1280x1024", "--scene", "1", "--frames", "480", "--size", "540x960");
+        var run = WindowRun.Start(Script, "1280x1024", "--scene", "1", "--frames", "600", "--size", "540x960");
         var sizes = run.Stdout.Split('\n').Select(l => l.Trim()).Where(l => l.StartsWith("Geometry:", StringComparison.Ordinal)).ToList();
         Assert.Equal(["Geometry: 540x960", "Geometry: 1280x1024", "Geometry: 540x960", "Geometry: 1280x1024", "Geometry: 540x960"], sizes);
     }

@@ -17,7 +17,8 @@ public class ShapeWindowTests
         int gx = x0 + (int)(55 * scale), gy = y0 + (int)(55 * scale), r = Math.Max(4, (int)(25 * scale));
         double white = run.Share(gx - r, gy - r, gx + r, gy + r, (red, g, b) => red > 235 && g > 235 && b > 235);
         Assert.True(white > 0.25, $"only {white:P0} of the gear's place at ({gx}, {gy}) is white");
-        Assert.Contains("[INFO] It's a phone", run.Stdout);
+        // Framed as a 540x960 run is, whatever the window's size.
+        Assert.Contains("[INFO] It's a tablet", run.Stdout);
         // The closed settings drawer waits above the play area: a margin there must not show it.
         if (y0 > 8)
         {

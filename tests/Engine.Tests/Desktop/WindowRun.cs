@@ -15,8 +15,8 @@ public sealed class KeyWindowFactAttribute : FactAttribute
 }
 
 /// <summary>
-/// The game in a virtual display of its own, driven by a shell script that gets the game's command as "$@" and the
-/// game's window as $window once it is up.
+/// The game in a virtual display of its own, driven by a shell script that gets the game's command as "$@", the
+/// game's window as $window once it is up, and <c>wait_for LINE</c> to wait until the game has logged a line.
 /// </summary>
 internal sealed record WindowRun(int ExitCode, string Stdout, string Stderr, int Width, int Height, byte[] Rgb)
 {
@@ -30,12 +30,21 @@ internal sealed record WindowRun(int ExitCode, string Stdout, string Stderr, int
     {
         var shot = Path.Combine(Path.GetTempPath(), $"ragdollride-window-{Guid.NewGuid():N}.png");
         var data = Path.Combine(Path.GetTempPath(), "ragdollride-window-" + Guid.NewGuid().ToString("N"));
-        string wrapped = $"""
+        // The game and the script write one log in the order things happen (both append), so a script can wait for a
+        // line of the game's (wait_for START) instead of guessing how long a loaded machine takes to get there.
+        string wrapped = $$"""
+            log=$(mktemp)
+            exec 3>&1 >>"$log"
             "$@" &
             game=$!
+            wait_for() { i=0; until grep -qxF "$1" "$log"; do sleep 0.1; i=$((i+1)); [ $i -lt 600 ] || return 1; done; }
             window=$(xdotool search --sync --name "Ragdoll Ride" | head -1)
-            {script}
+            {{script}}
             wait $game
+            rc=$?
+            cat "$log" >&3
+            rm -f "$log"
+            exit $rc
             """;
         var psi = new ProcessStartInfo(WindowSmokeTests.XvfbRun!);
         foreach (var a in new[] { "-a", "-s", $"-screen 0 {screen}x24", "sh", "-c", wrapped, "sh", "dotnet", WindowSmokeTests.FindExecutable() }

@@ -8,7 +8,7 @@ namespace Framework;
 /// Sizes the orthographic camera once at level start: on a phone exactly <see cref="sceneWidth"/> world units
 /// fit across the screen; a tablet shows twice <see cref="sceneWidth"/> in height.
 /// </summary>
-public class FixCamera : Behaviour
+public class FixCamera : Behaviour, IRunsWhileFrozen
 {
     public float sceneWidth = 12.4f;
     Camera? mainCamera;

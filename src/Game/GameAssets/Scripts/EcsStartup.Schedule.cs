@@ -18,6 +18,7 @@ public partial class EcsStartup
         new InitLine(),
         new InitPlayer(),
         new InitInterface(),
+        new InitLevelLabel(),
         new InitLevel(),
         new InitRagdollObstacles(),
         new InitFlamethrowers(),
@@ -70,6 +71,7 @@ public partial class EcsStartup
     static ISystem[] WinSchedule() =>
     [
         new EndGamePanelsSystem(),
+        new RecordWinSystem(),
         new WinSystem(),
     ];
 

@@ -5,7 +5,8 @@ using Engine.Ui;
 namespace Client;
 
 /// <summary>The start screen: animates the dots after the loading label, then opens the level the save
-/// records once the authored wait has passed.</summary>
+/// records once the authored wait has passed. The LEVELS button opens the level select instead, and the wait
+/// starts over when the player comes back from it.</summary>
 public class StartSceneController : Behaviour
 {
     Saves _saves = null!;
@@ -15,6 +16,9 @@ public class StartSceneController : Behaviour
     float _checkTime = 0f;
     /// <summary>Authored, optional: the loading label, which says so when no level can be opened.</summary>
     public UiText? loading;
+    /// <summary>Authored, optional: the level select and the button that opens it.</summary>
+    public LevelSelectController? levelSelect;
+    public SceneNode? levelsButton;
     bool _loadAsked;
     bool _noLevel;
     readonly HashSet<int> _tried = [];
@@ -26,7 +30,7 @@ public class StartSceneController : Behaviour
 
     void ChangePoints()
     {
-        if (_noLevel) return;
+        if (_noLevel || levelSelect is { IsOpen: true }) return;
         // One change per frame at most: ".", "..", "...", "" in a cycle of 1.5 s.
         if (_currentTime == 0 && points.Text == "") points.Text = ".";
         else if (_currentTime >= 1.5f && points.Text == ".") points.Text = "..";
@@ -37,6 +41,25 @@ public class StartSceneController : Behaviour
         _time += Time.DeltaTime;
         if (_currentTime >= 4.5f) _currentTime = 0;
         if (_time > _checkTime) LoadGame();
+    }
+
+    /// <summary>Opens the level select, unless the saved level is already on its way; on a player's own level's
+    /// page when <paramref name="userLevel"/> names one.</summary>
+    public void OpenLevelSelect() => OpenLevelSelect(null);
+
+    public void OpenLevelSelect(string? userLevel)
+    {
+        if (_loadAsked || levelSelect is null) return;
+        levelSelect.Closed -= LevelSelectClosed;
+        levelSelect.Closed += LevelSelectClosed;
+        levelsButton?.SetActive(false);
+        levelSelect.Open(userLevel);
+    }
+
+    void LevelSelectClosed()
+    {
+        levelsButton?.SetActive(true);
+        _time = 0;
     }
 
     /// <summary>Opens the saved level scene (build index 1 on a first start). Asked once: a level that fails to
@@ -72,6 +95,7 @@ public class StartSceneController : Behaviour
     void ShowNoLevel()
     {
         _noLevel = true;
+        levelsButton?.SetActive(false);
         Engine.Log.Error("no level could be loaded");
         points.Text = "";
         if (loading is null) return;

@@ -14,4 +14,13 @@ public class TutorialPanelMB : Behaviour
     /// <summary>World position of the line's start point.</summary>
     public Vector3 StartLinePos;
     public UiText TutorialText = null!;
+    /// <summary>The level's own before-start text; it gives way while the hint's text is up, so one text asks.</summary>
+    public SceneNode? LevelHint;
+
+    protected override void OnFrame()
+    {
+        if (LevelHint is null || TutorialText is null) return;
+        bool show = !TutorialText.Node.ActiveSelf;
+        if (LevelHint.ActiveSelf != show) LevelHint.SetActive(show);
+    }
 }

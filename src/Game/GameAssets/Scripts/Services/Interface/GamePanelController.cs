@@ -9,6 +9,6 @@ public class GamePanelController : Behaviour
     public void ReloadLevel()
     {
         var runtime = Engine;
-        AdsManager.ShowInterstitialAd(runtime, () => runtime.Scenes.LoadScene(runtime.Scenes.ActiveBuildIndex));
+        AdsManager.ShowInterstitialAd(runtime, runtime.Scenes.ReloadScene);
     }
 }

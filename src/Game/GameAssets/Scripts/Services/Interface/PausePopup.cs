@@ -1,15 +1,19 @@
+using Engine.Ui;
 using Framework;
 
 namespace Client;
 
 /// <summary>The pause popup of a level: the level's clock and physics stand still while it is up. Resume, restart
-/// (behind the usual interstitial) or quit the game.</summary>
+/// (behind the usual interstitial) or quit the game (in a level from outside the game's list: go back).</summary>
 public class PausePopup : Popup
 {
     protected override void OnShowing(object[]? inData)
     {
         GamePause.Of(Engine).Hold(this);
         Log.Info("PAUSE");
+        // A player's own level or one tried from the editor goes back where it came from instead of quitting.
+        var quit = Node.SelfAndDescendants().FirstOrDefault(n => n.Name == "QuitButton")?.Find("Label")?.GetComponent<UiText>();
+        if (quit is not null) quit.Text = Engine.Scenes.ActiveIsOutside ? "BACK" : "QUIT";
     }
 
     protected override void OnHiding()
@@ -36,6 +40,12 @@ public class PausePopup : Popup
 
     public void Quit()
     {
+        if (Engine.Scenes.ActiveIsOutside)
+        {
+            Hide(false);
+            Engine.Scenes.LeaveOutside();
+            return;
+        }
         Log.Info("QUIT");
         Engine.Quit();
     }

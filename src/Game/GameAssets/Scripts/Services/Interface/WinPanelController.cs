@@ -25,6 +25,12 @@ public class WinPanelController : Behaviour
     {
         yield return new WaitSeconds(1.0f);
         var scenes = Engine.Scenes;
+        // A player's own level or one being tried from the editor is no step in the game's progress.
+        if (scenes.ActiveIsOutside)
+        {
+            scenes.LeaveOutside();
+            yield break;
+        }
         int current = scenes.ActiveBuildIndex;
         // After the last level the game goes round again from the first level; scene 0 is the start screen.
         int next = current + 1 <= scenes.SceneCount - 1 ? current + 1 : 1;

@@ -32,9 +32,11 @@ public class InitInterface : IInitSystem
         ui.GamePanelController = Find<GamePanelController>(runtime)!;
         ui.WinPanelController = Find<WinPanelController>(runtime)!;
         ui.WinPanelController?.Init(_state, _world);
+        ui.WinPanelController?.Node.GetComponent<WinCelebrationMB>()?.Init(_state);
         ui.LosePanelController = Find<LosePanelController>(runtime)!;
         ui.LosePanelController?.Init(_state, _world);
         ui.TutorialPanelMB = Find<TutorialPanelMB>(runtime)!;
+        runtime.FindComponent<LossFlashMB>(includeInactive: true)?.Init(_state);
         ui.ShopPanelMB = Find<ShopPanelMB>(runtime)!;
 
         ui.CoinsUiTextMB = Find<CoinsUiTextMB>(runtime)!;

@@ -34,9 +34,14 @@ public class EnableBeforeStartLevelSystem : IRunSystem
                 initTuror = false;
             }
 
-            int scene = _state.Runtime.Scenes.ActiveBuildIndex;
-            _state.Saves.SceneNumber = scene;
-            _state.Saves.SaveSceneNumber(scene);
+            // A player's own level or one tried from the editor leaves the saved place in the game alone.
+            var scenes = _state.Runtime.Scenes;
+            if (!scenes.ActiveIsOutside)
+            {
+                int scene = scenes.ActiveBuildIndex;
+                _state.Saves.SceneNumber = scene;
+                _state.Saves.SaveSceneNumber(scene);
+            }
 
             _state.BeforeLevelGroup = true;
             _eventPool.Del(entity);

@@ -40,7 +40,8 @@ public class WinSystem : IRunSystem
             _vibrationPool.Add(_world.NewEntity()).Vibration = VibrationEvent.VibrationType.MediumImpact;
             if (!_winSoundPool.Has(_state.SoundEntity)) _winSoundPool.Add(_state.SoundEntity);
 
-            if (_state.CollectedMoney > 0)
+            // Coins of a player's own level show on the card but are not banked: a level built full of coins buys nothing.
+            if (_state.CollectedMoney > 0 && !runtime.Scenes.ActiveIsOutside)
             {
                 _state.Saves.SaveCoin(_state.Money + _state.CollectedMoney);
                 var prefs = PlainPrefs.For(runtime);

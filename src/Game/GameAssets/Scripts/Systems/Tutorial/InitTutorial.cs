@@ -27,12 +27,13 @@ public sealed class InitTutorial : IInitSystem
             runtime.Log.Warning("No TutorialPanelMB in the scene");
             return;
         }
-        _tutorCompPool.Add(entity).TutorialPanelMB = panel;
-
         panel.CircleRect?.Node.SetActive(false);
         panel.HandRect?.Node.SetActive(false);
         panel.TutorialText?.Node.SetActive(false);
         panel.TutorialLineGO?.SetActive(false);
+        // A player's own level teaches nothing and leaves the saved tutorial stage alone.
+        if (runtime.Scenes.ActiveIsOutside) return;
+        _tutorCompPool.Add(entity).TutorialPanelMB = panel;
 
         if (_lineCompPool.Has(_state.LineEntity))
             panel.StartLinePos = _lineCompPool.Get(_state.LineEntity).StartLinePointGo.Transform.Position;

@@ -1,0 +1,95 @@
+namespace Engine.Desktop;
+
+/// <summary>
+/// Puts the world image of the play area into the window. Inside the area it smooths edges (FXAA: blends across
+/// an edge along its own direction where the brightness jumps); in the margins it carries the area's edge rows
+/// and columns outwards, blurred along the edge and darkened with the distance, so the sky goes on above, the
+/// ground below and the landscape to the sides.
+/// </summary>
+internal static class WorldShader
+{
+    public const string Fragment = """
+        #version 330
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        uniform sampler2D texture0;
+        uniform vec4 area;    // the play area in the window: x, y, width, height in pixels from the top left
+        uniform vec4 window;  // the window's width and height in pixels
+        out vec4 finalColor;
+
+        vec3 at(vec2 uv) { return texture(texture0, uv).rgb; }
+        float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
+
+        vec3 smoothed(vec2 uv, vec2 texel)
+        {
+            vec3 m = at(uv);
+            float lm = luma(m);
+            float nw = luma(at(uv + vec2(-1.0, -1.0) * texel));
+            float ne = luma(at(uv + vec2(1.0, -1.0) * texel));
+            float sw = luma(at(uv + vec2(-1.0, 1.0) * texel));
+            float se = luma(at(uv + vec2(1.0, 1.0) * texel));
+            float lo = min(lm, min(min(nw, ne), min(sw, se)));
+            float hi = max(lm, max(max(nw, ne), max(sw, se)));
+            // Flat parts stay as they are: only real edges get blended.
+            if (hi - lo < max(0.03, hi * 0.125)) return m;
+            vec2 dir = vec2(-((nw + ne) - (sw + se)), (nw + sw) - (ne + se));
+            float reduce = max((nw + ne + sw + se) * (0.25 / 8.0), 1.0 / 128.0);
+            float scale = 1.0 / (min(abs(dir.x), abs(dir.y)) + reduce);
+            dir = clamp(dir * scale, vec2(-8.0), vec2(8.0)) * texel;
+            vec3 a = 0.5 * (at(uv + dir * (1.0 / 3.0 - 0.5)) + at(uv + dir * (2.0 / 3.0 - 0.5)));
+            vec3 b = a * 0.5 + 0.25 * (at(uv - dir * 0.5) + at(uv + dir * 0.5));
+            float lb = luma(b);
+            return (lb < lo || lb > hi) ? a : b;
+        }
+
+        void main()
+        {
+            vec2 p = vec2(gl_FragCoord.x, window.y - gl_FragCoord.y);
+            vec2 texel = 1.0 / area.zw;
+            vec2 q = (p - area.xy) / area.zw;
+            vec2 inside = clamp(q, vec2(0.0), vec2(1.0));
+            vec2 beyond = (q - inside) * area.zw;
+            float d = length(beyond);
+            if (d <= 0.0)
+            {
+                finalColor = vec4(smoothed(vec2(q.x, 1.0 - q.y), texel), 1.0);
+                return;
+            }
+            // A few pixels in from the edge, where the image is whole, then blurred along the edge.
+            vec2 edge = clamp(inside, 3.0 * texel, 1.0 - 3.0 * texel);
+            vec2 uv = vec2(edge.x, 1.0 - edge.y);
+            bool side = abs(beyond.x) > abs(beyond.y);
+            vec2 along = side ? vec2(0.0, texel.y) : vec2(texel.x, 0.0);
+            // Close taps, so a thin stripe (a grass edge) goes on as a soft band, not a fan of copies.
+            float spread = 1.5 + min(d, 240.0) * 0.01;
+            vec3 sum = vec3(0.0);
+            float total = 0.0;
+            for (int i = -8; i <= 8; i++)
+            {
+                float w = exp(-float(i * i) / 32.0);
+                sum += w * at(uv + along * (float(i) * spread));
+                total += w;
+            }
+            vec3 near = sum / total;
+            if (!side)
+            {
+                // Above and below, the row soon gives way to its own overall colour; below, the ground's: darker
+                // parts count more, so a patch of sky in a bottom corner does not run on under the ground.
+                bool below = beyond.y > 0.0;
+                vec3 row = vec3(0.0);
+                float weights = 0.0;
+                for (int i = 0; i < 32; i++)
+                {
+                    vec3 c = at(vec2((float(i) + 0.5) / 32.0, uv.y));
+                    float dark = 1.0 - luma(c);
+                    float w = below ? 0.02 + dark * dark : 1.0;
+                    row += w * c;
+                    weights += w;
+                }
+                near = mix(near, row / weights, smoothstep(0.0, 48.0, d));
+            }
+            float shade = mix(0.86, 0.62, smoothstep(0.0, max(area.z, area.w) * 0.6, d));
+            finalColor = vec4(near * shade, 1.0);
+        }
+        """;
+}

@@ -1,0 +1,430 @@
+using System.Numerics;
+using Engine;
+using Engine.Input;
+using Engine.Rendering;
+using Engine.Scenes;
+using Engine.Ui;
+
+namespace Editor;
+
+/// <summary>
+/// Runs the editor: shows the level frozen beside its own scene, and turns the finger and the keys into edits of the
+/// session's document. Drag from the palette to place, drag an object to move it, drag the round handle to turn it
+/// and the square one to stretch it.
+/// </summary>
+public sealed class EditorController : Behaviour
+{
+    const float HandleReach = 24f, PickSlack = 6f;
+
+    enum Gesture { None, Place, Move, Rotate, Scale }
+
+    internal EditorSession Session = null!;
+    internal EditorView View = null!;
+
+    Scene? _preview;
+    Gesture _gesture;
+    PaletteEntry? _placing;
+    Vector2 _downWorld, _downScreen;
+    // Set once the finger has travelled past a tap; a tap selects and never moves (even off the grid).
+    bool _dragged;
+    const float TapTravel = 6f;
+    readonly List<(SceneNode Node, Vector3 Start)> _moving = new();
+    Quaternion _startRotation;
+    // A command that drops unsaved changes waits for a second press.
+    string? _armed;
+    Vector3 _startScale;
+
+    /// <summary>The frozen level on show; rebuilt from the document after every edit.</summary>
+    public Scene? Preview => _preview;
+
+    protected override void OnCreated()
+    {
+        foreach (var (name, button) in View.Buttons) button.AddListener(() => Press(name));
+        Say(null);
+        Rebuild();
+        View.Light("GRID", Session.Snap);
+    }
+
+    protected override void OnDestroyed()
+    {
+        if (_preview is { IsLoaded: true } p) Engine.UnloadScene(p);
+    }
+
+    protected override void OnFrame()
+    {
+        if (Engine.GetService<Keyboard>() is { } keys)
+        {
+            if (keys.WasPressed(Key.Delete)) Press("DELETE");
+            if (keys.WasPressed(Key.Undo)) Press("UNDO");
+            if (keys.WasPressed(Key.Redo)) Press("REDO");
+            if (keys.WasPressed(Key.G)) Press("GRID");
+            if (keys.WasPressed(Key.Escape)) Select(null);
+        }
+        if (Engine.GetService<TouchInput>() is { } input && input.TryGetFirstTouch(out var touch))
+        {
+            if (touch.Phase == TouchPhase.Began) Begin(touch.Position);
+            else if (touch.IsActive) Drag(touch.Position);
+            else End(touch.Position, touch.Phase == TouchPhase.Canceled);
+        }
+        ShowSelection();
+    }
+
+    /// <summary>Runs a toolbar command by its label.</summary>
+    public void Press(string tool)
+    {
+        string? armed = _armed;
+        _armed = null;
+        switch (tool)
+        {
+            case "PLAY": Play(); break;
+            case "SAVE": Report(Session.Save(Engine), "Saved " + Session.SavePath); break;
+            case "SAVE AS": Report(Session.SaveAsNew(Engine), "Saved as " + Session.SavePath); break;
+            case "NEW" or "EXIT" when Session.Dirty && armed != tool:
+                _armed = tool;
+                Say($"Unsaved changes: press {tool} again to drop them.");
+                break;
+            case "NEW": LevelEditor.OpenNewLevel(Engine, Session.OnLeave); break;
+            case "EXIT": Leave(); break;
+            case "UNDO": if (Session.Undo()) { Rebuild(); Say("Undone."); } break;
+            case "REDO": if (Session.Redo()) { Rebuild(); Say("Redone."); } break;
+            case "DELETE": Delete(); break;
+            case "GRID":
+                Session.Snap = !Session.Snap;
+                View.Light("GRID", Session.Snap);
+                Say(Session.Snap ? $"Snapping to a {Session.Grid:0.##} grid." : "Grid off.");
+                break;
+        }
+    }
+
+    void Leave()
+    {
+        if (Session.OnLeave is { } leave) leave();
+        else Engine.Scenes.LeaveOutside();
+    }
+
+    void Play()
+    {
+        if (Session.Problem(Engine) is { } problem)
+        {
+            Refuse("Cannot play: " + problem);
+            return;
+        }
+        var session = Session;
+        var runtime = Engine;
+        string json = session.Document.ToJson();
+        runtime.Log.Info($"Editor: playing {session.DisplayName} as level {session.PlaysAs}");
+        runtime.Scenes.LoadOutside(() => runtime.Content.BuildSceneFromJson(session.DisplayName, json, session.PlaysAs),
+            () => LevelEditor.Show(runtime, session));
+    }
+
+    void Delete()
+    {
+        if (Session.Selected is not { } item) { Say("Select something to delete."); return; }
+        if (item.Child < 0) { Say("The start moves but stays."); return; }
+        Session.Edit(d => d.Remove(item));
+        Session.Selected = null;
+        Rebuild();
+        Say("Deleted.");
+    }
+
+    void Report(string? problem, string done)
+    {
+        if (problem is null) Say(done); else Refuse(problem);
+        View.Title.Text = Title();
+    }
+
+    // Refusals go to the screen and, once each, to the log.
+    void Refuse(string message)
+    {
+        Log.Warning("Editor: " + message);
+        Say(message);
+    }
+
+    void Say(string? status)
+    {
+        View.Status.Text = status ?? "Drag from the palette to place; drag to move.";
+    }
+
+    void Select(ItemRef? item) => Session.Selected = item;
+
+    // ---- the finger ----
+
+    void Begin(Vector2 screen)
+    {
+        _gesture = Gesture.None;
+        var down = World(screen);
+        _downWorld = new Vector2(down.X, down.Y);
+        _downScreen = screen;
+        _dragged = false;
+        for (int i = 0; i < View.PaletteCells.Count; i++)
+        {
+            if (!View.PaletteCells[i].ContainsScreenPoint(screen)) continue;
+            _placing = Palette.Entries[i];
+            _gesture = Gesture.Place;
+            View.Ghost.Text = _placing.Label;
+            return;
+        }
+        if (UiEventSystem.Current(Engine) is { } events && events.IsPointerOverUi(screen)) return;
+        if (Session.Selected is { Child: >= 0 } sel && Box(sel) is { } box && NodeOf(sel) is { } node)
+        {
+            if (Vector2.Distance(screen, View.RotateAt(box)) <= HandleReach)
+            {
+                _gesture = Gesture.Rotate;
+                _startRotation = node.Transform.LocalRotation;
+                return;
+            }
+            if (Vector2.Distance(screen, View.ScaleAt(box)) <= HandleReach)
+            {
+                _gesture = Gesture.Scale;
+                _startScale = node.Transform.LocalScale;
+                return;
+            }
+        }
+        var hit = Pick(screen);
+        Select(hit);
+        if (hit is not { } picked) return;
+        _gesture = Gesture.Move;
+        _moving.Clear();
+        foreach (var n in Followers(picked)) _moving.Add((n, n.Transform.LocalPosition));
+    }
+
+    void Drag(Vector2 screen)
+    {
+        _dragged |= Vector2.Distance(screen, _downScreen) > TapTravel;
+        if (!_dragged) return;
+        var world = World(screen);
+        switch (_gesture)
+        {
+            case Gesture.Place:
+                View.Ghost.Node.SetActive(true);
+                View.Ghost.Frame!.ScreenPosition = screen - new Vector2(0, 50);
+                break;
+            case Gesture.Move:
+                var delta = MoveDelta(world);
+                foreach (var (node, start) in _moving) node.Transform.LocalPosition = start + delta;
+                break;
+            case Gesture.Rotate when Selected() is { } node:
+                node.Transform.LocalRotation = Quaternion.Concatenate(_startRotation, Quaternion.CreateFromAxisAngle(Vector3.UnitZ, Turn(node, world) * MathUtil.Deg2Rad));
+                break;
+            case Gesture.Scale when Selected() is { } node:
+                node.Transform.LocalScale = Stretch(node, world);
+                break;
+        }
+    }
+
+    void End(Vector2 screen, bool canceled)
+    {
+        var gesture = _gesture;
+        _gesture = Gesture.None;
+        View.Ghost.Node.SetActive(false);
+        if (canceled) { Rebuild(); return; }
+        _dragged |= Vector2.Distance(screen, _downScreen) > TapTravel;
+        if (!_dragged && gesture != Gesture.Place) return;
+        var world = World(screen);
+        switch (gesture)
+        {
+            case Gesture.Place when _placing is { } entry:
+                bool overUi = UiEventSystem.Current(Engine) is { } events && events.IsPointerOverUi(screen);
+                if (overUi) break;
+                if (entry.Template == Palette.Finish && HasFinish())
+                {
+                    Say("The level has a finish: drag it to move it.");
+                    break;
+                }
+                var at = Snapped(new Vector2(world.X, world.Y));
+                ItemRef added = default;
+                Session.Edit(d => added = d.Add(entry.Group, entry.Make(d, at)));
+                Session.Selected = added;
+                Rebuild();
+                Say($"Placed {entry.Label.ToLowerInvariant()}.");
+                break;
+            case Gesture.Move when Session.Selected is { } item:
+                var delta = MoveDelta(world);
+                if (delta == Vector3.Zero) break;
+                var roots = item.Child < 0 ? Session.Document.StartRoots().Select(r => new ItemRef(r, -1)).ToList() : [item];
+                Session.Edit(d =>
+                {
+                    foreach (var r in roots)
+                        if (d.Get(r) is { } o) LevelDocument.WriteVector(o, "position", LevelDocument.ReadVector(o, "position", Vector3.Zero) + delta);
+                });
+                Rebuild();
+                break;
+            case Gesture.Rotate when Session.Selected is { } item && Selected() is { } node:
+                var turned = node.Transform.LocalRotation;
+                if (turned == _startRotation) break;
+                Session.Edit(d => { if (d.Get(item) is { } o) LevelDocument.WriteVector(o, "rotation", Tidy(MathUtil.ToEulerDegrees(turned))); });
+                Rebuild();
+                break;
+            case Gesture.Scale when Session.Selected is { } item && Selected() is { } node:
+                var scale = node.Transform.LocalScale;
+                if (scale == _startScale) break;
+                Session.Edit(d => { if (d.Get(item) is { } o) LevelDocument.WriteVector(o, "scale", scale); });
+                Rebuild();
+                break;
+        }
+        _placing = null;
+    }
+
+    bool HasFinish() => _preview is { } p && p.AllNodes().Any(n => n.Tag == "Finish");
+
+    Vector3 MoveDelta(Vector3 world)
+    {
+        if (_moving.Count == 0) return Vector3.Zero;
+        var raw = world - new Vector3(_downWorld.X, _downWorld.Y, 0);
+        var start = _moving[0].Start;
+        var target = Snapped(new Vector2(start.X + raw.X, start.Y + raw.Y));
+        return new Vector3(target.X - start.X, target.Y - start.Y, 0);
+    }
+
+    // Degrees turned about the screen's axis since the finger went down, in 15 degree steps on the grid.
+    float Turn(SceneNode node, Vector3 world)
+    {
+        var c = node.Transform.Position;
+        float a0 = MathF.Atan2(_downWorld.Y - c.Y, _downWorld.X - c.X), a = MathF.Atan2(world.Y - c.Y, world.X - c.X);
+        float deg = (a - a0) * MathUtil.Rad2Deg;
+        return Session.Snap ? MathF.Round(deg / 15f) * 15f : deg;
+    }
+
+    // Stretches along the object's own axes by how far the handle moved from its centre.
+    Vector3 Stretch(SceneNode node, Vector3 world)
+    {
+        var c = node.Transform.Position;
+        var right = node.Transform.Rotation is var q ? Vector3.Transform(Vector3.UnitX, q) : Vector3.UnitX;
+        float angle = MathF.Atan2(right.Y, right.X);
+        Vector2 Local(Vector2 v) => new(v.X * MathF.Cos(-angle) - v.Y * MathF.Sin(-angle), v.X * MathF.Sin(-angle) + v.Y * MathF.Cos(-angle));
+        var d0 = Local(_downWorld - new Vector2(c.X, c.Y));
+        var d = Local(new Vector2(world.X - c.X, world.Y - c.Y));
+        float uniform = d.Length() / MathF.Max(d0.Length(), 1e-3f);
+        float sx = MathF.Abs(d0.X) < 0.25f ? uniform : MathF.Abs(d.X) / MathF.Abs(d0.X);
+        float sy = MathF.Abs(d0.Y) < 0.25f ? uniform : MathF.Abs(d.Y) / MathF.Abs(d0.Y);
+        float Step(float v) => Math.Clamp(Session.Snap ? MathF.Max(0.05f, MathF.Round(v / 0.05f) * 0.05f) : v, 0.05f, 40f);
+        return new Vector3(Step(_startScale.X * sx), Step(_startScale.Y * sy), _startScale.Z);
+    }
+
+    Vector2 Snapped(Vector2 p) =>
+        Session.Snap ? new Vector2(MathF.Round(p.X / Session.Grid) * Session.Grid, MathF.Round(p.Y / Session.Grid) * Session.Grid) : p;
+
+    static Vector3 Tidy(Vector3 euler)
+    {
+        static float Wrap(float a) => MathF.Abs(a) < 1e-3f || MathF.Abs(a - 360f) < 1e-3f ? 0f : a > 180f ? a - 360f : a;
+        return new Vector3(Wrap(euler.X), Wrap(euler.Y), Wrap(euler.Z));
+    }
+
+    // ---- the level on show ----
+
+    /// <summary>Builds the frozen level from the document afresh; a document that does not build keeps the last one.</summary>
+    public void Rebuild()
+    {
+        Scene built;
+        try { built = Session.Build(Engine); }
+        catch (ContentException e)
+        {
+            Refuse(e.Message);
+            return;
+        }
+        built.Frozen = true;
+        // The level's own screens and buttons belong to play, not to editing.
+        foreach (var n in built.AllNodes())
+            if (n.GetComponent<Canvas>() is not null || n.GetComponent<UiEventSystem>() is not null) n.SetActive(false);
+        float? size = Camera.Main(Engine) is { } old && old.Node.Scene == _preview ? old.OrthographicSize : null;
+        if (_preview is { IsLoaded: true } p) Engine.UnloadScene(p);
+        Engine.AddScene(built);
+        _preview = built;
+        if (size is { } s && Camera.Main(Engine) is { } cam) cam.OrthographicSize = s;
+        if (Session.Selected is { } sel && NodeOf(sel) is null) Session.Selected = null;
+        View.Title.Text = Title();
+    }
+
+    string Title() => $"{Session.DisplayName}{(Session.Dirty ? " *" : "")} · plays as level {Session.PlaysAs}";
+
+    SceneNode? Selected() => Session.Selected is { } s ? NodeOf(s) : null;
+
+    /// <summary>The node on show for a document item.</summary>
+    public SceneNode? NodeOf(ItemRef item)
+    {
+        if (_preview is null || item.Root < 0 || item.Root >= _preview.Roots.Count) return null;
+        var root = _preview.Roots[item.Root];
+        if (item.Child < 0) return root;
+        return item.Child < root.ChildCount ? root.GetChild(item.Child) : null;
+    }
+
+    IEnumerable<SceneNode> Followers(ItemRef item)
+    {
+        if (item.Child >= 0) { if (NodeOf(item) is { } n) yield return n; yield break; }
+        foreach (var r in Session.Document.StartRoots())
+            if (NodeOf(new ItemRef(r, -1)) is { } n) yield return n;
+    }
+
+    ItemRef? Pick(Vector2 screen)
+    {
+        ItemRef? best = null;
+        float bestArea = float.MaxValue;
+        foreach (var item in Session.Document.Items())
+        {
+            if (Box(item) is not { } b) continue;
+            if (screen.X < b.X - PickSlack || screen.X > b.X + b.Width + PickSlack || screen.Y < b.Y - PickSlack || screen.Y > b.Y + b.Height + PickSlack) continue;
+            float area = b.Width * b.Height;
+            if (area < bestArea) { best = item; bestArea = area; }
+        }
+        return best;
+    }
+
+    /// <summary>The screen box (pixels, origin top-left) around what an item draws; null when it draws nothing.</summary>
+    public UiRect? Box(ItemRef item)
+    {
+        if (Camera.Main(Engine) is not { } cam) return null;
+        var min = new Vector2(float.MaxValue);
+        var max = new Vector2(float.MinValue);
+        bool any = false;
+        foreach (var node in Followers(item))
+            foreach (var n in node.SelfAndDescendants())
+            {
+                if (!n.ActiveInHierarchy) continue;
+                foreach (var c in n.Components)
+                {
+                    if (c is MeshRenderer mr) Add(cam, mr.LocalToWorld, HalfExtents(mr.Mesh), ref min, ref max, ref any);
+                    else if (c is SkinnedMeshRenderer) Add(cam, n.Transform.LocalToWorld, new Vector3(0.35f), ref min, ref max, ref any);
+                    else if (c is Engine.Physics.BoxCollider box && n.GetComponent<MeshRenderer>() is null)
+                        Add(cam, Matrix4x4.CreateTranslation(box.Center) * n.Transform.LocalToWorld, box.Size / 2, ref min, ref max, ref any);
+                }
+                // Skinned parts hang off bones: every bone of a skinned figure counts.
+                if (n != node && n.GetComponentInParent<SkinnedMeshRenderer>() is not null && n.GetComponent<MeshRenderer>() is null)
+                    Add(cam, n.Transform.LocalToWorld, new Vector3(0.25f), ref min, ref max, ref any);
+            }
+        return any ? UiRect.FromMinMax(min, max) : null;
+    }
+
+    static void Add(Camera cam, Matrix4x4 toWorld, Vector3 half, ref Vector2 min, ref Vector2 max, ref bool any)
+    {
+        for (int i = 0; i < 8; i++)
+        {
+            var corner = new Vector3((i & 1) == 0 ? -half.X : half.X, (i & 2) == 0 ? -half.Y : half.Y, (i & 4) == 0 ? -half.Z : half.Z);
+            var s = cam.WorldToScreenPoint(Vector3.Transform(corner, toWorld));
+            var p = new Vector2(s.X, s.Y);
+            min = Vector2.Min(min, p);
+            max = Vector2.Max(max, p);
+        }
+        any = true;
+    }
+
+    static Vector3 HalfExtents(MeshRecipe m) => m.Shape switch
+    {
+        MeshShape.Box or MeshShape.Quad => m.Size / 2,
+        MeshShape.Sphere => new Vector3(m.Radius),
+        MeshShape.SawDisc => new Vector3(m.Radius, m.Radius, m.Height / 2),
+        _ => new Vector3(m.Radius, m.Height / 2, m.Radius),
+    };
+
+    // The start only moves: no handles for it.
+    void ShowSelection() => View.ShowSelection(_gesture == Gesture.Place ? null : Session.Selected is { } s ? Box(s) : null, Session.Selected is { Child: >= 0 });
+
+    // The finger on the level's plane (z = 0).
+    Vector3 World(Vector2 screen)
+    {
+        if (Camera.Main(Engine) is not { } cam) return Vector3.Zero;
+        var ray = cam.ScreenPointToRay(screen);
+        if (MathF.Abs(ray.Direction.Z) < 1e-6f) return new Vector3(ray.Origin.X, ray.Origin.Y, 0);
+        float t = -ray.Origin.Z / ray.Direction.Z;
+        return ray.Origin + ray.Direction * t;
+    }
+}

@@ -1,0 +1,116 @@
+using Engine;
+using Engine.Scenes;
+
+namespace Editor;
+
+/// <summary>
+/// One level being edited: the document, its undo history, where it saves and which level it plays as. It outlives
+/// the editor's scene, so playing the level and coming back finds everything as it was.
+/// </summary>
+public sealed class EditorSession
+{
+    /// <summary>What a level cannot do without, by tag, with the name the editor gives it.</summary>
+    public static readonly (string Tag, string Name)[] Required =
+        [("StartLinePoint", "start point"), ("Platform", "platform"), ("Player", "character"), ("Finish", "finish")];
+
+    private readonly Stack<(string Json, ItemRef? Selected)> _undo = new(), _redo = new();
+
+    public EditorSession(LevelDocument document, int playsAs, string savePath, string displayName)
+    {
+        Document = document;
+        PlaysAs = playsAs;
+        SavePath = savePath;
+        DisplayName = displayName;
+        Saved = document.ToJson();
+    }
+
+    public LevelDocument Document { get; private set; }
+    /// <summary>The build index the level plays as (its label, tutorial and next level).</summary>
+    public int PlaysAs { get; }
+    /// <summary>The file Save writes.</summary>
+    public string SavePath { get; private set; }
+    /// <summary>How errors and the title name the level.</summary>
+    public string DisplayName { get; private set; }
+    public ItemRef? Selected { get; set; }
+    /// <summary>Where EXIT goes; the editor's scene loader's choice (the start screen) when null.</summary>
+    public Action? OnLeave { get; init; }
+    public bool Snap { get; set; } = true;
+    public float Grid { get; set; } = 0.25f;
+    /// <summary>The text of the last save (or of the file as opened).</summary>
+    public string Saved { get; private set; }
+    public bool CanUndo => _undo.Count > 0;
+    public bool CanRedo => _redo.Count > 0;
+    public bool Dirty => Document.ToJson() != Saved;
+
+    /// <summary>Changes the document as one step of the undo history.</summary>
+    public void Edit(Action<LevelDocument> change)
+    {
+        _undo.Push((Document.ToJson(), Selected));
+        _redo.Clear();
+        change(Document);
+    }
+
+    public bool Undo() => Step(_undo, _redo);
+    public bool Redo() => Step(_redo, _undo);
+
+    private bool Step(Stack<(string Json, ItemRef? Selected)> from, Stack<(string Json, ItemRef? Selected)> to)
+    {
+        if (from.Count == 0) return false;
+        to.Push((Document.ToJson(), Selected));
+        var (json, selected) = from.Pop();
+        Document = LevelDocument.Parse(json);
+        Selected = selected;
+        return true;
+    }
+
+    /// <summary>Builds the level as the game would; throws <see cref="ContentException"/> for bad content.</summary>
+    public Scene Build(Runtime runtime) => runtime.Content.BuildSceneFromJson(DisplayName, Document.ToJson(), PlaysAs);
+
+    /// <summary>The required objects <paramref name="scene"/> lacks, by name; empty when it has them all.</summary>
+    public static List<string> Missing(Scene scene)
+    {
+        var tags = scene.AllNodes().Select(n => n.Tag).ToHashSet();
+        return Required.Where(r => !tags.Contains(r.Tag)).Select(r => r.Name).ToList();
+    }
+
+    /// <summary>Why the level cannot be saved or played now, or null when it can.</summary>
+    public string? Problem(Runtime runtime)
+    {
+        Scene scene;
+        try { scene = Build(runtime); }
+        catch (ContentException e) { return e.Message; }
+        var missing = Missing(scene);
+        return missing.Count == 0 ? null : "The level has no " + string.Join(", no ", missing) + ".";
+    }
+
+    /// <summary>Writes the document to <see cref="SavePath"/>; null when saved, else why not.</summary>
+    public string? Save(Runtime runtime)
+    {
+        if (Problem(runtime) is { } problem) return "Cannot save: " + problem;
+        string json = Document.ToJson();
+        try { Framework.AtomicFile.Write(SavePath, System.Text.Encoding.UTF8.GetBytes(json)); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"Cannot save {SavePath}: {e.Message}";
+        }
+        Saved = json;
+        return null;
+    }
+
+    /// <summary>Saves as a new level of the player's own, "MyLevel&lt;n&gt;" in the levels folder, and edits that from then on.</summary>
+    public string? SaveAsNew(Runtime runtime)
+    {
+        string old = SavePath, oldName = DisplayName;
+        string? oldSceneName = Document.Name;
+        SavePath = LevelFiles.NewLevelFile(runtime.DataDirectory);
+        DisplayName = LevelFiles.Folder + "/" + Path.GetFileName(SavePath);
+        Document.Name = Path.GetFileNameWithoutExtension(SavePath);
+        if (Save(runtime) is { } problem)
+        {
+            (SavePath, DisplayName) = (old, oldName);
+            Document.Name = oldSceneName;
+            return problem;
+        }
+        return null;
+    }
+}

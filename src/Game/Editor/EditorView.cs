@@ -1,0 +1,139 @@
+using System.Numerics;
+using Engine.Rendering;
+using Engine.Scenes;
+using Engine.Ui;
+
+namespace Editor;
+
+/// <summary>The editor's screen: a toolbar and a status line at the top, the palette at the bottom, and the outline
+/// and handles of the selected object. Built in code; node names are what tests and tools press.</summary>
+sealed class EditorView
+{
+    public const int UiLayer = 5;
+    public const int Columns = 8;
+    public static readonly string[] Tools = ["PLAY", "SAVE", "SAVE AS", "NEW", "UNDO", "REDO", "DELETE", "GRID", "EXIT"];
+
+    static readonly Color Bar = new(0.09f, 0.1f, 0.14f, 0.88f);
+    static readonly Color Button = new(0.24f, 0.27f, 0.34f);
+    static readonly Color On = new(0.2f, 0.45f, 0.3f);
+    static readonly Color Accent = Color.FromHex("#FFC93C");
+
+    public readonly SceneNode Root;
+    public readonly Canvas Canvas;
+    public readonly Dictionary<string, UiButton> Buttons = new();
+    public readonly List<UiFrame> PaletteCells = new();
+    public readonly UiText Status, Title, Ghost;
+    public readonly UiFrame[] Outline = new UiFrame[4];
+    public readonly UiFrame RotateHandle, ScaleHandle;
+
+    public EditorView()
+    {
+        Root = new SceneNode("EditorCanvas") { Layer = UiLayer };
+        Canvas = Root.AddComponent<Canvas>();
+        Canvas.SortOrder = 50;
+        Root.AddComponent<UiFrame>();
+        Root.AddComponent<UiRaycaster>();
+
+        // The outline sits under the bars, so a bar is never hidden by it.
+        for (int i = 0; i < 4; i++) Outline[i] = Image(Frame(Root, "Outline" + i, new(0.5f, 0.5f), new(0.5f, 0.5f), default, new(4, 4)), Accent, null, raycast: false).Frame!;
+        RotateHandle = Image(Frame(Root, "RotateHandle", new(0.5f, 0.5f), new(0.5f, 0.5f), default, new(56, 56)), Accent, SpriteRecipe.Of(SpriteShape.Restart), raycast: false).Frame!;
+        ScaleHandle = Image(Frame(Root, "ScaleHandle", new(0.5f, 0.5f), new(0.5f, 0.5f), default, new(48, 48)), Accent, SpriteRecipe.Rounded(8), raycast: false).Frame!;
+
+        var bar = Frame(Root, "Toolbar", new(0, 1), new(1, 1), new(0, -60), new(0, 120));
+        Image(bar, Bar, null);
+        float w = 1f / Tools.Length;
+        for (int i = 0; i < Tools.Length; i++)
+        {
+            var cell = Frame(bar.Node, Tools[i].Replace(" ", "", StringComparison.Ordinal), new(i * w, 0), new((i + 1) * w, 1), default, new(-8, -24));
+            Image(cell, Button, SpriteRecipe.Rounded(12));
+            Buttons[Tools[i]] = cell.Node.AddComponent<UiButton>();
+            Text(Frame(cell.Node, "Label", Vector2.Zero, Vector2.One, default, default), Tools[i], 23, Color.White);
+        }
+        var info = Frame(Root, "Info", new(0, 1), new(1, 1), new(0, -160), new(0, 80));
+        Image(info, new Color(0, 0, 0, 0.45f), null, raycast: false);
+        Title = Text(Frame(info.Node, "Title", new(0, 0.5f), new(1, 1), new(24, 0), new(-48, 0)), "", 28, Color.White, TextAlignment.MiddleLeft);
+        Status = Text(Frame(info.Node, "Status", new(0, 0), new(1, 0.5f), new(24, 0), new(-48, 0)), "", 26, Accent, TextAlignment.MiddleLeft);
+
+        int rows = (Palette.Entries.Length + Columns - 1) / Columns;
+        var palette = Frame(Root, "Palette", new(0, 0), new(1, 0), new(0, rows * 65 + 10), new(0, rows * 130 + 20));
+        Image(palette, Bar, null);
+        for (int i = 0; i < Palette.Entries.Length; i++)
+        {
+            var e = Palette.Entries[i];
+            int row = i / Columns, col = i % Columns;
+            float top = 1f - (float)row / rows, bottom = 1f - (float)(row + 1) / rows;
+            var cell = Frame(palette.Node, e.Label.Replace(" ", "", StringComparison.Ordinal), new((float)col / Columns, bottom), new((float)(col + 1) / Columns, top), default, new(-10, -14));
+            Image(cell, Button, SpriteRecipe.Rounded(12));
+            // A button for its look and the hand over it; the controller reads the drag itself.
+            cell.Node.AddComponent<UiButton>();
+            Image(Frame(cell.Node, "Swatch", new(0.5f, 1), new(0.5f, 1), new(0, -38), new(54, 54)), Color.FromHex(e.Swatch), SpriteRecipe.Rounded(10), raycast: false);
+            Text(Frame(cell.Node, "Label", new(0, 0), new(1, 0), new(0, 26), new(0, 40)), e.Label, 22, Color.White);
+            PaletteCells.Add(cell);
+        }
+        Ghost = Text(Frame(Root, "Ghost", new(0.5f, 0.5f), new(0.5f, 0.5f), default, new(260, 60)), "", 34, Accent);
+        Ghost.Outline = true;
+        Ghost.Node.SetActive(false);
+    }
+
+    /// <summary>Lights a toolbar button that is a switch (the grid).</summary>
+    public void Light(string tool, bool on) => Buttons[tool].Node.GetComponent<UiImage>()!.Color = on ? On : Button;
+
+    /// <summary>Shows the outline and handles around <paramref name="box"/> (screen pixels), or hides them for null.</summary>
+    public void ShowSelection(UiRect? box, bool handles = true)
+    {
+        bool on = box is not null;
+        foreach (var f in Outline) f.Node.SetActive(on);
+        RotateHandle.Node.SetActive(on && handles);
+        ScaleHandle.Node.SetActive(on && handles);
+        if (box is not { } r) return;
+        float s = Canvas.ScaleFactor, t = 3f * s;
+        Place(Outline[0], new(r.X + r.Width / 2, r.Y), new(r.Width + t, t));
+        Place(Outline[1], new(r.X + r.Width / 2, r.Y + r.Height), new(r.Width + t, t));
+        Place(Outline[2], new(r.X, r.Y + r.Height / 2), new(t, r.Height + t));
+        Place(Outline[3], new(r.X + r.Width, r.Y + r.Height / 2), new(t, r.Height + t));
+        RotateHandle.ScreenPosition = RotateAt(r);
+        ScaleHandle.ScreenPosition = ScaleAt(r);
+    }
+
+    /// <summary>Where the handles of a selection box are, in screen pixels.</summary>
+    // Just outside the box, so even a coin keeps its middle for moving.
+    public Vector2 RotateAt(UiRect r) => new(r.X + r.Width / 2, r.Y - 60 * Canvas.ScaleFactor);
+    public Vector2 ScaleAt(UiRect r) => new(r.X + r.Width + 40 * Canvas.ScaleFactor, r.Y - 40 * Canvas.ScaleFactor);
+
+    void Place(UiFrame f, Vector2 center, Vector2 sizePx)
+    {
+        f.SizeDelta = sizePx / Canvas.ScaleFactor;
+        f.ScreenPosition = center;
+    }
+
+    static UiFrame Frame(SceneNode parent, string name, Vector2 min, Vector2 max, Vector2 pos, Vector2 size)
+    {
+        var n = new SceneNode(name) { Layer = UiLayer };
+        n.Transform.SetParent(parent.Transform, keepWorld: false);
+        var f = n.AddComponent<UiFrame>();
+        f.AnchorMin = min;
+        f.AnchorMax = max;
+        f.AnchoredPosition = pos;
+        f.SizeDelta = size;
+        return f;
+    }
+
+    static UiImage Image(UiFrame frame, Color color, SpriteRecipe? sprite, bool raycast = true)
+    {
+        var img = frame.Node.AddComponent<UiImage>();
+        img.Color = color;
+        img.Sprite = sprite;
+        img.RaycastTarget = raycast;
+        return img;
+    }
+
+    static UiText Text(UiFrame frame, string text, float size, Color color, TextAlignment align = TextAlignment.MiddleCenter)
+    {
+        var t = frame.Node.AddComponent<UiText>();
+        t.Text = text;
+        t.FontSize = size;
+        t.Color = color;
+        t.Alignment = align;
+        return t;
+    }
+}

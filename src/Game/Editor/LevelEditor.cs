@@ -1,0 +1,100 @@
+using Engine;
+using Engine.Content;
+using Engine.Scenes;
+using Engine.Ui;
+
+namespace Editor;
+
+/// <summary>Opens the level editor on a level of the game or on a player's own level file.</summary>
+public static class LevelEditor
+{
+    /// <summary>Opens the editor on the level with build index <paramref name="buildIndex"/>.</summary>
+    public static void Open(Runtime runtime, int buildIndex) => TryOpen(runtime, buildIndex);
+
+    /// <summary>As <see cref="Open"/>; false, with one log line, when the level cannot be read. EXIT runs
+    /// <paramref name="onLeave"/> (the start screen when null).</summary>
+    public static bool TryOpen(Runtime runtime, int buildIndex, Action? onLeave = null)
+    {
+        if (runtime.Scenes.Source is not JsonSceneSource source || buildIndex < 1 || buildIndex >= source.Count)
+        {
+            runtime.Log.Warning($"The level editor has no level {buildIndex} to open.");
+            return false;
+        }
+        string scenePath = source.ScenePaths[buildIndex];
+        LevelDocument document;
+        try { document = LevelDocument.Parse(runtime.Content.ReadText(scenePath)); }
+        catch (Exception e) when (e is ContentException or System.Text.Json.JsonException)
+        {
+            runtime.Log.Warning($"The level editor cannot open {scenePath}: {e.Message}");
+            return false;
+        }
+        string save = LevelFiles.ForGameLevel(runtime.ContentRoot, runtime.DataDirectory, scenePath);
+        Show(runtime, new EditorSession(document, buildIndex, save, scenePath) { OnLeave = onLeave });
+        return true;
+    }
+
+    /// <summary>Opens the editor on a player's level file (a scene file in the data directory's levels folder).</summary>
+    public static void OpenFile(Runtime runtime, string path) => OpenFile(runtime, path, null);
+
+    /// <summary>As <see cref="OpenFile(Runtime, string)"/>; EXIT runs <paramref name="onLeave"/>.</summary>
+    public static void OpenFile(Runtime runtime, string path, Action? onLeave)
+    {
+        LevelDocument document;
+        try { document = LevelDocument.Parse(File.ReadAllText(path)); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Text.Json.JsonException)
+        {
+            runtime.Log.Warning($"The level editor cannot open '{Path.GetFileName(path)}': {e.Message}");
+            return;
+        }
+        // Saved back into the levels folder under a safe name, wherever the path pointed.
+        string save = LevelFiles.InLevels(runtime.DataDirectory, Path.GetFileNameWithoutExtension(path));
+        Show(runtime, new EditorSession(document, PlaysAs(runtime, document), save, LevelFiles.Folder + "/" + Path.GetFileName(save)) { OnLeave = onLeave });
+    }
+
+    /// <summary>The content file a new level starts from: flat ground, the start and the finish.</summary>
+    public const string NewLevelTemplate = "templates/editor/NewLevel.json";
+
+    /// <summary>Opens the editor on a new level of the player's own, saved as the next free "MyLevel&lt;n&gt;".</summary>
+    public static bool OpenNewLevel(Runtime runtime, Action? onLeave = null)
+    {
+        LevelDocument document;
+        try { document = LevelDocument.Parse(runtime.Content.ReadText(NewLevelTemplate)); }
+        catch (Exception e) when (e is ContentException or System.Text.Json.JsonException)
+        {
+            runtime.Log.Warning($"The level editor cannot start a new level: {e.Message}");
+            return false;
+        }
+        string save = LevelFiles.NewLevelFile(runtime.DataDirectory);
+        document.Name = Path.GetFileNameWithoutExtension(save);
+        Show(runtime, new EditorSession(document, PlaysAs(runtime, document), save, LevelFiles.Folder + "/" + Path.GetFileName(save)) { OnLeave = onLeave });
+        return true;
+    }
+
+    /// <summary>A player's level plays as the game's level of the same scene name, else as the last level (no tutorial).</summary>
+    public static int PlaysAs(Runtime runtime, LevelDocument document)
+    {
+        if (runtime.Scenes.Source is JsonSceneSource source && document.Name is { } name && source.IndexOf(name) is var i and > 0) return i;
+        return Math.Max(1, runtime.Scenes.SceneCount - 1);
+    }
+
+    /// <summary>Puts the editor on screen for <paramref name="session"/> (after the current frame).</summary>
+    public static SceneLoad Show(Runtime runtime, EditorSession session) =>
+        runtime.Scenes.LoadOutside(() => Build(session));
+
+    // The editor's scene carries the edited level's build index, so tools that wait for a level (--draw) see one.
+    static Scene Build(EditorSession session)
+    {
+        var scene = new Scene("Editor", session.PlaysAs);
+        var view = new EditorView();
+        var events = new SceneNode("EventSystem") { Layer = EditorView.UiLayer };
+        events.AddComponent<UiEventSystem>();
+        var editor = new SceneNode("Editor");
+        var controller = editor.AddComponent<EditorController>();
+        controller.Session = session;
+        controller.View = view;
+        scene.Add(editor);
+        scene.Add(view.Root);
+        scene.Add(events);
+        return scene;
+    }
+}

@@ -1,0 +1,344 @@
+using System.Globalization;
+using System.Numerics;
+using Editor;
+using Engine.Content;
+using Engine.Input;
+using Engine.Scenes;
+using Engine.Ui;
+using Color = Engine.Rendering.Color;
+
+namespace Client;
+
+/// <summary>
+/// The level select of the start screen: the game's levels as cards (won ones starred with their best coin haul,
+/// those beyond the first unwon one locked), then the player's own levels under "My levels", in pages. A card plays
+/// its level, or opens it in the editor while EDIT is on; Escape or the back arrow close the select.
+/// </summary>
+public class LevelSelectController : Behaviour
+{
+    public UiFrame Contents = null!;
+    public Template LevelCard = null!;
+    public Template MyLevelsHeading = null!;
+    public Template MyLevelRow = null!;
+    public UiText PageLabel = null!;
+    public UiButton PreviousPage = null!;
+    public UiButton NextPage = null!;
+    public UiButton BackButton = null!;
+    public UiButton EditButton = null!;
+    public UiText EditLabel = null!;
+    public UiText Hint = null!;
+    public int Columns = 4;
+    /// <summary>Room a level card takes, canvas units.</summary>
+    public Vector2 CardPitch = new(240, 270);
+    public float HeadingHeight = 150;
+    public float RowPitch = 140;
+    public Color EditOffColor;
+    public Color EditOnColor;
+    public Color LockedCardColor;
+    public Color LockedNameColor;
+    /// <summary>Tint of the card or row the arrow keys have picked.</summary>
+    public Color FocusColor;
+
+    const float ShakeSeconds = 0.35f;
+    const float ShakeDegrees = 7f;
+    const float NameWidth = 200, NameFontSize = 34;
+
+    readonly List<(SceneNode Node, int Page)> _items = [];
+    readonly Dictionary<SceneNode, UserLevel> _rowLevels = [];
+    int _page;
+    int _pageCount = 1;
+    bool _editing;
+    bool _leaving;
+    SceneNode? _focus;
+    SceneNode? _firstUnwonCard;
+
+    /// <summary>Raised when the player leaves the select (back arrow or Escape).</summary>
+    public event Action? Closed;
+
+    public bool IsOpen => Node.ActiveSelf;
+    public int Page => _page;
+    public int PageCount => _pageCount;
+    public bool Editing => _editing;
+
+    /// <summary>Opens the select on its first page, or on the page of the player's level called
+    /// <paramref name="userLevel"/>.</summary>
+    public void Open(string? userLevel = null)
+    {
+        _leaving = false;
+        Node.SetActive(true);
+        Fill();
+        // The keys start on the next level to win, or on the player's level just left.
+        var start = _firstUnwonCard;
+        foreach (var (node, _) in _items)
+            if (userLevel is not null && _rowLevels.TryGetValue(node, out var level) && level.Name == userLevel) start = node;
+        ShowPage(_items.FirstOrDefault(i => i.Node == start).Page);
+        Focus(start);
+        ShowEditing();
+    }
+
+    public void Back()
+    {
+        if (!IsOpen) return;
+        Node.SetActive(false);
+        Closed?.Invoke();
+    }
+
+    public void ClickPreviousPage() => ShowPage(_page - 1);
+    public void ClickNextPage() => ShowPage(_page + 1);
+
+    public void ClickEdit()
+    {
+        _editing = !_editing;
+        ShowEditing();
+    }
+
+    protected override void OnCreated()
+    {
+        BackButton.AddListener(Back);
+        EditButton.AddListener(ClickEdit);
+        PreviousPage.AddListener(ClickPreviousPage);
+        NextPage.AddListener(ClickNextPage);
+    }
+
+    protected override void OnFrame()
+    {
+        if (Engine.GetService<Keyboard>() is not { } keys) return;
+        if (keys.WasPressed(Key.Escape)) Back();
+        else if (keys.WasPressed(Key.Enter) || keys.WasPressed(Key.Space)) Focused?.GetComponent<UiButton>()?.Click();
+        else if (keys.WasPressed(Key.Left)) MoveFocus(new Vector2(-1, 0));
+        else if (keys.WasPressed(Key.Right)) MoveFocus(new Vector2(1, 0));
+        else if (keys.WasPressed(Key.Up)) MoveFocus(new Vector2(0, 1));
+        else if (keys.WasPressed(Key.Down)) MoveFocus(new Vector2(0, -1));
+    }
+
+    /// <summary>The card or row the keys act on: the next level to win when the select opens.</summary>
+    public SceneNode? Focused => _focus;
+
+    // The nearest pickable item the way the arrow points, on this page; past the edge of the page, the next one.
+    void MoveFocus(Vector2 direction)
+    {
+        var onPage = _items.Where(i => i.Page == _page && i.Node.GetComponent<UiButton>() is not null).Select(i => i.Node).ToList();
+        if (_focus is null || !onPage.Contains(_focus))
+        {
+            Focus(onPage.FirstOrDefault(n => _firstUnwonCard == n) ?? onPage.FirstOrDefault());
+            return;
+        }
+        var from = Position(_focus);
+        SceneNode? best = null;
+        float bestScore = float.MaxValue;
+        foreach (var node in onPage)
+        {
+            var offset = Position(node) - from;
+            float along = Vector2.Dot(offset, direction);
+            if (node == _focus || along <= 1) continue;
+            float score = along + 2 * MathF.Abs(offset.X * direction.Y - offset.Y * direction.X);
+            if (score < bestScore) { bestScore = score; best = node; }
+        }
+        if (best is not null) { Focus(best); return; }
+        bool forward = direction.X > 0 || direction.Y < 0;
+        int page = _page + (forward ? 1 : -1);
+        if (page < 0 || page >= _pageCount) return;
+        ShowPage(page);
+        var next = _items.Where(i => i.Page == _page && i.Node.GetComponent<UiButton>() is not null).Select(i => i.Node);
+        Focus(forward ? next.FirstOrDefault() : next.LastOrDefault());
+    }
+
+    static Vector2 Position(SceneNode node) => node.GetComponent<UiFrame>()?.AnchoredPosition ?? Vector2.Zero;
+
+    void Focus(SceneNode? node)
+    {
+        if (_focus?.GetComponent<UiButton>() is { } old) { old.NormalColor = Color.White; old.UpdateTint(); }
+        _focus = node;
+        if (_focus?.GetComponent<UiButton>() is { } button) { button.NormalColor = FocusColor; button.UpdateTint(); }
+    }
+
+    void Fill()
+    {
+        foreach (var (node, _) in _items) Engine.Destroy(node);
+        _items.Clear();
+        _focus = _firstUnwonCard = null;
+        _rowLevels.Clear();
+
+        int levelCount = Math.Max(0, Engine.Scenes.SceneCount - 1);
+        var progress = LevelProgress.Load(GameContext.Of(Engine));
+        var names = LevelNames.Load(Engine);
+        var own = UserLevels.List(Engine);
+
+        float pageHeight = Math.Max(CardPitch.Y, Contents.Rect.Height);
+        float width = Contents.Rect.Width;
+        int page = 0;
+        float y = 0;
+        // Places a block of the given height on the current page, or at the top of the next one when it does not fit.
+        float Place(float height)
+        {
+            if (y > 0 && y + height > pageHeight) { page++; y = 0; }
+            float top = y;
+            y += height;
+            return top;
+        }
+
+        float left = (width - CardPitch.X * Columns) / 2;
+        for (int level = 1; level <= levelCount; level++)
+        {
+            int column = (level - 1) % Math.Max(1, Columns);
+            float top = column == 0 ? Place(CardPitch.Y) : y - CardPitch.Y;
+            var card = Add(LevelCard, page, new Vector2(left + CardPitch.X * (column + 0.5f), -top - CardPitch.Y / 2));
+            ShowCard(card, level, names.Of(level), progress, levelCount);
+            if (level == progress.FirstUnwon(levelCount)) _firstUnwonCard = card;
+        }
+
+        // The heading never ends a page on its own: it goes with the first row below it.
+        float headingTop = Place(HeadingHeight + RowPitch);
+        y = headingTop + HeadingHeight;
+        var heading = Add(MyLevelsHeading, page, new Vector2(width / 2, -headingTop - HeadingHeight / 2));
+        if (heading.Find("Empty") is { } empty) empty.SetActive(own.Count == 0);
+        foreach (var level in own)
+        {
+            int pageBefore = page;
+            float top = Place(RowPitch);
+            // A list that goes on over the page says again what it is.
+            if (page != pageBefore)
+            {
+                Add(MyLevelsHeading, page, new Vector2(width / 2, -HeadingHeight / 2));
+                top = HeadingHeight;
+                y = top + RowPitch;
+            }
+            var row = Add(MyLevelRow, page, new Vector2(width / 2, -top - RowPitch / 2));
+            _rowLevels[row] = level;
+            ShowRow(row, level);
+        }
+        _pageCount = page + 1;
+    }
+
+    SceneNode Add(Template template, int page, Vector2 position)
+    {
+        var node = Engine.Instantiate(template, Contents.Transform);
+        if (node.GetComponent<UiFrame>() is { } frame)
+        {
+            frame.Anchor = new Vector2(0, 1);
+            frame.AnchoredPosition = position;
+        }
+        _items.Add((node, page));
+        return node;
+    }
+
+    void ShowCard(SceneNode card, int level, string name, LevelProgress progress, int levelCount)
+    {
+        bool locked = progress.IsLocked(level, levelCount);
+        bool won = progress.IsWon(level);
+        card.Name = "Level" + level.ToString(CultureInfo.InvariantCulture);
+        Text(card, "Number", level.ToString(CultureInfo.InvariantCulture));
+        if (card.Find("Name")?.GetComponent<UiText>() is { } title)
+        {
+            title.Text = name;
+            // No wrapping: a long name gets a smaller font, so it stays on its card.
+            title.FontSize = Math.Min(NameFontSize, NameWidth / (0.55f * Math.Max(1, name.Length)));
+        }
+        card.Find("Star")?.SetActive(won);
+        card.Find("Lock")?.SetActive(locked);
+        card.Find("Number")?.SetActive(!locked);
+        card.Find("Coins")?.SetActive(!locked);
+        Text(card, "Coins/Value", progress.BestCoins(level) is { } coins ? coins.ToString(CultureInfo.InvariantCulture) : "-");
+        if (locked && card.GetComponent<UiImage>() is { } image) image.Color = LockedCardColor;
+        if (locked && card.Find("Name")?.GetComponent<UiText>() is { } dim) dim.Color = LockedNameColor;
+        card.GetComponent<UiButton>()?.AddListener(() => ClickLevel(card, level, locked));
+    }
+
+    void ShowRow(SceneNode row, UserLevel level)
+    {
+        row.Name = "Mine_" + level.Name;
+        Text(row, "Name", level.Name);
+        ShowBroken(row, level);
+        row.GetComponent<UiButton>()?.AddListener(() => ClickUserLevel(row, level));
+        row.Find("EditButton")?.GetComponent<UiButton>()?.AddListener(() => EditFile(level));
+    }
+
+    static void ShowBroken(SceneNode row, UserLevel level)
+    {
+        row.Find("Broken")?.SetActive(level.Problem is not null);
+        row.Find("Play")?.SetActive(level.Problem is null);
+    }
+
+    static void Text(SceneNode node, string path, string text)
+    {
+        if (node.Find(path)?.GetComponent<UiText>() is { } label) label.Text = text;
+    }
+
+    void ShowPage(int page)
+    {
+        _page = Math.Clamp(page, 0, _pageCount - 1);
+        foreach (var (node, itemPage) in _items) node.SetActive(itemPage == _page);
+        PageLabel.Text = string.Format(CultureInfo.InvariantCulture, "{0} / {1}", _page + 1, _pageCount);
+        PageLabel.Node.SetActive(_pageCount > 1);
+        PreviousPage.Node.SetActive(_page > 0);
+        NextPage.Node.SetActive(_page < _pageCount - 1);
+    }
+
+    void ShowEditing()
+    {
+        EditLabel.Text = _editing ? "DONE" : "EDIT";
+        if (EditButton.Node.GetComponent<UiImage>() is { } image) image.Color = _editing ? EditOnColor : EditOffColor;
+        Hint.Node.SetActive(_editing);
+    }
+
+    void ClickLevel(SceneNode card, int level, bool locked)
+    {
+        if (_leaving) return;
+        if (_editing)
+        {
+            var runtime = Engine;
+            LevelEditor.TryOpen(runtime, level, () => ReturnFrom(runtime, null));
+            return;
+        }
+        if (locked) { Shake(card); return; }
+        _leaving = true;
+        Engine.Scenes.LoadSceneAsync(level).Completed += load => _leaving = load.Error is null;
+    }
+
+    void ClickUserLevel(SceneNode row, UserLevel level)
+    {
+        if (_leaving) return;
+        if (_editing) { EditFile(level); return; }
+        if (level.Problem is not null) { Shake(row); return; }
+        _leaving = true;
+        var runtime = Engine;
+        runtime.Scenes.LoadOutside(() => UserLevels.Build(runtime, level), () => ReturnFrom(runtime, level.Name)).Completed += load =>
+        {
+            if (load.Error is null) return;
+            // The file went bad since it was listed: it is marked now and the select stays.
+            _leaving = false;
+            level.Problem = load.Error;
+            ShowBroken(row, level);
+            Shake(row);
+        };
+    }
+
+    // Leaving the editor comes back here, on the page of the level that was edited.
+    void EditFile(UserLevel level)
+    {
+        var runtime = Engine;
+        LevelEditor.OpenFile(runtime, level.Path, () => ReturnFrom(runtime, level.Name));
+    }
+
+    /// <summary>Leaving a player's level goes back to the start screen with the select open on that level's page.</summary>
+    static void ReturnFrom(global::Engine.Runtime runtime, string? userLevel) =>
+        runtime.Scenes.LoadSceneAsync(0).Completed += load =>
+        {
+            if (load.Error is null) runtime.FindComponent<StartSceneController>()?.OpenLevelSelect(userLevel);
+        };
+
+    void Shake(SceneNode node)
+    {
+        if (node.GetComponent<UiFrame>() is { } frame) StartRoutine(Shaking(frame));
+    }
+
+    IEnumerator<object?> Shaking(UiFrame frame)
+    {
+        for (float t = 0; t < ShakeSeconds; t += Time.DeltaTime)
+        {
+            frame.Rotation = ShakeDegrees * MathF.Sin(t * 50f) * (1 - t / ShakeSeconds);
+            yield return null;
+        }
+        frame.Rotation = 0;
+    }
+}

@@ -1,0 +1,96 @@
+using System.Numerics;
+using Editor;
+using Game.Tests.Scenarios;
+
+namespace Game.Tests.Editor;
+
+/// <summary>Opening, starting afresh and leaving the editor.</summary>
+public class EditorFlowTests
+{
+    const int Second = 60;
+
+    [Fact]
+    public void A_tap_selects_an_object_off_the_grid_without_moving_it()
+    {
+        using var run = new EditorRun(4);
+        var saw = run.InGroup("Hazards").First(i => i.Name == "Saw").Item;
+
+        run.Tap(run.ScreenOf(saw));
+
+        Assert.Equal(saw, run.Session.Selected);
+        Assert.False(run.Session.Dirty);
+        Assert.False(run.Session.CanUndo);
+    }
+
+    [Fact]
+    public void A_new_level_saves_as_the_players_own_and_wins_with_a_line()
+    {
+        using var run = new EditorRun(1);
+        run.Press("NEW");
+
+        Assert.Equal("levels/MyLevel1.json", run.Session.DisplayName);
+        run.Press("SAVE");
+        string file = Path.Combine(run.Game.DataDir.Path, "levels", "MyLevel1.json");
+        Assert.True(File.Exists(file), run.Status);
+        Assert.Equal("MyLevel1", LevelDocument.Parse(File.ReadAllText(file)).Name);
+
+        run.Press("PLAY");
+        run.Game.Run(2);
+        run.Game.Draw(GameRun.Solution(3));
+        Assert.True(run.Game.RunUntil(() => run.Game.LoggedAt("WinSystem") is not null, 15 * Second), string.Join(" | ", run.Game.Messages));
+    }
+
+    [Fact]
+    public void Exit_with_unsaved_changes_asks_for_a_second_press_then_goes_where_the_opener_said()
+    {
+        using var run = new EditorRun(2);
+        int left = 0;
+        Assert.True(LevelEditor.TryOpen(run.Game.Runtime, 2, () => left++));
+        run.Game.Run(2);
+        run.Drag(run.PaletteCell("COIN"), new Vector2(270, 400));
+
+        run.Press("EXIT");
+        Assert.Equal(0, left);
+        Assert.Equal("Unsaved changes: press EXIT again to drop them.", run.Status);
+        run.Press("EXIT");
+        Assert.Equal(1, left);
+    }
+}
+
+public class EditorBadFileTests
+{
+    [Fact]
+    public void A_file_that_is_not_json_does_not_open_and_says_so_once()
+    {
+        using var run = new EditorRun(1);
+        string file = Path.Combine(run.Game.DataDir.Path, "levels", "Broken.json");
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        File.WriteAllText(file, "{ not json");
+
+        LevelEditor.OpenFile(run.Game.Runtime, file);
+        run.Game.Run(2);
+
+        Assert.Equal("scenes/Level1.json", run.Session.DisplayName);
+        Assert.Single(run.Game.Messages, m => m.StartsWith("The level editor cannot open 'Broken.json'", StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_level_that_does_not_build_opens_with_the_reason_and_is_neither_saved_nor_played()
+    {
+        using var run = new EditorRun(1);
+        string file = Path.Combine(run.Game.DataDir.Path, "levels", "Odd.json");
+        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
+        File.WriteAllText(file, """{ "nodes": [ { "name": "Scenery", "children": [ { "template": "templates/NoSuch.json" } ] } ] }""");
+
+        LevelEditor.OpenFile(run.Game.Runtime, file);
+        run.Game.Run(2);
+        Assert.Contains("NoSuch.json", run.Status, StringComparison.Ordinal);
+        run.Tap(new System.Numerics.Vector2(270, 480));
+        run.Press("PLAY");
+        run.Press("SAVE");
+
+        Assert.StartsWith("Cannot save: ", run.Status, StringComparison.Ordinal);
+        Assert.Equal("Editor", run.Game.Runtime.Scenes.ActiveScene!.Name);
+        Assert.Equal("""{ "nodes": [ { "name": "Scenery", "children": [ { "template": "templates/NoSuch.json" } ] } ] }""", File.ReadAllText(file));
+    }
+}
