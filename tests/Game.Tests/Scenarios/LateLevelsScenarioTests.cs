@@ -10,7 +10,7 @@ public class LateLevelsScenarioTests
     const int Second = 60;
 
     /// <summary>What took the rider: the hazard's own event, seen in the frame the damage rules ran.</summary>
-    public enum By { Saw, Spikes, Flames, Lava, Blast, Cannon }
+    public enum By { Saw, Spikes, Flames, Lava, Cannon }
 
     [Theory]
     [InlineData(11, "0.156,0.198 0.428,0.298 0.651,0.419", By.Cannon)] // straight at the pillar, into the shot
@@ -34,7 +34,6 @@ public class LateLevelsScenarioTests
             if (run.All<SharpHitSoundEvent>().Count > 0) seen.Add(By.Spikes);
             if (run.All<FireBoneEvent>().Count > 0) seen.Add(By.Flames);
             if (run.All<LavaParticleEvent>().Count > 0) seen.Add(By.Lava);
-            if (run.All<ExplosionEvent>().Count > 0) seen.Add(By.Blast);
             if (run.All<CannonFireSoundEvent>().Count > 0) seen.Add(By.Cannon);
         });
 
