@@ -38,7 +38,8 @@ static class ColdProbe
         log.Written += e => { if (e.Message == "WIN" && win < 0) win = frame; };
         var finger = new ScriptedInput();
         sw.Restart();
-        // The game's own host on headless devices: the runtime, the first physics world (with its warm-up), content.
+        // The game's own host on headless devices: the runtime, the first physics world, content (the physics warm-up
+        // comes with the first frame, below, as in the game).
         var host = new GameHost(new GameOptions
         {
             Runtime = new RuntimeOptions { ContentRoot = content, DataDirectory = dir, Seed = 3, Log = log, ScreenWidth = 540, ScreenHeight = 960 },
@@ -72,7 +73,7 @@ static class ColdProbe
         }
         int slowest = ms.IndexOf(ms.Max()) + 1;
         var last = bytes.Skip(bytes.Count - 30).ToArray();
-        Console.WriteLine(FormattableString.Invariant($"level {level}: component index {index:F1} ms, host with its first physics world and warm-up {world:F1} ms, level load {load:F1} ms, Camera.Main {camBytes} B a call"));
+        Console.WriteLine(FormattableString.Invariant($"level {level}: component index {index:F1} ms, host with its first physics world {world:F1} ms, level load {load:F1} ms, Camera.Main {camBytes} B a call"));
         // The ride starts on the frame the finger lifts or the one after; show the dearer of the two.
         int ride = At(ms, lift + 1) > At(ms, lift) ? lift + 1 : lift;
         Console.WriteLine(FormattableString.Invariant($"  lift frame {ride}: {At(ms, ride):F2} ms, {At(bytes, ride) / 1024.0:F1} KB"));

@@ -46,6 +46,8 @@ public static class Launcher
                 PlacementPath = options.SizeGiven || options.Frames is not null ? null : Path.Combine(dataDir, WindowPlacement.FileName),
             }, log, finger);
 
+        // The sounds are made while the window opens and the level loads, not in the way of the first frame.
+        Engine.Audio.SoundRecipes.Prepare(Engine.Audio.SoundRecipes.Names);
         GameHost built;
         // Broken content is logged by the host with its file and field; a clean exit, not a stack trace.
         try { built = new GameHost(game, devices); }

@@ -3,16 +3,28 @@ namespace Engine.Audio;
 /// <summary>A sound held in memory as mono float samples in [−1, 1]. Clips are shared and never changed once built.</summary>
 public sealed class AudioClip
 {
+    private float[]? _samples;
+    private readonly Task<float[]>? _making;
+
     public AudioClip(string name, float[] samples, int sampleRate = SoundSynth.SampleRate)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(sampleRate);
         Name = name;
-        Samples = samples;
+        _samples = samples;
+        SampleRate = sampleRate;
+    }
+
+    /// <summary>A clip whose samples are still being made; the first use of them waits for it.</summary>
+    public AudioClip(string name, Task<float[]> making, int sampleRate = SoundSynth.SampleRate)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegativeOrZero(sampleRate);
+        Name = name;
+        _making = making;
         SampleRate = sampleRate;
     }
 
     public string Name { get; }
-    public float[] Samples { get; }
+    public float[] Samples => _samples ??= _making!.GetAwaiter().GetResult();
     public int SampleRate { get; }
     public int Channels => 1;
 

@@ -1,6 +1,6 @@
 namespace Engine.Audio;
 
-/// <summary>The game's sounds by name, synthesised on first use and shared. No sample files: every clip is made here.</summary>
+/// <summary>The game's sounds by name, synthesised once and shared. No sample files: every clip is made here.</summary>
 public static class SoundRecipes
 {
     private static readonly Dictionary<string, Func<float[]>> Builders = new()
@@ -31,14 +31,23 @@ public static class SoundRecipes
 
     public static bool Has(string name) => Builders.ContainsKey(name);
 
-    /// <summary>The clip for <paramref name="name"/>, synthesised once and shared.</summary>
+    /// <summary>The clip for <paramref name="name"/>, made once on the thread pool and shared: reading a scene does not
+    /// wait for its sounds, only the first use of a clip's samples does.</summary>
     public static AudioClip Clip(string name)
     {
         if (!Builders.TryGetValue(name, out var build)) throw new KeyNotFoundException($"No sound named '{name}'.");
         lock (Clips)
         {
-            if (!Clips.TryGetValue(name, out var clip)) Clips[name] = clip = new AudioClip(name, build());
+            if (!Clips.TryGetValue(name, out var clip)) Clips[name] = clip = new AudioClip(name, Task.Run(build));
             return clip;
         }
+    }
+
+    /// <summary>Starts making these sounds, so they are ready when first played: the music alone takes longer to make
+    /// than the window takes to open.</summary>
+    public static void Prepare(IEnumerable<string> names)
+    {
+        foreach (var name in names)
+            if (Has(name)) Clip(name);
     }
 }

@@ -148,7 +148,11 @@ public sealed class GameHost : IDisposable
         float dt = _devices.Clock.NextFrame();
         Suspend(window is { Suspended: true });
         if (!_suspended) Runtime.Frame(dt);
-        return window?.Present(Runtime, last) ?? true;
+        bool presented = window?.Present(Runtime, last) ?? true;
+        // Once the first picture is up, not before it, the physics code the first landing needs is compiled (not at
+        // all in a run that ends with this frame).
+        if (FramesRun == 1 && !last && _physics is not null) PhysicsWarmup.Run();
+        return presented;
     }
 
     private void Suspend(bool suspended)

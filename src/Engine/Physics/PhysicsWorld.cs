@@ -27,7 +27,6 @@ public sealed partial class PhysicsWorld : IDisposable
     /// <summary>Makes the world for <paramref name="runtime"/>, with the layer settings from its content (or <paramref name="layers"/>).</summary>
     public PhysicsWorld(Runtime runtime, LayerMatrix? layers = null)
     {
-        PhysicsWarmup.Run();
         Runtime = runtime;
         Layers = layers ?? LayerMatrix.Load(Path.Combine(runtime.ContentRoot, LayerMatrix.ContentFile));
         _world = new World
