@@ -40,7 +40,7 @@ public sealed class GameHost : IDisposable
         Runtime = new Runtime(options.Runtime);
         try
         {
-            _physics = new PhysicsWorld(Runtime, options.Layers);
+            _physics = new PhysicsWorld(Runtime, options.Layers, warmUp: false);
             if (options.ContentScenes) Runtime.UseContentScenes();
             PlugIn(Runtime, devices);
         }

@@ -4,10 +4,11 @@ using Engine.Scenes;
 namespace Engine.Physics;
 
 /// <summary>
-/// Plays a tiny ragdoll scene through the physics adapter once per process, right after the game's first frame
-/// (the host runs it, in its own world): the first contacts between each pair of shapes, the joints and the
-/// trigger checks are compiled here instead of in the frame where the rider first lands on the finish (30-40 ms on
-/// a cold start), and not in the way of the first picture.
+/// Plays a tiny ragdoll scene through the physics adapter once per process, in a world of its own: the first
+/// contacts between each pair of shapes, the joints and the trigger checks are compiled here instead of in the
+/// frame where the rider first lands on the finish (30-40 ms on a cold start). It runs when the first world is
+/// made, or, in the game's host, right after the first frame is presented, so it is not in the way of the first
+/// picture.
 /// </summary>
 internal static class PhysicsWarmup
 {

@@ -25,8 +25,12 @@ public sealed partial class PhysicsWorld : IDisposable
     private int _nextColliderId;
 
     /// <summary>Makes the world for <paramref name="runtime"/>, with the layer settings from its content (or <paramref name="layers"/>).</summary>
-    public PhysicsWorld(Runtime runtime, LayerMatrix? layers = null)
+    public PhysicsWorld(Runtime runtime, LayerMatrix? layers = null) : this(runtime, layers, warmUp: true) { }
+
+    /// <summary>The game's host makes its world without the warm-up and runs it after the first picture.</summary>
+    internal PhysicsWorld(Runtime runtime, LayerMatrix? layers, bool warmUp)
     {
+        if (warmUp) PhysicsWarmup.Run();
         Runtime = runtime;
         Layers = layers ?? LayerMatrix.Load(Path.Combine(runtime.ContentRoot, LayerMatrix.ContentFile));
         _world = new World
