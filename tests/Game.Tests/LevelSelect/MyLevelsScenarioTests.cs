@@ -12,6 +12,14 @@ public class MyLevelsScenarioTests
     const int Second = 60;
     static string Row(string name) => $"{LevelSelectRun.Cards}/Mine_{name}";
 
+    /// <summary>Turns the select's pages with the arrow buttons until the row shows: own levels follow every game level.</summary>
+    static void PageTo(GameRun run, string row)
+    {
+        for (int turns = 0; !run.Active(row) && run.Controller().Page > 0 && turns < 10; turns++) run.Tap(LevelSelectRun.Select + "/Pager/Previous");
+        for (int turns = 0; !run.Active(row) && turns < 10; turns++) run.Tap(LevelSelectRun.Select + "/Pager/Next");
+        Assert.True(run.Active(row), row + " should show on some page");
+    }
+
     static string LevelJson(int level) => File.ReadAllText(Path.Combine(ContentPaths.DefaultRoot(), "scenes", $"Level{level}.json"));
 
     [Fact]
@@ -26,6 +34,7 @@ public class MyLevelsScenarioTests
         Assert.True(run.ScreenPointOf(Row("alpine")).Y < run.ScreenPointOf(Row("Zigzag")).Y, "rows go by file name");
         var before = Saved(dir);
 
+        PageTo(run, Row("Zigzag"));
         run.Tap(Row("Zigzag"));
         Assert.True(run.RunUntil(() => run.Runtime.Scenes.ActiveIsOutside, Second));
         run.Run(2);
@@ -53,6 +62,7 @@ public class MyLevelsScenarioTests
         LevelSelectRun.WriteOwnLevel(dir, "Good", LevelJson(1));
         using var run = new GameRun(0, dir);
         run.OpenSelect();
+        PageTo(run, Row("Broken"));
 
         Assert.True(run.Active(Row("Broken") + "/Broken"));
         Assert.False(run.Active(Row("Good") + "/Broken"));
@@ -73,6 +83,7 @@ public class MyLevelsScenarioTests
         string file = LevelSelectRun.WriteOwnLevel(dir, "Mine", LevelJson(1));
         using var run = new GameRun(0, dir);
         run.OpenSelect();
+        PageTo(run, Row("Mine"));
 
         run.Tap(Row("Mine") + "/EditButton");
         Assert.True(run.RunUntil(() => Editor(run) is not null, Second));
@@ -84,6 +95,7 @@ public class MyLevelsScenarioTests
 
         run.Tap(LevelSelectRun.Select + "/EditButton");
         Assert.Equal("DONE", run.Text(LevelSelectRun.Select + "/EditButton/Label"));
+        PageTo(run, $"{LevelSelectRun.Cards}/Level3");
         run.Tap($"{LevelSelectRun.Cards}/Level3");
         Assert.True(run.RunUntil(() => Editor(run) is not null, Second));
         Assert.Equal(3, Editor(run)!.Session.PlaysAs);

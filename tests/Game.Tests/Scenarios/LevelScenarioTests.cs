@@ -19,17 +19,23 @@ public class LevelScenarioTests
         return saves;
     }
 
+    /// <summary>Every level of the build with the one NEXT leads to; after the last the game goes round to the first.</summary>
+    public static TheoryData<int, int> Levels()
+    {
+        int levels = BuildLevels();
+        var data = new TheoryData<int, int>();
+        for (int level = 1; level <= levels; level++) data.Add(level, level % levels + 1);
+        return data;
+    }
+
+    static int BuildLevels()
+    {
+        using var build = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(ContentPaths.DefaultRoot(), "build.json")));
+        return build.RootElement.GetProperty("scenes").GetArrayLength() - 1;
+    }
+
     [Theory]
-    [InlineData(1, 2)]
-    [InlineData(2, 3)]
-    [InlineData(3, 4)]
-    [InlineData(4, 5)]
-    [InlineData(5, 6)]
-    [InlineData(6, 7)]
-    [InlineData(7, 8)]
-    [InlineData(8, 9)]
-    [InlineData(9, 10)]
-    [InlineData(10, 1)] // after the last level the game goes round to the first
+    [MemberData(nameof(Levels))]
     public void The_solution_wins_and_next_moves_on_after_the_ad_and_a_second(int level, int next)
     {
         using var run = new GameRun(level);

@@ -27,6 +27,16 @@ public class MonkeyScenarioTests
     [InlineData(8)]
     [InlineData(9)]
     [InlineData(10)]
+    [InlineData(11)]
+    [InlineData(12)]
+    [InlineData(13)]
+    [InlineData(14)]
+    [InlineData(15)]
+    [InlineData(16)]
+    [InlineData(17)]
+    [InlineData(18)]
+    [InlineData(19)]
+    [InlineData(20)]
     public void Random_play_on_a_level_logs_no_error_stays_finite_and_does_not_grow_the_heap(int level)
     {
         using var run = new GameRun(level);

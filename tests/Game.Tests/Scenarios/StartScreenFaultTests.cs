@@ -44,7 +44,9 @@ public class StartScreenFaultTests
     public void With_no_level_that_loads_the_screen_says_so_and_the_log_stops_growing()
     {
         using var content = new ContentCopy();
-        for (int level = 1; level <= 10; level++) content.Write($"scenes/Level{level}.json", "{\"nodes\": [");
+        using var build = System.Text.Json.JsonDocument.Parse(content.Read("build.json"));
+        int levels = build.RootElement.GetProperty("scenes").GetArrayLength() - 1;
+        for (int level = 1; level <= levels; level++) content.Write($"scenes/Level{level}.json", "{\"nodes\": [");
         // Without the ad network, whose own retries would log on.
         using var run = new GameRun(0, contentRoot: content.Root, ads: false);
 
@@ -54,7 +56,7 @@ public class StartScreenFaultTests
 
         Assert.Equal(lines, run.Log.Entries.Count);
         Assert.Equal(0, run.Scene);
-        Assert.Equal(10, run.Log.Entries.Count(e => e.Level == LogLevel.Error && e.Message.Contains("bad JSON")));
+        Assert.Equal(levels, run.Log.Entries.Count(e => e.Level == LogLevel.Error && e.Message.Contains("bad JSON")));
         Assert.Contains("no level could be loaded", run.Messages);
         Assert.Equal("No level could be loaded", run.Node("Canvas/Loading").GetComponent<Engine.Ui.UiText>()!.Text);
     }

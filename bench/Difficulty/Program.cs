@@ -1,0 +1,231 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using System.Text.Json;
+using Engine;
+using Engine.Input;
+using Engine.Rendering;
+
+namespace Difficulty;
+
+/// <summary>
+/// How hard each level is: seeded random lines a newcomer might draw (smooth curves from the trolley to the
+/// right half of the screen) are played headless and the wins counted.
+/// <code>
+/// dotnet run -c Release --project bench/Difficulty                  # every level, the table
+/// dotnet run -c Release --project bench/Difficulty -- 11 12 --lines 50
+/// dotnet run -c Release --project bench/Difficulty -- --lines 20 --one 11 --show   # each line and how it ended
+/// dotnet run -c Release --project bench/Difficulty -- --play 11 "0.17,0.2 0.5,0.3 0.8,0.5"
+/// </code>
+/// The physics library keeps static state, so each level is played in a process of its own, four at a time.
+/// </summary>
+static class Program
+{
+    const int Width = 540, Height = 960, Fps = 60;
+    const int Parallel = 4;
+
+    static int Main(string[] args)
+    {
+        int lines = 200;
+        var levels = new List<int>();
+        for (int i = 0; i < args.Length; i++)
+        {
+            switch (args[i])
+            {
+                case "--lines": lines = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
+                case "--one": return One(int.Parse(args[++i], CultureInfo.InvariantCulture), lines, args.Skip(i + 1));
+                case "--play":
+                    var outcome = Play(int.Parse(args[i + 1], CultureInfo.InvariantCulture), Parse(args[i + 2]), verbose: true);
+                    Console.WriteLine(outcome);
+                    return outcome.Won ? 0 : 1;
+                default: levels.Add(int.Parse(args[i], CultureInfo.InvariantCulture)); break;
+            }
+        }
+        if (levels.Count == 0) levels.AddRange(Enumerable.Range(1, Build().Length - 1));
+        return Table(levels, lines);
+    }
+
+    /// <summary>Plays every level in a child process, at most <see cref="Parallel"/> at once, and prints the table.</summary>
+    static int Table(List<int> levels, int lines)
+    {
+        var build = Build();
+        var wins = new Dictionary<int, string>();
+        var exe = Environment.ProcessPath!;
+        var self = typeof(Program).Assembly.Location;
+        using var gate = new SemaphoreSlim(Parallel);
+        var jobs = levels.Select(async level =>
+        {
+            await gate.WaitAsync().ConfigureAwait(false);
+            try
+            {
+                var start = new ProcessStartInfo(exe) { RedirectStandardOutput = true, UseShellExecute = false };
+                if (!exe.EndsWith("Difficulty", StringComparison.Ordinal) && !exe.EndsWith("Difficulty.exe", StringComparison.Ordinal))
+                    start.ArgumentList.Add(self);
+                foreach (var a in new[] { "--lines", lines.ToString(CultureInfo.InvariantCulture), "--one", level.ToString(CultureInfo.InvariantCulture) })
+                    start.ArgumentList.Add(a);
+                using var child = Process.Start(start)!;
+                string output = await child.StandardOutput.ReadToEndAsync().ConfigureAwait(false);
+                await child.WaitForExitAsync().ConfigureAwait(false);
+                lock (wins) wins[level] = child.ExitCode == 0 ? output.Trim() : $"failed ({child.ExitCode})";
+                Console.Error.WriteLine($"level {level}: {wins[level]}");
+            }
+            finally { gate.Release(); }
+        }).ToArray();
+        Task.WaitAll(jobs);
+
+        Console.WriteLine($"| level | hazards | wins of {lines} |");
+        Console.WriteLine("|---:|---|---:|");
+        foreach (var level in levels)
+            Console.WriteLine($"| {level} | {Hazards(build[level])} | {wins[level]} |");
+        return 0;
+    }
+
+    /// <summary>One level: <paramref name="lines"/> seeded random lines in turn, each in a fresh game.</summary>
+    static int One(int level, int lines, IEnumerable<string> rest)
+    {
+        bool show = rest.Contains("--show");
+        var start = StartPoint(level);
+        int won = 0;
+        for (int i = 0; i < lines; i++)
+        {
+            var rng = new Random(level * 7919 + i);
+            var line = RandomLine(rng, start);
+            var outcome = Play(level, line, verbose: false);
+            if (outcome.Won) won++;
+            if (show) Console.WriteLine($"{outcome}: {string.Join(' ', line.Select(p => FormattableString.Invariant($"{p.X:F3},{p.Y:F3}")))}");
+        }
+        Console.WriteLine(won.ToString(CultureInfo.InvariantCulture));
+        return 0;
+    }
+
+    /// <summary>
+    /// A curve a player might draw: from the trolley to a point in the right half of the screen, bending
+    /// once or twice on the way, never doubling back.
+    /// </summary>
+    static Vector2[] RandomLine(Random rng, Vector2 start)
+    {
+        var end = new Vector2(Range(rng, 0.55f, 0.92f), Range(rng, 0.12f, 0.75f));
+        var c1 = Vector2.Lerp(start, end, Range(rng, 0.2f, 0.45f)) + new Vector2(0, Range(rng, -0.25f, 0.25f));
+        var c2 = Vector2.Lerp(start, end, Range(rng, 0.55f, 0.8f)) + new Vector2(0, Range(rng, -0.25f, 0.25f));
+        var points = new Vector2[10];
+        for (int k = 0; k < points.Length; k++)
+        {
+            float t = k / (float)(points.Length - 1), u = 1 - t;
+            var p = u * u * u * start + 3 * u * u * t * c1 + 3 * u * t * t * c2 + t * t * t * end;
+            points[k] = Vector2.Clamp(p, new Vector2(0.02f, 0.08f), new Vector2(0.98f, 0.95f));
+        }
+        return points;
+    }
+
+    static float Range(Random rng, float lo, float hi) => lo + (float)rng.NextDouble() * (hi - lo);
+
+    public readonly record struct Outcome(bool Won, string How, int Frame)
+    {
+        public override string ToString() => FormattableString.Invariant($"{(Won ? "WIN" : "LOSS")} ({How}) at frame {Frame}");
+    }
+
+    /// <summary>Draws one line at one screen height a second and rides it out: a win, a loss, or 25 s without either.</summary>
+    static Outcome Play(int level, Vector2[] fractions, bool verbose)
+    {
+        var dir = Directory.CreateTempSubdirectory("rr-difficulty-").FullName;
+        string? end = null, cause = null;
+        int frame = 0;
+        var log = new EngineLog(toStderr: false);
+        log.Written += e =>
+        {
+            if (verbose) Console.WriteLine($"{frame,5} {e.Message}");
+            if (end is null && e.Message is "WIN" or "LoseSystem") end = e.Message;
+            // What went wrong: the last thing that happened to the rider before the level was lost.
+            if (end is null && e.Message.Contains(':', StringComparison.Ordinal) && !e.Message.StartsWith("Sounds", StringComparison.Ordinal)) cause = e.Message;
+        };
+        var finger = new ScriptedInput();
+        var host = new GameHost(new GameOptions
+        {
+            Runtime = new RuntimeOptions { ContentRoot = ContentRoot(), DataDirectory = dir, Seed = 3, Log = log, ScreenWidth = Width, ScreenHeight = Height },
+            BehaviourAssemblies = [typeof(Client.EcsStartup).Assembly],
+        }, GameDevices.Headless(finger));
+        try
+        {
+            host.Runtime.Scenes.LoadNow(level);
+            host.Step();
+            finger.Drag(fractions.Select(f => f * new Vector2(Width, Height)).ToArray(), Height);
+            int limit = 40 * Fps;
+            for (frame = 1; frame <= limit && end is null; frame++) host.Step();
+            return end switch
+            {
+                "WIN" => new Outcome(true, "finish", frame),
+                "LoseSystem" => new Outcome(false, cause ?? "lost", frame),
+                _ => new Outcome(false, "no end in time", frame),
+            };
+        }
+        finally
+        {
+            host.Dispose();
+            Directory.Delete(dir, true);
+        }
+    }
+
+    /// <summary>The trolley's place on the screen, as a fraction (origin top-left).</summary>
+    static Vector2 StartPoint(int level)
+    {
+        var dir = Directory.CreateTempSubdirectory("rr-difficulty-").FullName;
+        var host = new GameHost(new GameOptions
+        {
+            Runtime = new RuntimeOptions { ContentRoot = ContentRoot(), DataDirectory = dir, Seed = 3, Log = new EngineLog(toStderr: false), ScreenWidth = Width, ScreenHeight = Height },
+            BehaviourAssemblies = [typeof(Client.EcsStartup).Assembly],
+        }, GameDevices.Headless(new ScriptedInput()));
+        try
+        {
+            host.Runtime.Scenes.LoadNow(level);
+            host.Step();
+            var point = host.Runtime.FindWithTag("StartLinePoint")!.Transform.Position;
+            var screen = Camera.Main(host.Runtime)!.WorldToScreenPoint(point);
+            return new Vector2(screen.X / Width, screen.Y / Height);
+        }
+        finally
+        {
+            host.Dispose();
+            Directory.Delete(dir, true);
+        }
+    }
+
+    static Vector2[] Parse(string fractions) =>
+        fractions.Split(' ', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
+            .Select(p => p.Split(','))
+            .Select(p => new Vector2(float.Parse(p[0], CultureInfo.InvariantCulture), float.Parse(p[1], CultureInfo.InvariantCulture)))
+            .ToArray();
+
+    /// <summary>The hazards a level holds, by template, in the order they first appear.</summary>
+    static string Hazards(string scene)
+    {
+        string[] kinds = ["Saw", "SawRail", "Spikes", "Barrel", "Cannon", "Flamethrower", "LavaPool", "WaterPool", "Enemy", "EnemyHanging", "EnemySwordFighter"];
+        var text = File.ReadAllText(Path.Combine(ContentRoot(), scene));
+        var found = new List<string>();
+        int at = 0;
+        while ((at = text.IndexOf("templates/", at, StringComparison.Ordinal)) >= 0)
+        {
+            at += "templates/".Length;
+            int dot = text.IndexOf(".json", at, StringComparison.Ordinal);
+            var name = text[at..dot];
+            if (kinds.Contains(name))
+            {
+                var label = name switch { "LavaPool" => "lava", "WaterPool" => "water", "SawRail" => "rail saw", "EnemyHanging" or "Enemy" => "enemy", "EnemySwordFighter" => "sword fighter", _ => name.ToLowerInvariant() };
+                if (!found.Contains(label)) found.Add(label);
+            }
+        }
+        return found.Count == 0 ? "none" : string.Join(", ", found);
+    }
+
+    static string[] Build()
+    {
+        using var doc = JsonDocument.Parse(File.ReadAllText(Path.Combine(ContentRoot(), "build.json")));
+        return doc.RootElement.GetProperty("scenes").EnumerateArray().Select(e => e.GetString()!).ToArray();
+    }
+
+    static string ContentRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+            if (File.Exists(Path.Combine(dir.FullName, "content", "build.json"))) return Path.Combine(dir.FullName, "content");
+        throw new DirectoryNotFoundException("No content/build.json above " + AppContext.BaseDirectory);
+    }
+}

@@ -1,0 +1,59 @@
+using System.Text.Json;
+using Client;
+using Engine;
+
+namespace Game.Tests.Scenarios;
+
+/// <summary>Levels 11 to 20 lost the way a careless player loses them, and the names the level select shows.</summary>
+public class LateLevelsScenarioTests
+{
+    const int Second = 60;
+
+    /// <summary>What took the rider: the hazard's own event, seen in the frame the damage rules ran.</summary>
+    public enum By { Saw, Spikes, Flames, Lava, Cannon }
+
+    [Theory]
+    [InlineData(11, "0.156,0.198 0.428,0.298 0.651,0.419", By.Cannon)] // straight at the pillar, into the shot
+    [InlineData(12, "0.156,0.198 0.40,0.30 0.45,0.45", By.Lava)] // let go short of the stones
+    [InlineData(13, "0.156,0.198 0.342,0.379 0.385,0.540", By.Spikes)] // let go over the canyon
+    [InlineData(14, "0.156,0.323 0.30,0.42 0.55,0.44 0.8,0.45", By.Saw)] // down through the saw's run
+    [InlineData(15, "0.156,0.298 0.45,0.50 0.55,0.50", By.Flames)] // low into the gate, let go over a jet
+    [InlineData(16, "0.156,0.198 0.385,0.250 0.600,0.323 0.708,0.452", By.Cannon)] // across the keep in the cannon's sight
+    [InlineData(17, "0.156,0.198 0.285,0.379 0.500,0.419 0.701,0.379 0.916,0.500", By.Saw)] // up into the rail saw
+    [InlineData(18, "0.156,0.218 0.40,0.22 0.62,0.24 0.85,0.42", By.Saw)] // level into the high saw
+    [InlineData(19, "0.156,0.198 0.40,0.45 0.55,0.45", By.Flames)] // over the divider's jet
+    [InlineData(20, "0.156,0.218 0.328,0.315 0.464,0.298 0.586,0.274 0.801,0.460", By.Saw)] // under the roof into the saw
+    public void A_careless_line_loses_to_the_levels_hazard(int level, string line, By by)
+    {
+        using var run = new GameRun(level);
+        run.Run(1);
+        var seen = new HashSet<By>();
+        run.Watch(() =>
+        {
+            if (run.All<SawHitSoundEvent>().Count > 0) seen.Add(By.Saw);
+            if (run.All<SharpHitSoundEvent>().Count > 0) seen.Add(By.Spikes);
+            if (run.All<FireBoneEvent>().Count > 0) seen.Add(By.Flames);
+            if (run.All<LavaParticleEvent>().Count > 0) seen.Add(By.Lava);
+            if (run.All<CannonFireSoundEvent>().Count > 0) seen.Add(By.Cannon);
+        });
+
+        run.Draw(line);
+        Assert.True(run.RunUntil(() => run.LoggedAt("LoseSystem") is not null, 15 * Second), string.Join(" | ", run.Messages));
+        Assert.True(run.Active("Canvas/LosePanel"));
+        Assert.Null(run.LoggedAt("WIN"));
+        Assert.True(seen.Contains(by), $"lost to {string.Join(", ", seen)}, not {by}");
+    }
+
+    [Fact]
+    public void Every_level_of_the_build_has_its_own_short_name()
+    {
+        var root = ContentPaths.DefaultRoot();
+        using var build = JsonDocument.Parse(File.ReadAllText(Path.Combine(root, "build.json")));
+        using var names = JsonDocument.Parse(File.ReadAllText(Path.Combine(root, "config", "LevelNames.json")));
+        var list = names.RootElement.GetProperty("names").EnumerateArray().Select(n => n.GetString()!).ToList();
+
+        Assert.Equal(build.RootElement.GetProperty("scenes").GetArrayLength() - 1, list.Count);
+        Assert.All(list, n => Assert.InRange(n.Trim().Length, 3, 16));
+        Assert.Equal(list.Count, list.Distinct(StringComparer.OrdinalIgnoreCase).Count());
+    }
+}
