@@ -18,7 +18,7 @@ public class LevelFrameBenchmarks : IDisposable
 {
     const int Frames = 300;
 
-    [Params(6, 7, 8, 9, 10)]
+    [Params(6, 10, 16, 17, 18, 19, 20)]
     public int Level;
 
     GameHost _host = null!;
