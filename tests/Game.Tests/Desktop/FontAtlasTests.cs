@@ -10,33 +10,34 @@ public class FontAtlasTests
     [WindowFact]
     public void The_atlas_holds_latin_1_until_a_text_needs_more_then_grows_once()
     {
-        using var window = new OffscreenWindow(GameRun.Width, GameRun.Height);
-        Assert.True(window.Ready, "The hidden window did not open.");
-        using var run = new GameRun(1);
-        var ui = new UiDrawer(run.Log);
-        try
+        OffscreenWindow.Run(GameRun.Width, GameRun.Height, () =>
         {
-            void Frame()
+            using var run = new GameRun(1);
+            var ui = new UiDrawer(run.Log);
+            try
             {
-                run.Run(1);
-                Raylib.BeginDrawing();
-                ui.Draw(run.Runtime);
-                Raylib.EndDrawing();
+                void Frame()
+                {
+                    run.Run(1);
+                    Raylib.BeginDrawing();
+                    ui.Draw(run.Runtime);
+                    Raylib.EndDrawing();
+                }
+                Frame();
+                if (ui.GlyphCount == Raylib.GetFontDefault().GlyphCount) return; // no system font: nothing to size
+                Assert.Equal(FontLoader.Codepoints().Length, ui.GlyphCount);
+
+                var text = run.Runtime.FindComponents<UiText>().First(t => t.IsActiveAndEnabled && t.Text.Length > 0);
+                text.Text = "Café déjà vu";
+                Frame();
+                Assert.Equal(FontLoader.Codepoints().Length, ui.GlyphCount);
+
+                text.Text = "Kim cương";
+                Frame();
+                Frame();
+                Assert.Equal(FontLoader.Codepoints(extended: true).Length, ui.GlyphCount);
             }
-            Frame();
-            if (ui.GlyphCount == Raylib.GetFontDefault().GlyphCount) return; // no system font: nothing to size
-            Assert.Equal(FontLoader.Codepoints().Length, ui.GlyphCount);
-
-            var text = run.Runtime.FindComponents<UiText>().First(t => t.IsActiveAndEnabled && t.Text.Length > 0);
-            text.Text = "Café déjà vu";
-            Frame();
-            Assert.Equal(FontLoader.Codepoints().Length, ui.GlyphCount);
-
-            text.Text = "Kim cương";
-            Frame();
-            Frame();
-            Assert.Equal(FontLoader.Codepoints(extended: true).Length, ui.GlyphCount);
-        }
-        finally { ui.Dispose(); }
+            finally { ui.Dispose(); }
+        });
     }
 }

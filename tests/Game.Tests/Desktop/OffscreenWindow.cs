@@ -1,57 +1,93 @@
+using System.Collections.Concurrent;
 using System.Diagnostics;
+using System.Runtime.ExceptionServices;
 using System.Runtime.InteropServices;
 using Raylib_cs;
 
 namespace Game.Tests.Desktop;
 
 /// <summary>
-/// A hidden raylib window on a virtual display of its own (or the one in DISPLAY), for drawing the real scene
-/// in-process. Raylib has a single window, so windows take turns.
+/// One hidden raylib window for the whole test run, on a virtual display of its own (or the one in DISPLAY), for
+/// drawing the real scene in-process. Raylib has a single window whose GL context belongs to the thread that opened
+/// it, and opening it again after closing it can crash inside the driver; so the window is opened once, on a thread
+/// of its own, and every test body runs there in turn, with the window sized as it asks.
 /// </summary>
-sealed class OffscreenWindow : IDisposable
+static class OffscreenWindow
 {
+    const int DisplaySize = 1280;
+    static readonly BlockingCollection<Action> Work = new();
     static readonly object Gate = new();
-    static int _displays;
-    Process? _xvfb;
+    static Thread? _thread;
+    static Process? _xvfb;
 
     public static string? Unavailable =>
         !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || FindOnPath("Xvfb") is not null
             ? null
             : "No display: neither DISPLAY nor Xvfb is available.";
 
-    public OffscreenWindow(int width, int height)
+    /// <summary>Runs <paramref name="body"/> on the window's thread with the window at <paramref name="width"/> by
+    /// <paramref name="height"/>; what it throws is thrown here.</summary>
+    public static void Run(int width, int height, Action body)
     {
-        Monitor.Enter(Gate);
-        if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+        Start();
+        ExceptionDispatchInfo? failure = null;
+        using var done = new ManualResetEventSlim();
+        Work.Add(() =>
         {
-            int display = 200 + (Environment.ProcessId * 8 + _displays++) % 4000;
-            _xvfb = Process.Start(new ProcessStartInfo(FindOnPath("Xvfb")!, $":{display} -screen 0 {width}x{height}x24 -nolisten tcp")
-            { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false })!;
-            var socket = $"/tmp/.X11-unix/X{display}";
-            for (int i = 0; i < 100 && !File.Exists(socket); i++) Thread.Sleep(50);
-            // The native side reads its own environment, not .NET's copy.
-            _ = setenv("DISPLAY", $":{display}", 1);
-            Environment.SetEnvironmentVariable("DISPLAY", $":{display}");
-        }
-        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
-        Raylib.InitWindow(width, height, "offscreen");
+            try
+            {
+                Size(width, height);
+                Assert.True(Raylib.IsWindowReady(), "The hidden window did not open.");
+                Assert.True(Raylib.GetRenderWidth() == width && Raylib.GetRenderHeight() == height,
+                    $"The hidden window is {Raylib.GetRenderWidth()}x{Raylib.GetRenderHeight()}, not {width}x{height}.");
+                body();
+            }
+            catch (Exception e) { failure = ExceptionDispatchInfo.Capture(e); }
+            finally { done.Set(); }
+        });
+        done.Wait();
+        failure?.Throw();
     }
 
-    public bool Ready => Raylib.IsWindowReady();
-
-    public void Dispose()
+    static void Start()
     {
-        if (Raylib.IsWindowReady()) Raylib.CloseWindow();
-        if (_xvfb is { } x)
+        lock (Gate)
         {
-            x.Kill();
-            x.WaitForExit(2000);
-            x.Dispose();
-            _ = unsetenv("DISPLAY");
-            Environment.SetEnvironmentVariable("DISPLAY", null);
+            if (_thread is not null) return;
+            if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
+            {
+                int display = 200 + Environment.ProcessId % 4000;
+                _xvfb = Process.Start(new ProcessStartInfo(FindOnPath("Xvfb")!, $":{display} -screen 0 {DisplaySize}x{DisplaySize}x24 -nolisten tcp")
+                { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false })!;
+                var socket = $"/tmp/.X11-unix/X{display}";
+                for (int i = 0; i < 100 && !File.Exists(socket); i++) Thread.Sleep(50);
+                // The native side reads its own environment, not .NET's copy; set once, before any window, never unset.
+                _ = setenv("DISPLAY", $":{display}", 1);
+                Environment.SetEnvironmentVariable("DISPLAY", $":{display}");
+                AppDomain.CurrentDomain.ProcessExit += (_, _) => { try { _xvfb.Kill(); } catch (InvalidOperationException) { } };
+            }
+            _thread = new Thread(() => { foreach (var job in Work.GetConsumingEnumerable()) job(); }) { IsBackground = true, Name = "offscreen window" };
+            _thread.Start();
         }
-        Monitor.Exit(Gate);
+    }
+
+    // Opens the window the first time; later, resizes it and lets the resize reach the framebuffer.
+    static void Size(int width, int height)
+    {
+        if (!Raylib.IsWindowReady())
+        {
+            Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+            Raylib.SetConfigFlags(ConfigFlags.HiddenWindow);
+            Raylib.InitWindow(width, height, "offscreen");
+            return;
+        }
+        if (Raylib.GetRenderWidth() == width && Raylib.GetRenderHeight() == height) return;
+        Raylib.SetWindowSize(width, height);
+        for (int i = 0; i < 120 && (Raylib.GetRenderWidth() != width || Raylib.GetRenderHeight() != height); i++)
+        {
+            Raylib.BeginDrawing();
+            Raylib.EndDrawing();
+        }
     }
 
     static string? FindOnPath(string name) =>
@@ -60,7 +96,4 @@ sealed class OffscreenWindow : IDisposable
 
     [DllImport("libc", SetLastError = true, CharSet = CharSet.Ansi, BestFitMapping = false, ThrowOnUnmappableChar = true)]
     static extern int setenv(string name, string value, int overwrite);
-
-    [DllImport("libc", SetLastError = true, CharSet = CharSet.Ansi, BestFitMapping = false, ThrowOnUnmappableChar = true)]
-    static extern int unsetenv(string name);
 }

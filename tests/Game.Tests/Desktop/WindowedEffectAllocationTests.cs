@@ -25,46 +25,47 @@ public class WindowedEffectAllocationTests
     public void A_ride_under_a_camera_effect_draws_without_garbage_once_warm(int level)
     {
         const int windowWidth = 960, windowHeight = 540;
-        using var window = new OffscreenWindow(windowWidth, windowHeight);
-        Assert.True(window.Ready, "The hidden window did not open.");
-        using var run = new GameRun(level);
-        var scene = new SceneDrawer(run.Log);
-        var post = (PostProcess)scene.ImageEffects;
-        run.Runtime.SetService(scene.ImageEffects);
-        var area = new PlayArea();
-        area.Fit(windowWidth, windowHeight);
-        try
+        OffscreenWindow.Run(windowWidth, windowHeight, () =>
         {
-            run.Run(2);
-            run.Draw(GameRun.Solution(level));
-            void Frame()
+            using var run = new GameRun(level);
+            var scene = new SceneDrawer(run.Log);
+            var post = (PostProcess)scene.ImageEffects;
+            run.Runtime.SetService(scene.ImageEffects);
+            var area = new PlayArea();
+            area.Fit(windowWidth, windowHeight);
+            try
             {
-                Raylib.BeginDrawing();
-                Assert.True(post.BeginWorld(area.Width, area.Height));
-                scene.Draw(run.Runtime, area.Width, area.Height, area.Height);
-                post.EndWorld(windowWidth, windowHeight, area.X, area.Y);
-                Raylib.EndDrawing();
-            }
-            while (!run.Finger.IsIdle) { run.Run(1); Frame(); }
-            for (int i = 0; i < 30; i++) { run.Run(1); Frame(); }
-            var passes = new List<Engine.Scenes.Component>();
-            Engine.Rendering.Camera.Main(run.Runtime)!.Node.GetComponents(passes);
-            Assert.Contains(passes, c => c is Engine.Rendering.ICameraImagePass { } && c.IsActiveAndEnabled);
+                run.Run(2);
+                run.Draw(GameRun.Solution(level));
+                void Frame()
+                {
+                    Raylib.BeginDrawing();
+                    Assert.True(post.BeginWorld(area.Width, area.Height));
+                    scene.Draw(run.Runtime, area.Width, area.Height, area.Height);
+                    post.EndWorld(windowWidth, windowHeight, area.X, area.Y);
+                    Raylib.EndDrawing();
+                }
+                while (!run.Finger.IsIdle) { run.Run(1); Frame(); }
+                for (int i = 0; i < 30; i++) { run.Run(1); Frame(); }
+                var passes = new List<Engine.Scenes.Component>();
+                Engine.Rendering.Camera.Main(run.Runtime)!.Node.GetComponents(passes);
+                Assert.Contains(passes, c => c is Engine.Rendering.ICameraImagePass { } && c.IsActiveAndEnabled);
 
-            long drawn = 0;
-            for (int i = 0; i < 60; i++)
-            {
-                run.Run(1);
-                long before = GC.GetAllocatedBytesForCurrentThread();
-                Frame();
-                drawn += GC.GetAllocatedBytesForCurrentThread() - before;
+                long drawn = 0;
+                for (int i = 0; i < 60; i++)
+                {
+                    run.Run(1);
+                    long before = GC.GetAllocatedBytesForCurrentThread();
+                    Frame();
+                    drawn += GC.GetAllocatedBytesForCurrentThread() - before;
+                }
+                Assert.Equal(0, drawn);
             }
-            Assert.Equal(0, drawn);
-        }
-        finally
-        {
-            run.Runtime.SetService<Engine.Rendering.IImageEffectDevice>(null!);
-            scene.Dispose();
-        }
+            finally
+            {
+                run.Runtime.SetService<Engine.Rendering.IImageEffectDevice>(null!);
+                scene.Dispose();
+            }
+        });
     }
 }

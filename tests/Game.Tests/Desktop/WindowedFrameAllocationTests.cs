@@ -18,46 +18,47 @@ public class WindowedFrameAllocationTests
     [WindowFact]
     public void Drawing_a_ride_with_the_line_the_rider_hud_and_hazards_allocates_nothing_once_warm()
     {
-        using var window = new OffscreenWindow(GameRun.Width, GameRun.Height);
-        Assert.True(window.Ready, "The hidden window did not open.");
-        using var run = new GameRun(10);
-        var scene = new SceneDrawer(run.Log);
-        var ui = new UiDrawer(run.Log) { Portraits = scene };
-        try
+        OffscreenWindow.Run(GameRun.Width, GameRun.Height, () =>
         {
-            run.Run(2);
-            run.Draw(GameRun.Solution(10));
-            void Frame()
+            using var run = new GameRun(10);
+            var scene = new SceneDrawer(run.Log);
+            var ui = new UiDrawer(run.Log) { Portraits = scene };
+            try
             {
-                run.Run(1);
-                scene.RenderPortraits();
-                Raylib.BeginDrawing();
-                scene.Draw(run.Runtime, GameRun.Width, GameRun.Height, GameRun.Height);
-                ui.Draw(run.Runtime);
-                Raylib.EndDrawing();
-            }
-            // Draw while the line goes down and the ride gets going, so every texture and buffer has grown.
-            while (!run.Finger.IsIdle) Frame();
-            for (int i = 0; i < 30; i++) Frame();
+                run.Run(2);
+                run.Draw(GameRun.Solution(10));
+                void Frame()
+                {
+                    run.Run(1);
+                    scene.RenderPortraits();
+                    Raylib.BeginDrawing();
+                    scene.Draw(run.Runtime, GameRun.Width, GameRun.Height, GameRun.Height);
+                    ui.Draw(run.Runtime);
+                    Raylib.EndDrawing();
+                }
+                // Draw while the line goes down and the ride gets going, so every texture and buffer has grown.
+                while (!run.Finger.IsIdle) Frame();
+                for (int i = 0; i < 30; i++) Frame();
 
-            long drawn = 0;
-            for (int i = 0; i < 60; i++)
-            {
-                run.Run(1);
-                long before = GC.GetAllocatedBytesForCurrentThread();
-                scene.RenderPortraits();
-                Raylib.BeginDrawing();
-                scene.Draw(run.Runtime, GameRun.Width, GameRun.Height, GameRun.Height);
-                ui.Draw(run.Runtime);
-                Raylib.EndDrawing();
-                drawn += GC.GetAllocatedBytesForCurrentThread() - before;
+                long drawn = 0;
+                for (int i = 0; i < 60; i++)
+                {
+                    run.Run(1);
+                    long before = GC.GetAllocatedBytesForCurrentThread();
+                    scene.RenderPortraits();
+                    Raylib.BeginDrawing();
+                    scene.Draw(run.Runtime, GameRun.Width, GameRun.Height, GameRun.Height);
+                    ui.Draw(run.Runtime);
+                    Raylib.EndDrawing();
+                    drawn += GC.GetAllocatedBytesForCurrentThread() - before;
+                }
+                Assert.Equal(0, drawn);
             }
-            Assert.Equal(0, drawn);
-        }
-        finally
-        {
-            ui.Dispose();
-            scene.Dispose();
-        }
+            finally
+            {
+                ui.Dispose();
+                scene.Dispose();
+            }
+        });
     }
 }

@@ -13,46 +13,47 @@ public class WorldImageWindowTests
     public void A_wide_window_shows_the_sky_above_and_the_ground_below_in_both_margins(bool brokenShader)
     {
         const int width = 960, height = 540;
-        using var window = new OffscreenWindow(width, height);
-        Assert.True(window.Ready, "The hidden window did not open.");
-        using var run = new GameRun(1);
-        var scene = new SceneDrawer(run.Log);
-        var post = (PostProcess)scene.ImageEffects;
-        if (brokenShader) post.WorldShaderSource = "#version 330\nnot a shader";
-        var area = new PlayArea();
-        area.Fit(width, height);
-        Image shot = default;
-        try
+        OffscreenWindow.Run(width, height, () =>
         {
-            run.Run(2);
-            for (int i = 0; i < 3; i++)
+            using var run = new GameRun(1);
+            var scene = new SceneDrawer(run.Log);
+            var post = (PostProcess)scene.ImageEffects;
+            if (brokenShader) post.WorldShaderSource = "#version 330\nnot a shader";
+            var area = new PlayArea();
+            area.Fit(width, height);
+            Image shot = default;
+            try
             {
-                run.Run(1);
-                Raylib.BeginDrawing();
-                Raylib.ClearBackground(Raylib_cs.Color.Black);
-                Assert.True(post.BeginWorld(area.Width, area.Height));
-                scene.Draw(run.Runtime, area.Width, area.Height, area.Height);
-                post.EndWorld(width, height, area.X, area.Y);
-                Rlgl.DrawRenderBatchActive();
-                if (i == 2) shot = Raylib.LoadImageFromScreen();
-                Raylib.EndDrawing();
+                run.Run(2);
+                for (int i = 0; i < 3; i++)
+                {
+                    run.Run(1);
+                    Raylib.BeginDrawing();
+                    Raylib.ClearBackground(Raylib_cs.Color.Black);
+                    Assert.True(post.BeginWorld(area.Width, area.Height));
+                    scene.Draw(run.Runtime, area.Width, area.Height, area.Height);
+                    post.EndWorld(width, height, area.X, area.Y);
+                    Rlgl.DrawRenderBatchActive();
+                    if (i == 2) shot = Raylib.LoadImageFromScreen();
+                    Raylib.EndDrawing();
+                }
+                // Level 1: open sky at the top of the play area, earth at the bottom.
+                foreach (int x in new[] { 10, area.X - 5, area.X + area.Width + 5, width - 10 })
+                {
+                    var sky = Raylib.GetImageColor(shot, x, 10);
+                    var ground = Raylib.GetImageColor(shot, x, height - 10);
+                    Assert.True(sky.B > 120 && sky.B > sky.R + 30, $"no sky at ({x}, 10): {sky}");
+                    Assert.True(ground.R > ground.B + 20 && ground.R > 40, $"no ground at ({x}, {height - 10}): {ground}");
+                }
+                var centre = Raylib.GetImageColor(shot, width / 2, 10);
+                Assert.True(centre.B > 150, $"the play area's sky is missing: {centre}");
+                Assert.Equal(brokenShader ? 1 : 0, run.Log.Messages.Count(m => m.Contains("world smoothing", StringComparison.Ordinal)));
             }
-            // Level 1: open sky at the top of the play area, earth at the bottom.
-            foreach (int x in new[] { 10, area.X - 5, area.X + area.Width + 5, width - 10 })
+            finally
             {
-                var sky = Raylib.GetImageColor(shot, x, 10);
-                var ground = Raylib.GetImageColor(shot, x, height - 10);
-                Assert.True(sky.B > 120 && sky.B > sky.R + 30, $"no sky at ({x}, 10): {sky}");
-                Assert.True(ground.R > ground.B + 20 && ground.R > 40, $"no ground at ({x}, {height - 10}): {ground}");
+                if (shot.Width > 0) Raylib.UnloadImage(shot);
+                scene.Dispose();
             }
-            var centre = Raylib.GetImageColor(shot, width / 2, 10);
-            Assert.True(centre.B > 150, $"the play area's sky is missing: {centre}");
-            Assert.Equal(brokenShader ? 1 : 0, run.Log.Messages.Count(m => m.Contains("world smoothing", StringComparison.Ordinal)));
-        }
-        finally
-        {
-            if (shot.Width > 0) Raylib.UnloadImage(shot);
-            scene.Dispose();
-        }
+        });
     }
 }
