@@ -31,23 +31,27 @@ public static class SoundRecipes
 
     public static bool Has(string name) => Builders.ContainsKey(name);
 
-    /// <summary>The clip for <paramref name="name"/>, made once on the thread pool and shared: reading a scene does not
-    /// wait for its sounds, only the first use of a clip's samples does.</summary>
+    /// <summary>The clip for <paramref name="name"/>, synthesised once and shared (on the thread pool when
+    /// <see cref="Prepare"/> asked for it first, otherwise here).</summary>
     public static AudioClip Clip(string name)
     {
         if (!Builders.TryGetValue(name, out var build)) throw new KeyNotFoundException($"No sound named '{name}'.");
         lock (Clips)
         {
-            if (!Clips.TryGetValue(name, out var clip)) Clips[name] = clip = new AudioClip(name, Task.Run(build));
+            if (!Clips.TryGetValue(name, out var clip)) Clips[name] = clip = new AudioClip(name, build());
             return clip;
         }
     }
 
-    /// <summary>Starts making these sounds, so they are ready when first played: the music alone takes longer to make
-    /// than the window takes to open.</summary>
+    /// <summary>Starts making these sounds on the thread pool, so reading a scene does not wait for them and they are
+    /// ready when first played: the music alone takes longer to make than the window takes to open.</summary>
     public static void Prepare(IEnumerable<string> names)
     {
-        foreach (var name in names)
-            if (Has(name)) Clip(name);
+        lock (Clips)
+        {
+            foreach (var name in names)
+                if (Builders.TryGetValue(name, out var build) && !Clips.ContainsKey(name))
+                    Clips[name] = new AudioClip(name, Task.Run(build));
+        }
     }
 }

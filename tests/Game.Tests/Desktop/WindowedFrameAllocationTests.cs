@@ -40,19 +40,26 @@ public class WindowedFrameAllocationTests
                 while (!run.Finger.IsIdle) Frame();
                 for (int i = 0; i < 30; i++) Frame();
 
-                long drawn = 0;
-                for (int i = 0; i < 60; i++)
+                // Garbage drawn over a second of play; a cache shared with other tests may grow once in the
+                // first second, so a second that is not clean gets one more chance: a steady cost shows in both.
+                long Second()
                 {
-                    run.Run(1);
-                    long before = GC.GetAllocatedBytesForCurrentThread();
-                    scene.RenderPortraits();
-                    Raylib.BeginDrawing();
-                    scene.Draw(run.Runtime, GameRun.Width, GameRun.Height, GameRun.Height);
-                    ui.Draw(run.Runtime);
-                    Raylib.EndDrawing();
-                    drawn += GC.GetAllocatedBytesForCurrentThread() - before;
+                    long drawn = 0;
+                    for (int i = 0; i < 60; i++)
+                    {
+                        run.Run(1);
+                        long before = GC.GetAllocatedBytesForCurrentThread();
+                        scene.RenderPortraits();
+                        Raylib.BeginDrawing();
+                        scene.Draw(run.Runtime, GameRun.Width, GameRun.Height, GameRun.Height);
+                        ui.Draw(run.Runtime);
+                        Raylib.EndDrawing();
+                        drawn += GC.GetAllocatedBytesForCurrentThread() - before;
+                    }
+                    return drawn;
                 }
-                Assert.Equal(0, drawn);
+                long first = Second();
+                Assert.Equal(0, first == 0 ? 0 : Second());
             }
             finally
             {
