@@ -87,9 +87,7 @@ internal sealed unsafe class PostProcess(EngineLog log) : IImageEffectDevice, ID
         BeginDraw(destination, shader);
         if (shader is { } s)
         {
-            foreach (var (name, value) in material!.Floats) SetFloat(s, name, value);
-            foreach (var (name, value) in material.Vectors) SetVector(s, name, value);
-            foreach (var (name, recipe) in material.Textures) Raylib.SetShaderValueTexture(s, Location(s, name), Upload(recipe));
+            SetParameters(s, material!);
             if (_depth) Raylib.SetShaderValueTexture(s, Location(s, EffectShader.DepthTexture), _a.Depth);
         }
         EndDraw(source, destination, shader);
@@ -103,13 +101,18 @@ internal sealed unsafe class PostProcess(EngineLog log) : IImageEffectDevice, ID
         BeginDraw(destination, shader);
         if (shader is { } s)
         {
-            foreach (var (name, value) in fx.Floats) SetFloat(s, name, value);
-            foreach (var (name, value) in fx.Vectors) SetVector(s, name, value);
+            SetParameters(s, fx.Parameters);
             SetVector(s, "screenSize", new Vector4(_w, _h, 0, 0));
             SetFloat(s, "time", _time);
-            foreach (var (name, recipe) in fx.Textures) Raylib.SetShaderValueTexture(s, Location(s, name), Upload(recipe));
         }
         EndDraw(source, destination, shader);
+    }
+
+    private void SetParameters(Shader s, ShaderParameters values)
+    {
+        foreach (var (name, value) in values.Floats) SetFloat(s, name, value);
+        foreach (var (name, value) in values.Vectors) SetVector(s, name, value);
+        foreach (var (name, recipe) in values.Textures) Raylib.SetShaderValueTexture(s, Location(s, name), Upload(recipe));
     }
 
     private void SetFloat(Shader s, string name, float value) => Raylib.SetShaderValue(s, Location(s, name), &value, ShaderUniformDataType.Float);

@@ -37,8 +37,8 @@ public static class Showcase
         cam.BackgroundColor = new EColor(0.55f, 0.78f, 0.95f);
         var fx = camera.AddComponent<ImageEffect>();
         fx.ShaderSource = Vignette;
-        fx.SetFloat("strength", 0.55f);
-        fx.SetVector("tint", new Vector4(1.02f, 1f, 0.97f, 1));
+        fx.Parameters.SetFloat("strength", 0.55f);
+        fx.Parameters.SetVector("tint", new Vector4(1.02f, 1f, 0.97f, 1));
 
         Mesh(scene, "Ground", new Vector3(0, -6.6f, 0), MeshRecipe.Box(14, 1.6f, 3), new EColor(0.36f, 0.62f, 0.3f));
         Mesh(scene, "Back wall", new Vector3(0, -3f, -2.5f), MeshRecipe.Box(14, 6, 0.5f), new EColor(0.86f, 0.8f, 0.7f));

@@ -68,26 +68,10 @@ public sealed class EffectShader(string name, string source)
 /// A shader with named parameter values, made by code at run time and never part of a scene. Values persist
 /// between frames; once destroyed the material draws nothing and devices copy through it.
 /// </summary>
-public sealed class EffectMaterial(EffectShader shader)
+public sealed class EffectMaterial(EffectShader shader) : ShaderParameters
 {
-    private readonly ShaderParameterDictionary<float> _floats = new();
-    private readonly ShaderParameterDictionary<Vector4> _vectors = new();
-    private readonly ShaderParameterDictionary<TextureRecipe> _textures = new();
-
     public EffectShader Shader { get; } = shader;
     public bool IsDestroyed { get; private set; }
-
-    /// <summary>The values by name; a <c>foreach</c> over one walks it without allocating.</summary>
-    public ShaderParameterDictionary<float> Floats => _floats;
-    public ShaderParameterDictionary<Vector4> Vectors => _vectors;
-    public ShaderParameterDictionary<TextureRecipe> Textures => _textures;
-
-    public void SetFloat(string name, float value) => _floats.Set(name, value);
-    public void SetVector(string name, Vector4 value) => _vectors.Set(name, value);
-    public void SetTexture(string name, TextureRecipe texture) => _textures.Set(name, texture);
-    public float GetFloat(string name) => _floats.TryGetValue(name, out var v) ? v : 0f;
-    public Vector4 GetVector(string name) => _vectors.TryGetValue(name, out var v) ? v : default;
-    public TextureRecipe? GetTexture(string name) => _textures.TryGetValue(name, out var t) ? t : null;
 
     public void Destroy() => IsDestroyed = true;
 }

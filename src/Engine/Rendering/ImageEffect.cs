@@ -59,9 +59,8 @@ public sealed record TextureRecipe
 /// </summary>
 public sealed class ImageEffect : Component
 {
-    private readonly ShaderParameterDictionary<float> _floats = new();
-    private readonly ShaderParameterDictionary<Vector4> _vectors = new();
-    private readonly ShaderParameterDictionary<TextureRecipe> _textures = new();
+    /// <summary>The shader's values by name.</summary>
+    public ShaderParameters Parameters { get; } = new();
 
     /// <summary>Fragment shader source. When empty, <see cref="ShaderName"/> is read from the content shaders folder.</summary>
     public string ShaderSource { get; set; } = "";
@@ -71,6 +70,24 @@ public sealed class ImageEffect : Component
     /// <summary>Set by the drawing host: false when the shader would not compile or passes are unsupported.</summary>
     public bool Supported { get; set; } = true;
 
+    /// <summary>The fragment source to compile, loaded from content when only a name is given; null when there is none.</summary>
+    public string? ResolveSource(string contentRoot)
+    {
+        if (ShaderSource.Length > 0) return ShaderSource;
+        if (ShaderName.Length == 0) return null;
+        var path = System.IO.Path.Combine(contentRoot, "shaders", ShaderName);
+        return File.Exists(path) ? File.ReadAllText(path) : null;
+    }
+}
+
+/// <summary>Named float, vector and texture values for a shader: an image effect's or an effect material's.</summary>
+public class ShaderParameters
+{
+    private readonly ShaderParameterDictionary<float> _floats = new();
+    private readonly ShaderParameterDictionary<Vector4> _vectors = new();
+    private readonly ShaderParameterDictionary<TextureRecipe> _textures = new();
+
+    /// <summary>The values by name; a <c>foreach</c> over one walks it without allocating.</summary>
     public ShaderParameterDictionary<float> Floats => _floats;
     public ShaderParameterDictionary<Vector4> Vectors => _vectors;
     public ShaderParameterDictionary<TextureRecipe> Textures => _textures;
@@ -80,15 +97,7 @@ public sealed class ImageEffect : Component
     public void SetTexture(string name, TextureRecipe texture) => _textures.Set(name, texture);
     public float GetFloat(string name) => _floats.TryGetValue(name, out var v) ? v : 0f;
     public Vector4 GetVector(string name) => _vectors.TryGetValue(name, out var v) ? v : default;
-
-    /// <summary>The fragment source to compile, loaded from content when only a name is given; null when there is none.</summary>
-    public string? ResolveSource(string contentRoot)
-    {
-        if (ShaderSource.Length > 0) return ShaderSource;
-        if (ShaderName.Length == 0) return null;
-        var path = System.IO.Path.Combine(contentRoot, "shaders", ShaderName);
-        return File.Exists(path) ? File.ReadAllText(path) : null;
-    }
+    public TextureRecipe? GetTexture(string name) => _textures.TryGetValue(name, out var t) ? t : null;
 }
 
 /// <summary>
