@@ -12,7 +12,7 @@ public sealed class DesktopWindow(DesktopOptions options, PlayArea? playArea = n
     private PostProcess? _post;
     private UiDrawer? _ui;
     private Runtime? _runtime;
-    private bool _open, _focusedOnce, _hand, _fullscreen;
+    private bool _tried, _open, _focusedOnce, _hand, _fullscreen;
     private WindowPlacement? _windowed;
     private EngineLog? _log;
     private readonly PressedKeys _keys = keys ?? new PressedKeys();
@@ -32,15 +32,20 @@ public sealed class DesktopWindow(DesktopOptions options, PlayArea? playArea = n
     /// </summary>
     public bool Suspended { get; private set; }
 
-    public bool Open(Runtime runtime)
+    /// <summary>Opens the window and its renderer with no game bound yet, so the game can be put together on another
+    /// thread meanwhile. Tried once: false when the window cannot open (the reason is logged).</summary>
+    public bool OpenEarly(EngineLog log)
     {
+        if (_tried) return _open;
+        _tried = true;
+        _log = log;
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         // No multi-sampling: the world is drawn into a texture and smoothed on its way to the window.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(Math.Max(64, Options.Width), Math.Max(64, Options.Height), DesktopHost.Title);
         if (!Raylib.IsWindowReady())
         {
-            runtime.Log.Error("The window could not be opened.");
+            log.Error("The window could not be opened.");
             return false;
         }
         _open = true;
@@ -48,11 +53,17 @@ public sealed class DesktopWindow(DesktopOptions options, PlayArea? playArea = n
         Raylib.SetExitKey(KeyboardKey.Null);
         SetIcon();
         if (Options.PlacementPath is { } placement) Place(placement);
-        _scene = new SceneDrawer(runtime.Log);
+        _scene = new SceneDrawer(log);
         _post = (PostProcess)_scene.ImageEffects;
-        _ui = new UiDrawer(runtime.Log) { Portraits = _scene };
+        _ui = new UiDrawer(log) { Portraits = _scene };
+        return true;
+    }
+
+    public bool Open(Runtime runtime)
+    {
+        if (!OpenEarly(runtime.Log)) return false;
         // Camera effects ask the window whether it can run them and draw through it.
-        runtime.SetService(_scene.ImageEffects);
+        runtime.SetService(_scene!.ImageEffects);
         _runtime = runtime;
         _log = runtime.Log;
         return true;

@@ -27,6 +27,8 @@ public static class Launcher
                 Log = log,
                 ScreenWidth = options.Width,
                 ScreenHeight = options.Height,
+                // The tests build every template on trial; the game does not pay for it at each load.
+                CheckTemplates = false,
             },
             // Scene files name the game's behaviours.
             BehaviourAssemblies = [typeof(Client.EcsStartup).Assembly],
@@ -49,10 +51,21 @@ public static class Launcher
         // The sounds are made while the window opens and the level loads, not in the way of the first frame.
         Engine.Audio.SoundRecipes.Prepare(Engine.Audio.SoundRecipes.Names);
         GameHost built;
+        int? refused;
         // Broken content is logged by the host with its file and field; a clean exit, not a stack trace.
-        try { built = new GameHost(game, devices); }
+        try { (built, refused) = GameHost.Build(game, devices, host => Prepare(host, options)); }
         catch (ContentException) { return 1; }
         using var host = built;
+        if (refused is int code) return code;
+        int exit = host.Run(options.Frames);
+        if (options.Poses is { } poses) File.WriteAllText(poses, PoseDump.Of(host.Runtime));
+        return exit;
+    }
+
+    // The first scene and what it plays with; an exit code when the run cannot go on. On the desktop this runs while
+    // the window opens.
+    private static int? Prepare(GameHost host, LaunchOptions options)
+    {
         if (options.Showcase) Showcase.Build(host.Runtime);
         else
         {
@@ -71,9 +84,7 @@ public static class Launcher
             if (options.Edit is { } edit && !Editor.LevelEditor.TryOpen(host.Runtime, edit)) return 1;
         }
         if (options.CameraEffect is { } effect && AddCameraEffect(host.Runtime, effect) is int bad) return bad;
-        int exit = host.Run(options.Frames);
-        if (options.Poses is { } poses) File.WriteAllText(poses, PoseDump.Of(host.Runtime));
-        return exit;
+        return null;
     }
 
     /// <summary>Puts the named camera effect on the main camera of the first scene; an exit code when it cannot.</summary>

@@ -18,6 +18,9 @@ public sealed class ContentStore
 
     public ContentStore(string root) => Root = System.IO.Path.GetFullPath(root);
 
+    /// <summary>Build each template once on trial when it is loaded, so its faults show then.</summary>
+    public bool CheckTemplates { get; init; } = true;
+
     /// <summary>Absolute path of the content folder.</summary>
     public string Root { get; }
 
@@ -90,7 +93,7 @@ public sealed class ContentStore
         return root;
     }
 
-    /// <summary>The template at <paramref name="contentPath"/>, loaded and checked once.</summary>
+    /// <summary>The template at <paramref name="contentPath"/>, loaded (and checked, unless that is off) once.</summary>
     public Template LoadTemplate(string contentPath)
     {
         var normal = Normalize(contentPath);
@@ -102,6 +105,7 @@ public sealed class ContentStore
         {
             if (!_templates.TryAdd(normal, template)) return _templates[normal];
         }
+        if (!CheckTemplates) return template;
         try { template.Check(); }
         catch
         {

@@ -4,7 +4,8 @@ using Engine.Scenes;
 namespace Engine.Content;
 
 /// <summary>
-/// A stored node tree (a file under "templates/"), loaded and checked once, built any number of times.
+/// A stored node tree (a file under "templates/"), loaded once (and built once on trial where the store checks
+/// templates), built any number of times.
 /// References inside the template resolve within each built instance.
 /// </summary>
 public sealed class Template
@@ -23,9 +24,6 @@ public sealed class Template
 
     /// <summary>Content path of the template file.</summary>
     public string Path { get; }
-
-    /// <summary>Name of the template's root node as authored.</summary>
-    public string Name { get; private set; } = "";
 
     /// <summary>A fresh copy of the tree, detached from any scene; add it with <c>Runtime.Instantiate</c> or <see cref="Scene.Add"/>.</summary>
     public SceneNode Build()
@@ -47,7 +45,7 @@ public sealed class Template
     internal void Check()
     {
         // One trial build finds every fault now rather than at the first spawn in the middle of a level.
-        Name = Build().Name;
+        Build();
     }
 
     public override string ToString() => $"Template({Path})";

@@ -9,6 +9,13 @@ public interface IGameWindow : IDisposable
     /// <summary>Opens the window; false when it cannot (the reason is logged).</summary>
     bool Open(Runtime runtime);
 
+    /// <summary>
+    /// Opens the window before there is a game to bind it to, so the host can put the game together on another thread
+    /// meanwhile; <see cref="Open"/> then binds it. False when it cannot (the reason is logged). A window that has
+    /// nothing slow to open leaves it all to <see cref="Open"/>.
+    /// </summary>
+    bool OpenEarly(EngineLog log) => true;
+
     /// <summary>True once the player has asked the window to close.</summary>
     bool CloseRequested { get; }
 

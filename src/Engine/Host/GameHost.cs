@@ -27,7 +27,7 @@ public sealed record GameOptions
 /// </summary>
 public sealed class GameHost : IDisposable
 {
-    private readonly GameDevices _devices;
+    private GameDevices _devices;
     private readonly PhysicsWorld? _physics;
     private readonly bool _ownsRuntime;
     private bool _windowOpen, _disposed, _suspended;
@@ -49,6 +49,46 @@ public sealed class GameHost : IDisposable
             // Broken layer settings or content: say which file, then close what was opened (the log file, the devices).
             if (e is ContentException) Runtime.Log.Error(e.Message);
             Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>
+    /// Builds the host and runs <paramref name="prepare"/> on it (the first scene's load, say). With a window, both run
+    /// on a worker thread while the window opens on this one, where it has to: on the desktop each takes about as
+    /// long as the other. A failure in either comes out here, with the host and its devices closed.
+    /// </summary>
+    public static (GameHost Host, T Prepared) Build<T>(GameOptions options, GameDevices devices, Func<GameHost, T> prepare)
+    {
+        if (devices.Window is not { } window) return BuildAndPrepare(options, devices, prepare);
+        var log = options.Runtime.Log ?? new EngineLog();
+        options = options with { Runtime = options.Runtime with { Log = log } };
+        // Built without the window, so nothing on the worker touches it while it opens here.
+        var building = Task.Run(() => BuildAndPrepare(options, devices with { Window = null }, prepare));
+        try
+        {
+            window.OpenEarly(log);
+            var built = building.GetAwaiter().GetResult();
+            built.Host._devices = devices;
+            return built;
+        }
+        catch
+        {
+            // What was built goes before the window it would have drawn in; a failed build has closed itself.
+            Task.WhenAny(building).Wait();
+            if (building.IsCompletedSuccessfully) building.Result.Host.Dispose();
+            window.Dispose();
+            throw;
+        }
+    }
+
+    private static (GameHost Host, T Prepared) BuildAndPrepare<T>(GameOptions options, GameDevices devices, Func<GameHost, T> prepare)
+    {
+        var host = new GameHost(options, devices);
+        try { return (host, prepare(host)); }
+        catch
+        {
+            host.Dispose();
             throw;
         }
     }

@@ -18,7 +18,7 @@ public sealed partial class Runtime
             {
                 Rendering.ColorConverter.Register();
                 Audio.AudioClipConverter.Register();
-                _content = new ContentStore(ContentRoot);
+                _content = new ContentStore(ContentRoot) { CheckTemplates = Options.CheckTemplates };
             }
             return _content;
         }

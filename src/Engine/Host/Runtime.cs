@@ -15,6 +15,10 @@ public sealed record RuntimeOptions
     public int ScreenWidth { get; init; } = 540;
     public int ScreenHeight { get; init; } = 960;
 
+    /// <summary>Build each template once on trial when it is first loaded, so a fault in one a level spawns only later
+    /// shows at load (tests and tools); the game leaves it out and finds such a fault at the first spawn.</summary>
+    public bool CheckTemplates { get; init; } = true;
+
     /// <summary>Let exceptions from behaviour hooks escape the frame instead of logging them (for tools that want to stop at once).</summary>
     public bool RethrowHookErrors { get; init; }
 }

@@ -104,6 +104,22 @@ public sealed class BadContentTests : IDisposable
         Assert.Contains(expected, Assert.Throws<ContentException>(() => _content.Store.LoadAsset<ProbeConfig>(path)).Message);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_broken_template_fails_on_load_when_checked_and_else_at_its_first_build(bool check)
+    {
+        var store = new Engine.Content.ContentStore(_content.Root) { CheckTemplates = check };
+        const string fault = "templates/Broken.json: node 'Broken/Arm': component ContentProbe: field 'Count': expected a whole number";
+        if (check)
+        {
+            Assert.StartsWith(fault, Assert.Throws<ContentException>(() => store.LoadTemplate("templates/Broken.json")).Message);
+            return;
+        }
+        var template = store.LoadTemplate("templates/Broken.json");
+        Assert.StartsWith(fault, Assert.Throws<ContentException>(() => template.Build()).Message);
+    }
+
     [Fact]
     public void A_missing_file_names_the_content_path()
     {

@@ -100,4 +100,83 @@ public class GameHostTests
 
         Assert.Equal(["audio closed", "window closed"], trace);
     }
+
+    // A window that takes its time to open, as the desktop's does: it waits until the game is being put together.
+    sealed class SlowWindow(List<string> trace, ManualResetEventSlim building) : IGameWindow
+    {
+        public readonly ManualResetEventSlim Opening = new();
+        public int OpenedOn;
+        public bool SawTheBuild;
+        void Note(string what) { lock (trace) trace.Add(what); }
+        public bool OpenEarly(EngineLog log)
+        {
+            OpenedOn = Environment.CurrentManagedThreadId;
+            Opening.Set();
+            SawTheBuild = building.Wait(TimeSpan.FromSeconds(10));
+            Note("opened early");
+            return true;
+        }
+        public bool Open(Runtime runtime) { Note("bound"); return true; }
+        public bool CloseRequested => false;
+        public void BeginFrame(Runtime runtime) { }
+        public bool Present(Runtime runtime, bool last) => true;
+        public void Dispose() => Note("window closed");
+    }
+
+    static GameOptions Options(string? contentRoot = null) => new()
+    {
+        Runtime = new RuntimeOptions
+        {
+            ContentRoot = contentRoot ?? ContentPaths.DefaultRoot(),
+            DataDirectory = Path.Combine(Path.GetTempPath(), "rr-host-" + Guid.NewGuid().ToString("N")),
+            Log = EngineLog.Silent(),
+        },
+        ContentScenes = false,
+        Layers = contentRoot is null ? new LayerMatrix() : null,
+    };
+
+    [Fact]
+    public void The_game_is_put_together_on_another_thread_while_the_window_opens_and_then_runs_in_it()
+    {
+        var trace = new List<string>();
+        var building = new ManualResetEventSlim();
+        var window = new SlowWindow(trace, building);
+        int builtOn = 0;
+        bool windowWasOpening = false;
+
+        var (host, watcher) = GameHost.Build(Options(), new GameDevices { Window = window, Audio = new FakeAudio(trace) }, h =>
+        {
+            builtOn = Environment.CurrentManagedThreadId;
+            building.Set();
+            windowWasOpening = window.Opening.Wait(TimeSpan.FromSeconds(10));
+            var scene = new Scene("S");
+            var w = (Watcher)scene.Add(new SceneNode("Watcher")).AddComponent(new Watcher(trace));
+            h.Runtime.AddScene(scene);
+            return w;
+        });
+
+        Assert.True(window.SawTheBuild && windowWasOpening, "the window and the game were not made side by side");
+        Assert.Equal(Environment.CurrentManagedThreadId, window.OpenedOn);
+        Assert.NotEqual(window.OpenedOn, builtOn);
+        Assert.Equal(0, host.Run(3));
+        Assert.Equal(3, watcher.Frames);
+        host.Dispose();
+        Assert.Equal(["opened early", "bound", "scene unloaded: physics", "audio closed", "window closed"], trace);
+    }
+
+    [Theory]
+    [InlineData(false)] // the layer file is broken: the host itself cannot be built
+    [InlineData(true)]  // the host is built, then loading its first scene fails
+    public void A_game_that_cannot_be_put_together_closes_its_devices_and_then_the_window_it_opened(bool hostBuilds)
+    {
+        using var content = new TempContent().Write(LayerMatrix.ContentFile, hostBuilds ? """{ "layers": {} }""" : "{ not json");
+        var trace = new List<string>();
+        var building = new ManualResetEventSlim(true);
+
+        Assert.Throws<ContentException>(() => GameHost.Build(Options(content.Root), new GameDevices { Window = new SlowWindow(trace, building), Audio = new FakeAudio(trace) },
+            int (_) => throw new ContentException("scenes/Level1.json: broken")));
+
+        Assert.Equal("window closed", trace[^1]);
+        Assert.Equal(["audio closed", "opened early", "window closed"], trace.Order());
+    }
 }
