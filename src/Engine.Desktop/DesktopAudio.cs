@@ -12,7 +12,10 @@ public sealed unsafe class DesktopAudio : IAudioOutput, IFrameService, ISuspenda
 {
     private readonly Dictionary<AudioClip, Sound> _sounds = new();
     private readonly List<AudioVoice> _active = new();
+    // Voices whose clip is still being made; each starts at the end of the frame its samples are there.
+    private readonly List<AudioVoice> _waiting = new();
     private readonly bool _ready;
+    private bool _suspended;
 
     private sealed class Stream(Music music, nint memory)
     {
@@ -36,6 +39,12 @@ public sealed unsafe class DesktopAudio : IAudioOutput, IFrameService, ISuspenda
     {
         if (!_ready || voice.Clip is null) return;
         Release(voice);
+        _waiting.Remove(voice);
+        if (!voice.Clip.IsReady)
+        {
+            _waiting.Add(voice);
+            return;
+        }
         if (voice.Loop)
         {
             var wav = voice.Clip.ToWav();
@@ -62,6 +71,7 @@ public sealed unsafe class DesktopAudio : IAudioOutput, IFrameService, ISuspenda
 
     public void Stop(AudioVoice voice)
     {
+        _waiting.Remove(voice);
         Release(voice);
         _active.Remove(voice);
     }
@@ -100,19 +110,36 @@ public sealed unsafe class DesktopAudio : IAudioOutput, IFrameService, ISuspenda
     public void SetSuspended(bool suspended)
     {
         if (!_ready) return;
+        _suspended = suspended;
         Raylib.SetMasterVolume(suspended ? 0f : 1f);
         foreach (var v in _active)
-            switch (v.DeviceHandle)
-            {
-                case Stream s when suspended: Raylib.PauseMusicStream(s.Music); break;
-                case Stream s: Raylib.ResumeMusicStream(s.Music); break;
-                case Sound a when suspended: Raylib.PauseSound(a); break;
-                case Sound a: Raylib.ResumeSound(a); break;
-            }
+            if (suspended) Pause(v);
+            else Resume(v);
+    }
+
+    private static void Pause(AudioVoice voice)
+    {
+        if (voice.DeviceHandle is Stream s) Raylib.PauseMusicStream(s.Music);
+        else if (voice.DeviceHandle is Sound a) Raylib.PauseSound(a);
+    }
+
+    private static void Resume(AudioVoice voice)
+    {
+        if (voice.DeviceHandle is Stream s) Raylib.ResumeMusicStream(s.Music);
+        else if (voice.DeviceHandle is Sound a) Raylib.ResumeSound(a);
     }
 
     void IFrameService.EndFrame(Runtime runtime)
     {
+        for (int i = _waiting.Count - 1; i >= 0; i--)
+        {
+            var voice = _waiting[i];
+            if (voice.Clip is not { IsReady: true }) continue;
+            _waiting.RemoveAt(i);
+            if (!voice.Active) continue;
+            Start(voice);
+            if (_suspended) Pause(voice);
+        }
         foreach (var v in _active)
             switch (v.DeviceHandle)
             {
@@ -125,6 +152,7 @@ public sealed unsafe class DesktopAudio : IAudioOutput, IFrameService, ISuspenda
     {
         foreach (var v in _active.ToArray()) Release(v);
         _active.Clear();
+        _waiting.Clear();
         foreach (var s in _sounds.Values) if (Raylib.IsSoundValid(s)) Raylib.UnloadSound(s);
         _sounds.Clear();
         if (_ready) Raylib.CloseAudioDevice();

@@ -14,7 +14,8 @@ public sealed class AudioClip
         SampleRate = sampleRate;
     }
 
-    /// <summary>A clip whose samples are still being made; the first use of them waits for it.</summary>
+    /// <summary>A clip whose samples are still being made; the first use of them waits for it, so players ask
+    /// <see cref="IsReady"/> first and start it once it is.</summary>
     public AudioClip(string name, Task<float[]> making, int sampleRate = SoundSynth.SampleRate)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(sampleRate);
@@ -24,6 +25,9 @@ public sealed class AudioClip
     }
 
     public string Name { get; }
+
+    /// <summary>The samples are there: reading them does not wait.</summary>
+    public bool IsReady => _samples is not null || _making!.IsCompleted;
     public float[] Samples => _samples ??= _making!.GetAwaiter().GetResult();
     public int SampleRate { get; }
     public int Channels => 1;

@@ -107,7 +107,7 @@ public sealed class AudioSource : Component, ITickable
         _main.Clip = Clip;
         _main.Loop = Loop;
         _main.VolumeScale = 1f;
-        if (_main.Time >= Clip.Length) _main.Time = 0;
+        if (Clip.IsReady && _main.Time >= Clip.Length) _main.Time = 0;
         Begin(_main);
     }
 
@@ -144,8 +144,9 @@ public sealed class AudioSource : Component, ITickable
 
     private void Advance(AudioVoice v, float dt, int frame)
     {
-        // A voice started this frame begins sounding now; its time counts from the next frame.
-        if (!v.Active || v.StartFrame == frame || v.Clip is null) return;
+        // A voice started this frame begins sounding now; its time counts from the next frame. A clip still being
+        // made holds its voice at the start until it sounds.
+        if (!v.Active || v.StartFrame == frame || v.Clip is not { IsReady: true }) return;
         v.Loop = v == _main ? Loop : v.Loop;
         v.Time += dt;
         float len = v.Clip.Length;

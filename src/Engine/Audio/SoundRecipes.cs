@@ -49,9 +49,14 @@ public static class SoundRecipes
     {
         lock (Clips)
         {
+            Task previous = Task.CompletedTask;
             foreach (var name in names)
                 if (Builders.TryGetValue(name, out var build) && !Clips.ContainsKey(name))
-                    Clips[name] = new AudioClip(name, Task.Run(build));
+                {
+                    var next = previous.ContinueWith(_ => build(), TaskScheduler.Default);
+                    Clips[name] = new AudioClip(name, next);
+                    previous = next;
+                }
         }
     }
 }

@@ -34,6 +34,26 @@ public class AudioSourceTests
     }
 
     [Fact]
+    public void A_clip_still_being_made_holds_its_voice_at_the_start_without_blocking_the_frames()
+    {
+        var (rt, src) = Setup();
+        using var _ = rt;
+        var making = new TaskCompletionSource<float[]>();
+        src.Clip = new AudioClip("late", making.Task);
+        src.Play();
+        var host = GameHost.Headless(rt, 0.1f);
+        host.RunFrames(5);
+        Assert.True(src.IsPlaying);
+        Assert.Equal(0f, src.Time);
+
+        making.SetResult(new float[SoundSynth.SampleRate / 2]);
+        host.RunFrames(4);
+        Assert.Equal(0.4f, src.Time, 3);
+        host.RunFrames(1);
+        Assert.False(src.IsPlaying);
+    }
+
+    [Fact]
     public void Loops_keep_playing_until_stopped_and_one_shots_count_as_playing()
     {
         var (rt, src) = Setup();
