@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Diagnostics;
 using Raylib_cs;
 
@@ -17,6 +18,15 @@ internal static class FontLoader
         Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.Fonts), "arial.ttf"),
         Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.Fonts), "segoeui.ttf"),
     ];
+
+    // One lookup per style for the life of the process, each on the thread pool.
+    private static readonly ConcurrentDictionary<string, Task<string?>> Lookups = new();
+
+    /// <summary>Starts looking up the font of <paramref name="style"/> (fontconfig runs as a program of its own), so
+    /// the window opening later finds the answer waiting.</summary>
+    public static void LookUpEarly(string style) => LookUp(style);
+
+    private static Task<string?> LookUp(string style) => Lookups.GetOrAdd(style, s => Task.Run(() => FindSansSerif(s)));
 
     public static string? FindSansSerif(string style = "")
     {
@@ -51,7 +61,7 @@ internal static class FontLoader
     /// extended one), or the extended set; raylib's built-in font when there is no system font.</summary>
     public static Font Load(EngineLog log, string style = "", int size = 64, bool extended = false)
     {
-        var path = FindSansSerif(style);
+        var path = LookUp(style).GetAwaiter().GetResult();
         if (path is not null)
         {
             var cps = Codepoints(extended);

@@ -9,6 +9,9 @@ namespace Engine.Desktop;
 /// <summary>Draws every canvas over the scene in sort order, each node's graphics in hierarchy order.</summary>
 internal sealed class UiDrawer : IDisposable
 {
+    /// <summary>The style of the system font every text is drawn in.</summary>
+    public const string FontStyle = "Bold";
+
     private readonly EngineLog _log;
     private Font _font;
     private readonly bool _ownsFont;
@@ -24,7 +27,7 @@ internal sealed class UiDrawer : IDisposable
     public UiDrawer(EngineLog log)
     {
         _log = log;
-        _font = FontLoader.Load(log, "Bold");
+        _font = FontLoader.Load(log, FontStyle);
         _ownsFont = _font.Texture.Id != Raylib.GetFontDefault().Texture.Id;
     }
 
@@ -179,7 +182,7 @@ internal sealed class UiDrawer : IDisposable
     private void LoadExtendedFont()
     {
         _extended = true;
-        var font = FontLoader.Load(_log, "Bold", extended: true);
+        var font = FontLoader.Load(_log, FontStyle, extended: true);
         if (font.Texture.Id == Raylib.GetFontDefault().Texture.Id) return;
         Raylib.UnloadFont(_font);
         _font = font;
