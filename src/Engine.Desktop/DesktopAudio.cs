@@ -14,7 +14,6 @@ public sealed unsafe class DesktopAudio : IAudioOutput, IFrameService, ISuspenda
     private readonly List<AudioVoice> _active = new();
     // Voices whose clip is still being made; each starts at the end of the frame its samples are there.
     private readonly List<AudioVoice> _waiting = new();
-    private readonly bool _ready;
     private bool _suspended;
 
     private sealed class Stream(Music music, nint memory)
@@ -28,16 +27,24 @@ public sealed unsafe class DesktopAudio : IAudioOutput, IFrameService, ISuspenda
         AlsaSilencer.Install();
         // raylib's own notes about the device stay off the terminal; a missing device is logged below.
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        Raylib.InitAudioDevice();
-        _ready = Raylib.IsAudioDeviceReady();
-        if (!_ready) log.Info("No audio device; playing silently.");
+        // The device opens beside the window, not before it; the first sound waits for it.
+        _opening = Task.Run(() =>
+        {
+            Raylib.InitAudioDevice();
+            bool ready = Raylib.IsAudioDeviceReady();
+            if (!ready) log.Info("No audio device; playing silently.");
+            return ready;
+        });
     }
 
-    public bool DeviceReady => _ready;
+    private readonly Task<bool> _opening;
+    private bool Ready => _opening.GetAwaiter().GetResult();
+
+    public bool DeviceReady => Ready;
 
     public void Start(AudioVoice voice)
     {
-        if (!_ready || voice.Clip is null) return;
+        if (!Ready || voice.Clip is null) return;
         Release(voice);
         _waiting.Remove(voice);
         if (!voice.Clip.IsReady)
@@ -109,7 +116,7 @@ public sealed unsafe class DesktopAudio : IAudioOutput, IFrameService, ISuspenda
     /// <summary>Pauses every voice where it is and mutes the device while the player is away; resumes them after.</summary>
     public void SetSuspended(bool suspended)
     {
-        if (!_ready) return;
+        if (!Ready) return;
         _suspended = suspended;
         Raylib.SetMasterVolume(suspended ? 0f : 1f);
         foreach (var v in _active)
@@ -155,7 +162,7 @@ public sealed unsafe class DesktopAudio : IAudioOutput, IFrameService, ISuspenda
         _waiting.Clear();
         foreach (var s in _sounds.Values) if (Raylib.IsSoundValid(s)) Raylib.UnloadSound(s);
         _sounds.Clear();
-        if (_ready) Raylib.CloseAudioDevice();
+        if (Ready) Raylib.CloseAudioDevice();
     }
 }
 
