@@ -46,6 +46,22 @@ public class SavesTests
         Assert.Equal(PlayedText, File.ReadAllText(dir.SaveFile));
     }
 
+    [Fact]
+    public void Saving_what_the_file_already_holds_writes_nothing_and_a_change_writes_it()
+    {
+        using var dir = new TempDir();
+        // Spaced as no write of the game's would be, so a rewrite shows.
+        string spaced = PlayedText.Replace(",", ", ");
+        var saves = Load(dir, text: spaced);
+
+        saves.SaveSceneNumber(3);
+        saves.SaveLevel(7);
+        Assert.Equal(spaced, File.ReadAllText(dir.SaveFile));
+
+        saves.SaveSceneNumber(4);
+        Assert.Equal(PlayedText.Replace("\"SceneNumber\":3", "\"SceneNumber\":4"), File.ReadAllText(dir.SaveFile));
+    }
+
     [Theory]
     [InlineData("Sounds", 1)]
     [InlineData("Music", 0)]

@@ -16,6 +16,8 @@ public class Saves
 
     readonly GameContext _context;
     bool _noWrites;
+    // What the save file holds as far as this session knows.
+    (string Path, byte[] Bytes)? _onDisk;
     bool _writeRepaired;
 
     public int Sounds;
@@ -48,7 +50,9 @@ public class Saves
             return;
         }
         Save = loaded;
+        // The file holds these values already: saving them again unchanged writes nothing.
         if (_writeRepaired) Write();
+        else _onDisk = (path, Bytes());
         Sounds = loaded.Sounds;
         Music = loaded.Music;
         Vibration = loaded.Vibration;
@@ -219,14 +223,20 @@ public class Saves
         }
     }
 
+    byte[] Bytes() => new UTF8Encoding(encoderShouldEmitUTF8Identifier: false).GetBytes(Save.ToJson());
+
     // A failed write keeps the values in memory and the game goes on.
     void Write()
     {
         if (_noWrites) return;
         if (path.Length == 0) path = SavePath();
+        var bytes = Bytes();
+        // A save that changes nothing is not written again (a level start saves the scene it is already on).
+        if (_onDisk is { } known && known.Path == path && bytes.AsSpan().SequenceEqual(known.Bytes)) return;
         try
         {
-            AtomicFile.Write(path, new UTF8Encoding(encoderShouldEmitUTF8Identifier: false).GetBytes(Save.ToJson()));
+            AtomicFile.Write(path, bytes);
+            _onDisk = (path, bytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
