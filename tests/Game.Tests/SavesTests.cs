@@ -50,16 +50,27 @@ public class SavesTests
     public void Saving_what_the_file_already_holds_writes_nothing_and_a_change_writes_it()
     {
         using var dir = new TempDir();
-        // Spaced as no write of the game's would be, so a rewrite shows.
-        string spaced = PlayedText.Replace(",", ", ");
-        var saves = Load(dir, text: spaced);
+        var saves = Load(dir, text: PlayedText);
+        var longAgo = new DateTime(2020, 1, 1, 0, 0, 0, DateTimeKind.Utc);
+        File.SetLastWriteTimeUtc(dir.SaveFile, longAgo);
 
         saves.SaveSceneNumber(3);
         saves.SaveLevel(7);
-        Assert.Equal(spaced, File.ReadAllText(dir.SaveFile));
+        Assert.Equal(longAgo, File.GetLastWriteTimeUtc(dir.SaveFile));
 
         saves.SaveSceneNumber(4);
+        Assert.NotEqual(longAgo, File.GetLastWriteTimeUtc(dir.SaveFile));
         Assert.Equal(PlayedText.Replace("\"SceneNumber\":3", "\"SceneNumber\":4"), File.ReadAllText(dir.SaveFile));
+    }
+
+    [Fact]
+    public void A_file_written_some_other_way_is_rewritten_at_the_first_save_even_with_the_same_values()
+    {
+        using var dir = new TempDir();
+        var saves = Load(dir, text: PlayedText.Replace(",", ", "));
+
+        saves.SaveSceneNumber(3);
+        Assert.Equal(PlayedText, File.ReadAllText(dir.SaveFile));
     }
 
     [Theory]

@@ -18,6 +18,8 @@ public class Saves
     bool _noWrites;
     // What the save file holds as far as this session knows.
     (string Path, byte[] Bytes)? _onDisk;
+    // The text of the last save file read.
+    string? _readText;
     bool _writeRepaired;
 
     public int Sounds;
@@ -50,9 +52,9 @@ public class Saves
             return;
         }
         Save = loaded;
-        // The file holds these values already: saving them again unchanged writes nothing.
+        // Saving what the file holds already writes nothing (a repaired value differs from it, so it is written).
         if (_writeRepaired) Write();
-        else _onDisk = (path, Bytes());
+        else if (_readText is { } text) _onDisk = (path, Encoding.UTF8.GetBytes(text));
         Sounds = loaded.Sounds;
         Music = loaded.Music;
         Vibration = loaded.Vibration;
@@ -136,7 +138,7 @@ public class Saves
     SaveSettings? Read(string file, bool keepBadFile)
     {
         string text;
-        try { text = File.ReadAllText(file, Encoding.UTF8); }
+        try { _readText = text = File.ReadAllText(file, Encoding.UTF8); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             if (keepBadFile) StopWriting($"{FileName} could not be read ({e.Message}); playing on defaults and not saving this session");
