@@ -67,6 +67,18 @@ public sealed class SystemGroup
         }
     }
 
+    /// <summary>
+    /// Binds <paramref name="systems"/> to a scratch world and drops them, running none of their steps: the reflection
+    /// and the compiled code of every pool and filter they ask for are then ready when a level binds its own. Any
+    /// thread may do it.
+    /// </summary>
+    public static void Rehearse(IEnumerable<ISystem> systems)
+    {
+        var group = new SystemGroup(new World());
+        foreach (var system in systems) group.Add(system);
+        group.Bind();
+    }
+
     /// <summary>Runs the init step of every <see cref="IInitSystem"/>, in order of addition.</summary>
     public void Init()
     {

@@ -80,6 +80,20 @@ public class SystemGroupTests
     }
 
     [Fact]
+    public void A_rehearsal_binds_the_systems_to_a_world_of_its_own_and_runs_none_of_their_steps()
+    {
+        var bound = new BoundSystem();
+        var step = new Step("a"); // would throw in any step: it has no state to log to
+
+        SystemGroup.Rehearse([bound, step]);
+
+        Assert.NotNull(bound.BaseWorld);
+        Assert.Same(bound.BaseWorld.GetPool<Speed>(), bound.SpeedPool);
+        Assert.Same(bound.BaseWorld.GetFilter<Health, Speed>(), bound.BothFilter);
+        Assert.Null(bound.State);
+    }
+
+    [Fact]
     public void Bind_hands_shared_object_to_fields_of_a_type_it_is_assignable_to()
     {
         var shared = new TaggedState();

@@ -15,4 +15,11 @@ public sealed class EcsSchedule(Func<EcsStage, IEnumerable<ISystem>> systems)
 
     /// <summary>New systems for <paramref name="stage"/>, in order of execution.</summary>
     public IEnumerable<ISystem> Systems(EcsStage stage) => systems(stage);
+
+    /// <summary>Binds every group of this schedule to a scratch world (see <see cref="SystemGroup.Rehearse"/>), so the
+    /// first level to start does not pay for it; any thread may do it.</summary>
+    public void Rehearse()
+    {
+        foreach (var stage in Stages) SystemGroup.Rehearse(Systems(stage));
+    }
 }
