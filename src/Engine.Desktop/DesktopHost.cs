@@ -13,7 +13,7 @@ public static class DesktopHost
     /// </summary>
     public static GameDevices Devices(DesktopOptions options, EngineLog log, ITouchSource? input = null)
     {
-        FontLoader.LookUpEarly(UiDrawer.FontStyle);
+        FontLoader.PrepareEarly(UiDrawer.FontStyle);
         var playArea = new PlayArea();
         var keys = new PressedKeys();
         return new()

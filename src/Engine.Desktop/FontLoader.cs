@@ -19,12 +19,8 @@ internal static class FontLoader
         Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.Fonts), "segoeui.ttf"),
     ];
 
-    // One lookup per style for the life of the process, each on the thread pool.
+    // One lookup per style for the life of the process, each on the thread pool (fontconfig runs as a program of its own).
     private static readonly ConcurrentDictionary<string, Task<string?>> Lookups = new();
-
-    /// <summary>Starts looking up the font of <paramref name="style"/> (fontconfig runs as a program of its own), so
-    /// the window opening later finds the answer waiting.</summary>
-    public static void LookUpEarly(string style) => LookUp(style);
 
     private static Task<string?> LookUp(string style) => Lookups.GetOrAdd(style, s => Task.Run(() => FindSansSerif(s)));
 
@@ -57,31 +53,59 @@ internal static class FontLoader
         return basic.ToArray();
     }
 
+    // A font's atlas as raylib makes it, still on the CPU: glyph metrics, their places in the atlas, the atlas image.
+    private readonly record struct Atlas(nint Glyphs, nint Recs, int Count, int Size, Image Image);
+
+    // raylib's own padding around each glyph of a loaded font.
+    private const int Padding = 4;
+
+    // Atlases being made, by style, size and glyph set; each is taken once.
+    private static readonly ConcurrentDictionary<(string, int, bool), Task<Atlas?>> Atlases = new();
+
+    /// <summary>Starts making the atlas of the system font of <paramref name="style"/> at <paramref name="size"/> pixels on
+    /// the thread pool (the glyphs, their packing and the mipmaps are all CPU work), so the window only uploads it.</summary>
+    public static void PrepareEarly(string style, int size = 64, bool extended = false) =>
+        Atlases.GetOrAdd((style, size, extended), key => Task.Run(() => MakeAtlas(key.Item1, key.Item2, key.Item3)));
+
+    private static unsafe Atlas? MakeAtlas(string style, int size, bool extended)
+    {
+        if (LookUp(style).GetAwaiter().GetResult() is not { } path) return null;
+        byte[] file;
+        try { file = File.ReadAllBytes(path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+        var cps = Codepoints(extended);
+        GlyphInfo* glyphs;
+        fixed (byte* data = file)
+        fixed (int* codepoints = cps)
+            glyphs = Raylib.LoadFontData(data, file.Length, size, codepoints, cps.Length, FontType.Default);
+        if (glyphs == null) return null;
+        Rectangle* recs = null;
+        var image = Raylib.GenImageFontAtlas(glyphs, &recs, cps.Length, size, Padding, 0);
+        // Texts are drawn at a third to three quarters of the atlas size, where mipmaps keep strokes steady.
+        Raylib.ImageMipmaps(ref image);
+        return new Atlas((nint)glyphs, (nint)recs, cps.Length, size, image);
+    }
+
     /// <summary>The system font at <paramref name="size"/> pixels with the basic glyph set (half the atlas of the
     /// extended one), or the extended set; raylib's built-in font when there is no system font.</summary>
-    public static Font Load(EngineLog log, string style = "", int size = 64, bool extended = false)
+    public static unsafe Font Load(EngineLog log, string style = "", int size = 64, bool extended = false)
     {
-        var path = LookUp(style).GetAwaiter().GetResult();
-        if (path is not null)
+        var key = (style, size, extended);
+        PrepareEarly(style, size, extended);
+        var made = Atlases[key].GetAwaiter().GetResult();
+        // Taken: a second load of the same font makes its own.
+        Atlases.TryRemove(key, out _);
+        if (made is { } atlas)
         {
-            var cps = Codepoints(extended);
-            var font = Raylib.LoadFontEx(path, size, cps, cps.Length);
-            if (Raylib.IsFontValid(font))
+            var texture = Raylib.LoadTextureFromImage(atlas.Image);
+            Raylib.UnloadImage(atlas.Image);
+            if (Raylib.IsTextureValid(texture))
             {
-                // Texts are drawn at a third to three quarters of the atlas size, where mipmaps keep strokes
-                // steady. Built on the CPU: the GPU path costs 50-90 ms on its first use on a software renderer.
-                var atlas = Raylib.LoadImageFromTexture(font.Texture);
-                Raylib.ImageMipmaps(ref atlas);
-                var texture = Raylib.LoadTextureFromImage(atlas);
-                Raylib.UnloadImage(atlas);
-                if (Raylib.IsTextureValid(texture))
-                {
-                    Raylib.UnloadTexture(font.Texture);
-                    font.Texture = texture;
-                }
-                Raylib.SetTextureFilter(font.Texture, TextureFilter.Trilinear);
-                return font;
+                Raylib.SetTextureFilter(texture, TextureFilter.Trilinear);
+                return new Font { BaseSize = atlas.Size, GlyphCount = atlas.Count, GlyphPadding = Padding, Texture = texture, Recs = (Rectangle*)atlas.Recs, Glyphs = (GlyphInfo*)atlas.Glyphs };
             }
+            Raylib.UnloadFontData((GlyphInfo*)atlas.Glyphs, atlas.Count);
+            Raylib.MemFree((void*)atlas.Recs);
         }
         log.Info("No system sans-serif font found; using the built-in font.");
         return Raylib.GetFontDefault();
