@@ -48,8 +48,9 @@ public static class Launcher
                 PlacementPath = options.SizeGiven || options.Frames is not null ? null : Path.Combine(dataDir, WindowPlacement.FileName),
             }, log, finger);
 
-        // The sounds are made while the window opens and the level loads, not in the way of the first frame.
-        Engine.Audio.SoundRecipes.Prepare(Engine.Audio.SoundRecipes.Names);
+        // The sounds are made on the side once the first picture is up: making them while the window opens slows it.
+        var firstFrame = new TaskCompletionSource();
+        Engine.Audio.SoundRecipes.Prepare(Engine.Audio.SoundRecipes.Names, options.Headless ? null : firstFrame.Task);
         GameHost built;
         int? refused;
         // Broken content is logged by the host with its file and field; a clean exit, not a stack trace.
@@ -57,6 +58,7 @@ public static class Launcher
         catch (ContentException) { return 1; }
         using var host = built;
         if (refused is int code) return code;
+        host.FirstFrameShown += () => firstFrame.TrySetResult();
         int exit = host.Run(options.Frames);
         if (options.Poses is { } poses) File.WriteAllText(poses, PoseDump.Of(host.Runtime));
         return exit;
@@ -75,6 +77,8 @@ public static class Launcher
                 Console.Error.WriteLine($"{(options.Edit is null ? "--scene" : "--edit")} {scene}: there are {host.Runtime.Scenes.SceneCount} scenes.");
                 return 2;
             }
+            // The level's systems are bound once on the side while the scene loads, so the first frame binds them quickly.
+            _ = Task.Run(Client.EcsStartup.DefaultSchedule.Rehearse);
             // The ad manager serves every scene, whichever one the game starts with.
             Client.AdsManager.StartForGame(host.Runtime);
             if (options.Edit is null && !host.LoadScene(scene)) return 1;

@@ -4,7 +4,7 @@ namespace Engine.Audio;
 public sealed class AudioClip
 {
     private float[]? _samples;
-    private readonly Task<float[]>? _making;
+    private readonly Lazy<float[]>? _making;
 
     public AudioClip(string name, float[] samples, int sampleRate = SoundSynth.SampleRate)
     {
@@ -14,21 +14,26 @@ public sealed class AudioClip
         SampleRate = sampleRate;
     }
 
-    /// <summary>A clip whose samples are still being made; the first use of them waits for it, so players ask
+    /// <summary>A clip whose samples <paramref name="make"/> makes when first needed: by <see cref="Make"/> on any
+    /// thread, or by the first read of them, which otherwise waits for a making under way. Players ask
     /// <see cref="IsReady"/> first and start it once it is.</summary>
-    public AudioClip(string name, Task<float[]> making, int sampleRate = SoundSynth.SampleRate)
+    public AudioClip(string name, Func<float[]> make, int sampleRate = SoundSynth.SampleRate)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(sampleRate);
         Name = name;
-        _making = making;
+        _making = new Lazy<float[]>(make, LazyThreadSafetyMode.ExecutionAndPublication);
         SampleRate = sampleRate;
     }
 
     public string Name { get; }
 
     /// <summary>The samples are there: reading them does not wait.</summary>
-    public bool IsReady => _samples is not null || _making!.IsCompleted;
-    public float[] Samples => _samples ??= _making!.GetAwaiter().GetResult();
+    public bool IsReady => _samples is not null || _making!.IsValueCreated;
+
+    /// <summary>Makes the samples now unless they are made or being made.</summary>
+    public void Make() => _ = Samples;
+
+    public float[] Samples => _samples ??= _making!.Value;
     public int SampleRate { get; }
     public int Channels => 1;
 

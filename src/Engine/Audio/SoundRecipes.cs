@@ -43,20 +43,22 @@ public static class SoundRecipes
         }
     }
 
-    /// <summary>Starts making these sounds on the thread pool, so reading a scene does not wait for them and they are
-    /// ready when first played: the music alone takes longer to make than the window takes to open.</summary>
-    public static void Prepare(IEnumerable<string> names)
+    /// <summary>Has these sounds made one after another on a pool thread, starting once <paramref name="startAfter"/>
+    /// is done (at once without it), so reading a scene does not wait for them and they are ready when first played:
+    /// the music alone takes longer to make than the window takes to open. A sound read before its turn is made
+    /// there and then.</summary>
+    public static void Prepare(IEnumerable<string> names, Task? startAfter = null)
     {
+        var clips = new List<AudioClip>();
         lock (Clips)
         {
-            Task previous = Task.CompletedTask;
             foreach (var name in names)
                 if (Builders.TryGetValue(name, out var build) && !Clips.ContainsKey(name))
-                {
-                    var next = previous.ContinueWith(_ => build(), TaskScheduler.Default);
-                    Clips[name] = new AudioClip(name, next);
-                    previous = next;
-                }
+                    clips.Add(Clips[name] = new AudioClip(name, build));
         }
+        (startAfter ?? Task.CompletedTask).ContinueWith(_ =>
+        {
+            foreach (var clip in clips) clip.Make();
+        }, TaskScheduler.Default);
     }
 }

@@ -108,6 +108,10 @@ public sealed class GameHost : IDisposable
     /// <summary>The runtime's physics world; none for a runtime built by hand.</summary>
     public PhysicsWorld? Physics => _physics;
 
+    /// <summary>Raised once the first frame is drawn (unless the run ends with it): work that would slow the start
+    /// waits for this.</summary>
+    public event Action? FirstFrameShown;
+
     /// <summary>Frames run so far by this host.</summary>
     public int FramesRun { get; private set; }
 
@@ -189,9 +193,13 @@ public sealed class GameHost : IDisposable
         Suspend(window is { Suspended: true });
         if (!_suspended) Runtime.Frame(dt);
         bool presented = window?.Present(Runtime, last) ?? true;
-        // Once the first picture is up, not before it, the physics code the first landing needs is compiled (not at
-        // all in a run that ends with this frame).
-        if (FramesRun == 1 && !last && _physics is not null) PhysicsWarmup.Run();
+        // Once the first picture is up, not before it, the physics code the first landing needs is compiled and
+        // whatever waited for the picture goes ahead (neither in a run that ends with this frame).
+        if (FramesRun == 1 && !last)
+        {
+            FirstFrameShown?.Invoke();
+            if (_physics is not null) PhysicsWarmup.Run();
+        }
         return presented;
     }
 

@@ -34,23 +34,40 @@ public class AudioSourceTests
     }
 
     [Fact]
-    public void A_clip_still_being_made_holds_its_voice_at_the_start_without_blocking_the_frames()
+    public async Task A_clip_still_being_made_holds_its_voice_at_the_start_without_blocking_the_frames()
     {
         var (rt, src) = Setup();
         using var _ = rt;
-        var making = new TaskCompletionSource<float[]>();
-        src.Clip = new AudioClip("late", making.Task);
+        using var go = new ManualResetEventSlim();
+        var clip = new AudioClip("late", () => { go.Wait(); return new float[SoundSynth.SampleRate / 2]; });
+        var making = Task.Run(clip.Make);
+        src.Clip = clip;
         src.Play();
         var host = GameHost.Headless(rt, 0.1f);
         host.RunFrames(5);
         Assert.True(src.IsPlaying);
         Assert.Equal(0f, src.Time);
 
-        making.SetResult(new float[SoundSynth.SampleRate / 2]);
+        go.Set();
+        await making.WaitAsync(TimeSpan.FromSeconds(10));
+        Assert.True(clip.IsReady);
         host.RunFrames(4);
         Assert.Equal(0.4f, src.Time, 3);
         host.RunFrames(1);
         Assert.False(src.IsPlaying);
+    }
+
+    [Fact]
+    public void A_clip_read_before_anyone_made_it_is_made_by_the_reader_once()
+    {
+        int made = 0;
+        var clip = new AudioClip("lazy", () => { Interlocked.Increment(ref made); return new float[SoundSynth.SampleRate]; });
+
+        Assert.False(clip.IsReady);
+        Assert.Equal(1f, clip.Length);
+        clip.Make();
+        Assert.True(clip.IsReady);
+        Assert.Equal(1, made);
     }
 
     [Fact]

@@ -80,6 +80,21 @@ public class GameHostTests
         }
     }
 
+    [Theory]
+    [InlineData(1, 0)] // the run ends with its first frame: nothing more is started
+    [InlineData(3, 1)]
+    public void Work_waiting_for_the_first_picture_starts_once_it_is_up(int frames, int raised)
+    {
+        var trace = new List<string>();
+        var (host, watcher) = Build(trace, new FakeWindow(trace));
+        int shown = 0, framesWhenShown = -1;
+        host.FirstFrameShown += () => { shown++; framesWhenShown = watcher.Frames; };
+        using (host) host.Run(frames);
+
+        Assert.Equal(raised, shown);
+        if (raised > 0) Assert.Equal(1, framesWhenShown);
+    }
+
     [Fact]
     public void A_headless_run_needs_a_frame_count()
     {
