@@ -12,7 +12,7 @@ public sealed class DesktopWindow(DesktopOptions options, PlayArea? playArea = n
     private PostProcess? _post;
     private UiDrawer? _ui;
     private Runtime? _runtime;
-    private bool _tried, _open, _focusedOnce, _hand, _fullscreen;
+    private bool _tried, _open, _ownsWindow, _focusedOnce, _hand, _fullscreen;
     private WindowPlacement? _windowed;
     private EngineLog? _log;
     private readonly PressedKeys _keys = keys ?? new PressedKeys();
@@ -39,6 +39,18 @@ public sealed class DesktopWindow(DesktopOptions options, PlayArea? playArea = n
         if (_tried) return _open;
         _tried = true;
         _log = log;
+        // A window this process opened already (a test's hidden one) is drawn in as it is, and left open.
+        _ownsWindow = !Raylib.IsWindowReady();
+        if (_ownsWindow && !OpenOwn(log)) return false;
+        _open = true;
+        _scene = new SceneDrawer(log);
+        _post = (PostProcess)_scene.ImageEffects;
+        _ui = new UiDrawer(log) { Portraits = _scene, CoverOutside = CoverMargins };
+        return true;
+    }
+
+    private bool OpenOwn(EngineLog log)
+    {
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         // No multi-sampling: the world is drawn into a texture and smoothed on its way to the window.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
@@ -48,14 +60,10 @@ public sealed class DesktopWindow(DesktopOptions options, PlayArea? playArea = n
             log.Error("The window could not be opened.");
             return false;
         }
-        _open = true;
         Raylib.SetTargetFPS(60);
         Raylib.SetExitKey(KeyboardKey.Null);
         SetIcon();
         if (Options.PlacementPath is { } placement) Place(placement);
-        _scene = new SceneDrawer(log);
-        _post = (PostProcess)_scene.ImageEffects;
-        _ui = new UiDrawer(log) { Portraits = _scene };
         return true;
     }
 
@@ -101,7 +109,6 @@ public sealed class DesktopWindow(DesktopOptions options, PlayArea? playArea = n
         Raylib.BeginScissorMode(PlayArea.X, PlayArea.Y, PlayArea.Width, PlayArea.Height);
         PushScreen();
         if (Options.DebugPhysics) PhysicsOverlay.Draw(runtime, PlayArea.ScreenWidth, PlayArea.ScreenHeight);
-        _ui.CoverOutside = CoverMargins;
         _ui.Draw(runtime);
         Rlgl.PopMatrix();
         Raylib.EndScissorMode();
@@ -231,7 +238,7 @@ public sealed class DesktopWindow(DesktopOptions options, PlayArea? playArea = n
             var windowed = _fullscreen ? _windowed ?? Current() : Current();
             if (!(windowed with { Fullscreen = _fullscreen }).Save(file)) _log?.Warning($"The window's place could not be saved to {file}");
         }
-        if (_open) Raylib.CloseWindow();
+        if (_open && _ownsWindow) Raylib.CloseWindow();
         _open = false;
     }
 }

@@ -68,4 +68,45 @@ public class WindowedFrameAllocationTests
             }
         });
     }
+
+    [WindowFact]
+    public void The_game_window_itself_allocates_nothing_per_frame_once_warm()
+    {
+        OffscreenWindow.Run(GameRun.Width, GameRun.Height, () =>
+        {
+            using var run = new GameRun(10);
+            // The game's own window, drawing into the hidden one: its frame start, the world image and its smoothing,
+            // the margins, the interface and the cursor, as every windowed frame runs them.
+            using var window = new DesktopWindow(new DesktopOptions());
+            Assert.True(window.Open(run.Runtime));
+            void Frame()
+            {
+                window.BeginFrame(run.Runtime);
+                run.Run(1);
+                window.Present(run.Runtime, last: false);
+            }
+            run.Run(2);
+            run.Draw(GameRun.Solution(10));
+            while (!run.Finger.IsIdle) Frame();
+            for (int i = 0; i < 30; i++) Frame();
+
+            long Second()
+            {
+                long drawn = 0;
+                for (int i = 0; i < 60; i++)
+                {
+                    long before = GC.GetAllocatedBytesForCurrentThread();
+                    window.BeginFrame(run.Runtime);
+                    long started = GC.GetAllocatedBytesForCurrentThread();
+                    run.Run(1);
+                    long ran = GC.GetAllocatedBytesForCurrentThread();
+                    window.Present(run.Runtime, last: false);
+                    drawn += started - before + GC.GetAllocatedBytesForCurrentThread() - ran;
+                }
+                return drawn;
+            }
+            long first = Second();
+            Assert.Equal(0, first == 0 ? 0 : Second());
+        });
+    }
 }
