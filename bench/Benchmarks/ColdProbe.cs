@@ -42,7 +42,7 @@ static class ColdProbe
         // comes with the first frame, below, as in the game).
         var host = new GameHost(new GameOptions
         {
-            Runtime = new RuntimeOptions { ContentRoot = content, DataDirectory = dir, Seed = 3, Log = log, ScreenWidth = 540, ScreenHeight = 960 },
+            Runtime = new RuntimeOptions { ContentRoot = content, DataDirectory = dir, Seed = 3, Log = log, ScreenWidth = 540, ScreenHeight = 960, CheckTemplates = false },
             BehaviourAssemblies = [typeof(Client.EcsStartup).Assembly],
         }, GameDevices.Headless(finger));
         double world = sw.Elapsed.TotalMilliseconds;
