@@ -132,10 +132,9 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
                 {
                     var bone = s.FindBone(part.Bone);
                     if (bone is null || !bone.Node.ActiveInHierarchy) continue;
-                    var local = Matrix4x4.CreateFromQuaternion(MathUtil.FromEulerDegrees(part.Rotation)) * Matrix4x4.CreateTranslation(part.Offset);
                     var material = s.MaterialFor(part);
                     if (shell && !Outlined(part.Mesh, material)) continue;
-                    Draw(part.Mesh, material, local * bone.LocalToWorld, shell);
+                    Draw(part.Mesh, material, part.Local * bone.LocalToWorld, shell);
                 }
             }
             if (shell) Rlgl.SetCullFace(1);
