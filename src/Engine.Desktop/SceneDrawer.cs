@@ -45,6 +45,9 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
     /// <summary>The full-screen pass device, for the runtime's <see cref="IImageEffectDevice"/> service.</summary>
     public IImageEffectDevice ImageEffects => _post;
 
+    /// <summary>The window's own smoothing of the whole world picture goes through the same device.</summary>
+    internal PostProcess Post => _post;
+
     public SceneDrawer(EngineLog log)
     {
         _programs = Enum.GetValues<Surface>().Select(s => new LitProgram((int)s)).ToArray();
