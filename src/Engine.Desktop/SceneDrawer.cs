@@ -263,12 +263,13 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
     private void DrawParticles(Runtime runtime, in CameraView view)
     {
         var camera = ToRaylib(view);
+        runtime.GetLive(_particles);
         Rlgl.DisableDepthMask();
         for (int pass = 0; pass < 2; pass++)
         {
             bool additive = pass == 1;
             Raylib.BeginBlendMode(additive ? BlendMode.Additive : BlendMode.Alpha);
-            foreach (var fx in Live(runtime, _particles))
+            foreach (var fx in _particles)
             {
                 if (fx.Recipe.Additive != additive || fx.ParticleCount == 0 || !fx.Node.ActiveInHierarchy) continue;
                 foreach (ref readonly var p in fx.Particles)
