@@ -9,6 +9,8 @@ cd "$(dirname "$0")/.."
 runs=${1:-7}
 out=$(mktemp -d)
 data=$(mktemp -d)
+# Set before the trap: a build that fails stops the script before Xvfb starts, and the folders still go.
+xvfb=
 trap 'kill $xvfb 2>/dev/null || true; rm -rf "$data" "$out"' EXIT
 
 dotnet build -c Release -v q -nologo src/RagdollRide >/dev/null

@@ -1,6 +1,4 @@
 using System.Diagnostics;
-using System.Globalization;
-using System.Numerics;
 using Engine;
 using Engine.Content;
 using Engine.Input;
@@ -56,7 +54,7 @@ static class ColdProbe
         long cam0 = GC.GetAllocatedBytesForCurrentThread();
         Engine.Rendering.Camera.Main(runtime);
         long camBytes = GC.GetAllocatedBytesForCurrentThread() - cam0;
-        finger.Drag(Points(File.ReadAllText(Path.Combine(content, "solutions", $"{level}.txt"))), 960);
+        finger.Drag(LevelFrameBenchmarks.Solution(content, level), 960);
         var ms = new List<double>(12 * 60 + 1);
         var bytes = new List<long>(12 * 60 + 1);
         int lift = -1;
@@ -86,10 +84,4 @@ static class ColdProbe
     }
 
     static T At<T>(List<T> values, int frame) where T : struct => frame >= 1 && frame <= values.Count ? values[frame - 1] : default;
-
-    static Vector2[] Points(string fractions) =>
-        fractions.Split(' ', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
-            .Select(p => p.Split(','))
-            .Select(p => new Vector2(float.Parse(p[0], CultureInfo.InvariantCulture) * 540, float.Parse(p[1], CultureInfo.InvariantCulture) * 960))
-            .ToArray();
 }

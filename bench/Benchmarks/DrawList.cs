@@ -35,8 +35,7 @@ sealed class DrawList
                 {
                     var bone = s.FindBone(part.Bone);
                     if (bone is null || !bone.Node.ActiveInHierarchy) continue;
-                    var local = Matrix4x4.CreateFromQuaternion(MathUtil.FromEulerDegrees(part.Rotation)) * Matrix4x4.CreateTranslation(part.Offset);
-                    sum += (local * bone.LocalToWorld).M41 + s.MaterialFor(part).Color.R;
+                    sum += (part.Local * bone.LocalToWorld).M41 + s.MaterialFor(part).Color.R;
                 }
             runtime.GetLive(_particles);
             foreach (var fx in _particles)

@@ -40,8 +40,6 @@ public sealed unsafe class DesktopAudio : IAudioOutput, IFrameService, ISuspenda
     private readonly Task<bool> _opening;
     private bool Ready => _opening.GetAwaiter().GetResult();
 
-    public bool DeviceReady => Ready;
-
     public void Start(AudioVoice voice)
     {
         if (!Ready || voice.Clip is null) return;

@@ -9,7 +9,6 @@ namespace Engine.Desktop;
 public sealed class DesktopWindow(DesktopOptions options, PlayArea? playArea = null, PressedKeys? keys = null) : IGameWindow
 {
     private SceneDrawer? _scene;
-    private PostProcess? _post;
     private UiDrawer? _ui;
     private Runtime? _runtime;
     private bool _tried, _open, _ownsWindow, _focusedOnce, _hand, _fullscreen;
@@ -44,7 +43,6 @@ public sealed class DesktopWindow(DesktopOptions options, PlayArea? playArea = n
         if (_ownsWindow && !OpenOwn(log)) return false;
         _open = true;
         _scene = new SceneDrawer(log);
-        _post = (PostProcess)_scene.ImageEffects;
         _ui = new UiDrawer(log) { Portraits = _scene, CoverOutside = CoverMargins };
         return true;
     }
@@ -99,10 +97,11 @@ public sealed class DesktopWindow(DesktopOptions options, PlayArea? playArea = n
         _scene.RenderPortraits();
         Raylib.BeginDrawing();
         int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
-        if (_post?.BeginWorld(PlayArea.Width, PlayArea.Height) == true)
+        var post = _scene.Post;
+        if (post.BeginWorld(PlayArea.Width, PlayArea.Height))
         {
             _scene.Draw(runtime, PlayArea.Width, PlayArea.Height, PlayArea.Height);
-            _post.EndWorld(w, h, PlayArea.X, PlayArea.Y);
+            post.EndWorld(w, h, PlayArea.X, PlayArea.Y);
         }
         else _scene.Draw(runtime, w, h, PlayArea.Height);
         // The UI lives in the play area: panels parked off its edges (the closed settings drawer) stay hidden.
@@ -232,7 +231,6 @@ public sealed class DesktopWindow(DesktopOptions options, PlayArea? playArea = n
         _scene?.Dispose();
         _ui = null;
         _scene = null;
-        _post = null;
         if (_open && Options.PlacementPath is { } file)
         {
             var windowed = _fullscreen ? _windowed ?? Current() : Current();

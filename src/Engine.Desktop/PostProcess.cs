@@ -31,7 +31,15 @@ internal sealed unsafe class PostProcess(EngineLog log) : IImageEffectDevice, ID
     private RenderTexture2D _world;
 
     /// <summary>The shader that puts the world image into the window; a broken one leaves the plain copy.</summary>
-    internal string WorldShaderSource { get; set; } = WorldShader.Fragment;
+    internal string WorldShaderSource
+    {
+        get => _worldSource;
+        set { _worldSource = value; _worldShaderKnown = false; }
+    }
+    private string _worldSource = WorldShader.Fragment;
+    // Looked up once, not every frame: the dictionary would hash the whole shader text as its key.
+    private Shader? _worldShader;
+    private bool _worldShaderKnown;
     private bool _inWorld, _worldFailed;
 
     public bool SupportsImageEffects => Rlgl.GetVersion() >= GlVersion.OpenGl33;
@@ -254,8 +262,12 @@ internal sealed unsafe class PostProcess(EngineLog log) : IImageEffectDevice, ID
         Raylib.EndTextureMode();
         int w = _world.Texture.Width, h = _world.Texture.Height;
         var tex = _world.Texture;
-        var shader = ShaderFor("world smoothing", WorldShaderSource);
-        if (shader is { } s)
+        if (!_worldShaderKnown)
+        {
+            _worldShader = ShaderFor("world smoothing", _worldSource);
+            _worldShaderKnown = true;
+        }
+        if (_worldShader is { } s)
         {
             Raylib.BeginShaderMode(s);
             SetVector(s, "area", new Vector4(x, y, w, h));
@@ -289,6 +301,7 @@ internal sealed unsafe class PostProcess(EngineLog log) : IImageEffectDevice, ID
         foreach (var s in _shaders.Values) if (s is { } sh) Raylib.UnloadShader(sh);
         foreach (var t in _textures.Values) Raylib.UnloadTexture(t);
         _shaders.Clear();
+        _worldShaderKnown = false;
         _textures.Clear();
     }
 }

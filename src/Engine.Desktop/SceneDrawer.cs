@@ -28,6 +28,8 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
     private readonly List<PolylineRenderer> _lines = new();
     private readonly List<BlobShadow> _shadows = new();
     private readonly List<Component> _passes = new();
+    // Characters and props, placed once per camera and then gone over twice: shells, then bodies.
+    private readonly List<(MeshRecipe Mesh, Material Material, Matrix4x4 World, bool Outlined)> _outlined = new();
     private readonly LineStrip _strip = new();
     private Vector2[] _linePixels = new Vector2[64];
     private float _widen = 1f;
@@ -42,6 +44,9 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
 
     /// <summary>The full-screen pass device, for the runtime's <see cref="IImageEffectDevice"/> service.</summary>
     public IImageEffectDevice ImageEffects => _post;
+
+    /// <summary>The window's own smoothing of the whole world picture goes through the same device.</summary>
+    internal PostProcess Post => _post;
 
     public SceneDrawer(EngineLog log)
     {
@@ -105,8 +110,23 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
         // Terrain before the far layers behind it, so the depth test spares the software renderer their hidden pixels.
         foreach (var r in _meshRenderers)
             if (r.Material.Surface != Surface.Plain) DrawMesh(r.Mesh, r.Material, r.LocalToWorld);
+        _outlined.Clear();
         foreach (var r in _meshRenderers)
-            if (r.Material.Surface == Surface.Plain && !Outlined(r.Mesh, r.Material)) DrawMesh(r.Mesh, r.Material, r.LocalToWorld);
+        {
+            if (r.Material.Surface != Surface.Plain) continue;
+            if (Outlined(r.Mesh, r.Material)) _outlined.Add((r.Mesh, r.Material, r.LocalToWorld, true));
+            else DrawMesh(r.Mesh, r.Material, r.LocalToWorld);
+        }
+        foreach (var s in _skins)
+        {
+            foreach (var part in s.SharedMesh.Parts)
+            {
+                var bone = s.FindBone(part.Bone);
+                if (bone is null || !bone.Node.ActiveInHierarchy) continue;
+                var material = s.MaterialFor(part);
+                _outlined.Add((part.Mesh, material, part.Local * bone.LocalToWorld, Outlined(part.Mesh, material)));
+            }
+        }
         DrawShadows(runtime, view);
         var (_, halfH) = CameraMath.HalfExtents(view, 1);
         DrawOutlined(OutlinePixels * 2 * halfH / Math.Max(1, view.Height));
@@ -121,31 +141,10 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
         Rlgl.DrawRenderBatchActive();
         Raylib.SetShaderValue(_shellShader, _shellWidthLoc, &outlineWidth, ShaderUniformDataType.Float);
         Rlgl.SetCullFace(0);
-        for (int pass = 0; pass < 2; pass++)
-        {
-            bool shell = pass == 0;
-            foreach (var r in _meshRenderers)
-                if (Outlined(r.Mesh, r.Material)) Draw(r.Mesh, r.Material, r.LocalToWorld, shell);
-            foreach (var s in _skins)
-            {
-                foreach (var part in s.SharedMesh.Parts)
-                {
-                    var bone = s.FindBone(part.Bone);
-                    if (bone is null || !bone.Node.ActiveInHierarchy) continue;
-                    var local = Matrix4x4.CreateFromQuaternion(MathUtil.FromEulerDegrees(part.Rotation)) * Matrix4x4.CreateTranslation(part.Offset);
-                    var material = s.MaterialFor(part);
-                    if (shell && !Outlined(part.Mesh, material)) continue;
-                    Draw(part.Mesh, material, local * bone.LocalToWorld, shell);
-                }
-            }
-            if (shell) Rlgl.SetCullFace(1);
-        }
-    }
-
-    private void Draw(MeshRecipe recipe, Material m, Matrix4x4 world, bool shell)
-    {
-        if (shell) DrawShell(recipe, m, world);
-        else DrawMesh(recipe, m, world);
+        foreach (var (mesh, material, world, outlined) in _outlined)
+            if (outlined) DrawShell(mesh, material, world);
+        Rlgl.SetCullFace(1);
+        foreach (var (mesh, material, world, _) in _outlined) DrawMesh(mesh, material, world);
     }
 
     /// <summary>
@@ -264,12 +263,13 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
     private void DrawParticles(Runtime runtime, in CameraView view)
     {
         var camera = ToRaylib(view);
+        runtime.GetLive(_particles);
         Rlgl.DisableDepthMask();
         for (int pass = 0; pass < 2; pass++)
         {
             bool additive = pass == 1;
             Raylib.BeginBlendMode(additive ? BlendMode.Additive : BlendMode.Alpha);
-            foreach (var fx in Live(runtime, _particles))
+            foreach (var fx in _particles)
             {
                 if (fx.Recipe.Additive != additive || fx.ParticleCount == 0 || !fx.Node.ActiveInHierarchy) continue;
                 foreach (ref readonly var p in fx.Particles)

@@ -3,14 +3,13 @@ namespace Engine.Audio;
 /// <summary>A sound held in memory as mono float samples in [−1, 1]. Clips are shared and never changed once built.</summary>
 public sealed class AudioClip
 {
-    private float[]? _samples;
-    private readonly Lazy<float[]>? _making;
+    private readonly Lazy<float[]> _samples;
 
     public AudioClip(string name, float[] samples, int sampleRate = SoundSynth.SampleRate)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(sampleRate);
         Name = name;
-        _samples = samples;
+        _samples = new Lazy<float[]>(samples);
         SampleRate = sampleRate;
     }
 
@@ -21,19 +20,19 @@ public sealed class AudioClip
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(sampleRate);
         Name = name;
-        _making = new Lazy<float[]>(make, LazyThreadSafetyMode.ExecutionAndPublication);
+        _samples = new Lazy<float[]>(make, LazyThreadSafetyMode.ExecutionAndPublication);
         SampleRate = sampleRate;
     }
 
     public string Name { get; }
 
     /// <summary>The samples are there: reading them does not wait.</summary>
-    public bool IsReady => _samples is not null || _making!.IsValueCreated;
+    public bool IsReady => _samples.IsValueCreated;
 
     /// <summary>Makes the samples now unless they are made or being made.</summary>
     public void Make() => _ = Samples;
 
-    public float[] Samples => _samples ??= _making!.Value;
+    public float[] Samples => _samples.Value;
     public int SampleRate { get; }
     public int Channels => 1;
 

@@ -146,9 +146,9 @@ public sealed class LayerMatrix
             return 1u << n;
         }
         if (side.ValueKind != JsonValueKind.String) throw new FormatException($"{field}: expected a layer name, number or \"*\"");
-        var name = side.GetString();
+        var name = side.GetString()!;
         if (name == "*") return uint.MaxValue;
-        int layer = name is null ? -1 : NameToLayer(name);
+        int layer = NameToLayer(name);
         if (layer < 0) throw new FormatException($"{field}: unknown layer '{name}'");
         return 1u << layer;
     }

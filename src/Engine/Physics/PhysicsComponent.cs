@@ -13,16 +13,17 @@ public abstract class PhysicsComponent : Component
     /// <summary>True while the component is in the physics world.</summary>
     internal bool Live { get; private set; }
 
-    internal override void Attached() => Join(Node.Scene is { Frozen: true } ? null : Runtime?.Physics);
+    internal override void Attached() => Join(Runtime?.Physics);
 
     internal override void Detached() => Refresh();
 
     private protected override void EnabledChanged(bool live) => Refresh();
 
-    /// <summary>Binds to <paramref name="world"/> (a world made after the scene was loaded adopts its components this way).</summary>
+    /// <summary>Binds to <paramref name="world"/> (a world made after the scene was loaded adopts its components this way);
+    /// a frozen scene's components stay out, whoever asks.</summary>
     internal void Join(PhysicsWorld? world)
     {
-        if (world is null || World == world) { Refresh(); return; }
+        if (world is null || World == world || Node.Scene is { Frozen: true }) { Refresh(); return; }
         World = world;
         Refresh();
     }

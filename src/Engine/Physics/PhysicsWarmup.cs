@@ -19,7 +19,7 @@ internal static class PhysicsWarmup
         if (Interlocked.Exchange(ref _done, 1) == 1) return;
         var dir = Path.GetTempPath();
         var runtime = new Runtime(new RuntimeOptions { ContentRoot = dir, DataDirectory = dir, Seed = 1, Log = EngineLog.Silent() });
-        var physics = new PhysicsWorld(runtime, new LayerMatrix());
+        var physics = new PhysicsWorld(runtime, new LayerMatrix(), warmUp: false);
         try { Play(runtime, physics); }
         finally
         {

@@ -44,7 +44,7 @@ public sealed partial class PhysicsWorld : IDisposable
         _world.BroadPhaseFilter = new PairFilter(this);
         runtime.Physics = this;
         // Components of scenes loaded before the world existed join now.
-        foreach (var scene in runtime.LoadedScenes.Where(s => !s.Frozen))
+        foreach (var scene in runtime.LoadedScenes)
             foreach (var node in scene.AllNodes())
                 foreach (var c in node.Components)
                     if (c is PhysicsComponent p) p.Join(this);

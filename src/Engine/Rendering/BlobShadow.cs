@@ -30,7 +30,7 @@ public sealed class BlobShadow : Behaviour
     protected override void OnFrame()
     {
         Visible = false;
-        if (Runtime?.Physics is not { } physics || !Node.ActiveInHierarchy) return;
+        if (Runtime?.Physics is not { } physics) return;
         var from = Transform.Position;
         if (!physics.RayCast(new Ray(from, -Vector3.UnitY), GroundLayers, out var hit, MaxHeight, hitTriggers: false)) return;
         (Size, Strength) = Fade(Radius, hit.Distance, MaxHeight);

@@ -16,7 +16,6 @@ public sealed class LineStrip
 
     private Vector2[] _vertices = new Vector2[256];
     private int _count;
-    private int _lastSide; // +1: the last vertex sits on the left rim, -1: on the right
     private float _half, _step;
 
     /// <summary>The strip's vertices: every three consecutive ones make a triangle (some have no area).</summary>
@@ -44,39 +43,39 @@ public sealed class LineStrip
         Emit(p + n * _half);
         Arc(p, Angle(n), MathF.PI);
         Emit(p + n * _half);
-        _lastSide = 1;
+        int lastSide = 1; // +1: the last vertex sits on the left rim, -1: on the right
         int i = next;
         while (true)
         {
             var q = points[i];
             // Body: the far end, the side of the vertex before last first, so the pair makes a quad.
-            Emit(q - _lastSide * n * _half);
-            Emit(q + _lastSide * n * _half);
+            Emit(q - lastSide * n * _half);
+            Emit(q + lastSide * n * _half);
             int after = NextDistinct(points, i);
             if (after < 0)
             {
                 // End cap: round the front from the last rim to the other.
-                Arc(q, Angle(_lastSide * n), -_lastSide * MathF.PI);
+                Arc(q, Angle(lastSide * n), -lastSide * MathF.PI);
                 return;
             }
             var dir2 = Vector2.Normalize(points[after] - q);
             var n2 = Left(dir2);
             float turn = Cross(dir, dir2);
             int outer = turn > 0 ? -1 : 1; // turning left opens the right rim
-            if (_lastSide != outer) Emit(q + outer * n * _half);
+            if (lastSide != outer) Emit(q + outer * n * _half);
             float from = Angle(outer * n);
             float delta = Wrap(Angle(outer * n2) - from);
             Arc(q, from, delta);
             // The new inner rim last, so the vertex before it is the new outer rim.
             Emit(q - outer * n2 * _half);
-            _lastSide = -outer;
+            lastSide = -outer;
             n = n2;
             dir = dir2;
             i = after;
         }
     }
 
-    private int NextDistinct(ReadOnlySpan<Vector2> points, int from)
+    private static int NextDistinct(ReadOnlySpan<Vector2> points, int from)
     {
         var p = points[from];
         for (int j = from + 1; j < points.Length; j++)

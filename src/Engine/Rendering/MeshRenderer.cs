@@ -60,6 +60,9 @@ public sealed class SkinPart
     public Vector3 Rotation { get; set; }
     /// <summary>Index into the renderer's materials.</summary>
     public int MaterialIndex { get; set; }
+
+    /// <summary>The piece's placement on its bone: turned, then moved out by the offset.</summary>
+    public Matrix4x4 Local => Matrix4x4.CreateFromQuaternion(MathUtil.FromEulerDegrees(Rotation)) * Matrix4x4.CreateTranslation(Offset);
 }
 
 /// <summary>A skin's whole look: the parts that follow the bones. Authored inline or as a content file

@@ -33,8 +33,7 @@ public sealed class Portrait
         {
             var bone = part.Bone.Length == 0 ? Figure : Figure.Find(part.Bone);
             if (bone is null || !bone.ActiveSelf) continue;
-            var local = Matrix4x4.CreateFromQuaternion(MathUtil.FromEulerDegrees(part.Rotation)) * Matrix4x4.CreateTranslation(part.Offset);
-            parts.Add((part, local * bone.Transform.LocalToWorld * toFigure));
+            parts.Add((part, part.Local * bone.Transform.LocalToWorld * toFigure));
         }
     }
 
