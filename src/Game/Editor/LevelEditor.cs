@@ -48,7 +48,7 @@ public static class LevelEditor
         }
         // Saved back into the levels folder under a safe name, wherever the path pointed.
         string save = LevelFiles.InLevels(runtime.DataDirectory, Path.GetFileNameWithoutExtension(path));
-        Show(runtime, new EditorSession(document, PlaysAs(runtime, document), save, LevelFiles.Folder + "/" + Path.GetFileName(save)) { OnLeave = onLeave });
+        Show(runtime, new EditorSession(document, PlaysAs(runtime, document), save, LevelFiles.DisplayName(save)) { OnLeave = onLeave });
     }
 
     /// <summary>The content file a new level starts from: flat ground, the start and the finish.</summary>
@@ -66,7 +66,7 @@ public static class LevelEditor
         }
         string save = LevelFiles.NewLevelFile(runtime.DataDirectory);
         document.Name = Path.GetFileNameWithoutExtension(save);
-        Show(runtime, new EditorSession(document, PlaysAs(runtime, document), save, LevelFiles.Folder + "/" + Path.GetFileName(save)) { OnLeave = onLeave });
+        Show(runtime, new EditorSession(document, PlaysAs(runtime, document), save, LevelFiles.DisplayName(save)) { OnLeave = onLeave });
         return true;
     }
 
