@@ -49,13 +49,6 @@ public sealed class LevelProgress
         return 0;
     }
 
-    /// <summary>Whether <paramref name="level"/> lies beyond the first level not won yet.</summary>
-    public bool IsLocked(int level, int levelCount)
-    {
-        int first = FirstUnwon(levelCount);
-        return first > 0 && level > first;
-    }
-
     /// <summary>Marks a win of <paramref name="level"/> that banked <paramref name="coins"/> and writes the file.</summary>
     public void RecordWin(int level, int coins)
     {
