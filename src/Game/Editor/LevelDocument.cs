@@ -153,8 +153,10 @@ public sealed class LevelDocument
     }
 
     /// <summary>Writes a vector rounded to 1/10000 of a unit, so a float's noise never reaches the file.</summary>
-    public static void WriteVector(JsonObject node, string key, Vector3 v) =>
-        node[key] = new JsonArray(Round(v.X), Round(v.Y), Round(v.Z));
+    public static void WriteVector(JsonObject node, string key, Vector3 v) => node[key] = Vector(v);
+
+    /// <summary>A vector as a file holds it: [x, y, z], each rounded to 1/10000 of a unit.</summary>
+    public static JsonArray Vector(Vector3 v) => new(Round(v.X), Round(v.Y), Round(v.Z));
 
     private static JsonValue Round(float f) => JsonValue.Create(Math.Round((double)f, 4) + 0.0);
 
