@@ -113,7 +113,7 @@ public sealed class LevelProgress
 
     static int Level(int level) => level >= 1 ? level : throw new FormatException($"level {level}");
 
-    string ToJson()
+    byte[] ToJson()
     {
         using var buffer = new MemoryStream();
         using (var w = new Utf8JsonWriter(buffer))
@@ -127,7 +127,7 @@ public sealed class LevelProgress
             w.WriteEndObject();
             w.WriteEndObject();
         }
-        return Encoding.UTF8.GetString(buffer.ToArray());
+        return buffer.ToArray();
     }
 
     // A failed write keeps the progress in memory; the next win tries again.
@@ -135,7 +135,7 @@ public sealed class LevelProgress
     {
         try
         {
-            AtomicFile.Write(FilePath, Encoding.UTF8.GetBytes(ToJson()));
+            AtomicFile.Write(FilePath, ToJson());
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
