@@ -53,8 +53,6 @@ public sealed class LevelDocument
     /// <summary>The scene JSON, indented as the content files are.</summary>
     public string ToJson() => _root.ToJsonString(Indented) + "\n";
 
-    public LevelDocument Clone() => new((JsonObject)_root.DeepClone());
-
     /// <summary>Whether two documents say the same thing (key order and number spelling aside).</summary>
     public static bool SameScene(string a, string b) =>
         JsonNode.DeepEquals(JsonNode.Parse(a, documentOptions: Lenient), JsonNode.Parse(b, documentOptions: Lenient));
