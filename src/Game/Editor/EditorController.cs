@@ -289,7 +289,7 @@ public sealed class EditorController : Behaviour
     Vector3 Stretch(SceneNode node, Vector3 world)
     {
         var c = node.Transform.Position;
-        var right = node.Transform.Rotation is var q ? Vector3.Transform(Vector3.UnitX, q) : Vector3.UnitX;
+        var right = Vector3.Transform(Vector3.UnitX, node.Transform.Rotation);
         float angle = MathF.Atan2(right.Y, right.X);
         Vector2 Local(Vector2 v) => new(v.X * MathF.Cos(-angle) - v.Y * MathF.Sin(-angle), v.X * MathF.Sin(-angle) + v.Y * MathF.Cos(-angle));
         var d0 = Local(_downWorld - new Vector2(c.X, c.Y));

@@ -103,7 +103,7 @@ public sealed class EditorSession
         string old = SavePath, oldName = DisplayName;
         string? oldSceneName = Document.Name;
         SavePath = LevelFiles.NewLevelFile(runtime.DataDirectory);
-        DisplayName = LevelFiles.Folder + "/" + Path.GetFileName(SavePath);
+        DisplayName = LevelFiles.DisplayName(SavePath);
         Document.Name = Path.GetFileNameWithoutExtension(SavePath);
         if (Save(runtime) is { } problem)
         {

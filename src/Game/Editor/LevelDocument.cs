@@ -53,8 +53,6 @@ public sealed class LevelDocument
     /// <summary>The scene JSON, indented as the content files are.</summary>
     public string ToJson() => _root.ToJsonString(Indented) + "\n";
 
-    public LevelDocument Clone() => new((JsonObject)_root.DeepClone());
-
     /// <summary>Whether two documents say the same thing (key order and number spelling aside).</summary>
     public static bool SameScene(string a, string b) =>
         JsonNode.DeepEquals(JsonNode.Parse(a, documentOptions: Lenient), JsonNode.Parse(b, documentOptions: Lenient));
@@ -153,8 +151,10 @@ public sealed class LevelDocument
     }
 
     /// <summary>Writes a vector rounded to 1/10000 of a unit, so a float's noise never reaches the file.</summary>
-    public static void WriteVector(JsonObject node, string key, Vector3 v) =>
-        node[key] = new JsonArray(Round(v.X), Round(v.Y), Round(v.Z));
+    public static void WriteVector(JsonObject node, string key, Vector3 v) => node[key] = Vector(v);
+
+    /// <summary>A vector as a file holds it: [x, y, z], each rounded to 1/10000 of a unit.</summary>
+    public static JsonArray Vector(Vector3 v) => new(Round(v.X), Round(v.Y), Round(v.Z));
 
     private static JsonValue Round(float f) => JsonValue.Create(Math.Round((double)f, 4) + 0.0);
 

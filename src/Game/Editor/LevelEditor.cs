@@ -8,11 +8,8 @@ namespace Editor;
 /// <summary>Opens the level editor on a level of the game or on a player's own level file.</summary>
 public static class LevelEditor
 {
-    /// <summary>Opens the editor on the level with build index <paramref name="buildIndex"/>.</summary>
-    public static void Open(Runtime runtime, int buildIndex) => TryOpen(runtime, buildIndex);
-
-    /// <summary>As <see cref="Open"/>; false, with one log line, when the level cannot be read. EXIT runs
-    /// <paramref name="onLeave"/> (the start screen when null).</summary>
+    /// <summary>Opens the editor on the level with build index <paramref name="buildIndex"/>; false, with one log line,
+    /// when the level cannot be read. EXIT runs <paramref name="onLeave"/> (the start screen when null).</summary>
     public static bool TryOpen(Runtime runtime, int buildIndex, Action? onLeave = null)
     {
         if (runtime.Scenes.Source is not JsonSceneSource source || buildIndex < 1 || buildIndex >= source.Count)
@@ -48,7 +45,7 @@ public static class LevelEditor
         }
         // Saved back into the levels folder under a safe name, wherever the path pointed.
         string save = LevelFiles.InLevels(runtime.DataDirectory, Path.GetFileNameWithoutExtension(path));
-        Show(runtime, new EditorSession(document, PlaysAs(runtime, document), save, LevelFiles.Folder + "/" + Path.GetFileName(save)) { OnLeave = onLeave });
+        Show(runtime, new EditorSession(document, PlaysAs(runtime, document), save, LevelFiles.DisplayName(save)) { OnLeave = onLeave });
     }
 
     /// <summary>The content file a new level starts from: flat ground, the start and the finish.</summary>
@@ -66,7 +63,7 @@ public static class LevelEditor
         }
         string save = LevelFiles.NewLevelFile(runtime.DataDirectory);
         document.Name = Path.GetFileNameWithoutExtension(save);
-        Show(runtime, new EditorSession(document, PlaysAs(runtime, document), save, LevelFiles.Folder + "/" + Path.GetFileName(save)) { OnLeave = onLeave });
+        Show(runtime, new EditorSession(document, PlaysAs(runtime, document), save, LevelFiles.DisplayName(save)) { OnLeave = onLeave });
         return true;
     }
 

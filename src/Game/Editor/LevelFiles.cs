@@ -16,6 +16,9 @@ public static class LevelFiles
 
     public static string LevelsFolder(string dataDirectory) => Path.Combine(dataDirectory, Folder);
 
+    /// <summary>How a file in the levels folder is named to the player: "levels/&lt;file name&gt;".</summary>
+    public static string DisplayName(string path) => Folder + "/" + Path.GetFileName(path);
+
     /// <summary>The repository's content folder when <paramref name="contentRoot"/> belongs to a source checkout
     /// (it is that folder, or a build's copy of it below the checkout); null otherwise.</summary>
     public static string? CheckoutContent(string contentRoot)

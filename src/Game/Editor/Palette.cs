@@ -113,12 +113,5 @@ static class Terrain
 
     static JsonObject Box(float x, float y, float z) => new() { ["Shape"] = "Box", ["Size"] = Size(x, y, z) };
 
-    static JsonArray Size(float x, float y, float z)
-    {
-        var holder = new JsonObject();
-        LevelDocument.WriteVector(holder, "v", new Vector3(x, y, z));
-        var a = (JsonArray)holder["v"]!;
-        holder.Remove("v");
-        return a;
-    }
+    static JsonArray Size(float x, float y, float z) => LevelDocument.Vector(new Vector3(x, y, z));
 }

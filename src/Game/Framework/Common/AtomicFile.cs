@@ -39,14 +39,14 @@ static class AtomicFile
     internal static bool FlushDirectory(string folder)
     {
         if (OperatingSystem.IsWindows()) return false;
-        int fd = Open(System.Text.Encoding.UTF8.GetBytes(folder + "\0"), OpenReadOnly | OpenDirectory);
+        // Read-only opens a folder on Linux and macOS alike; O_DIRECTORY is not the same number on every Linux.
+        int fd = Open(System.Text.Encoding.UTF8.GetBytes(folder + "\0"), OpenReadOnly);
         if (fd < 0) return false;
         try { return Fsync(fd) == 0; }
         finally { _ = Close(fd); }
     }
 
     const int OpenReadOnly = 0;
-    static int OpenDirectory => OperatingSystem.IsLinux() ? 0x10000 : 0x100000;
 
     [DllImport("libc", EntryPoint = "open", SetLastError = true)]
     static extern int Open(byte[] path, int flags);

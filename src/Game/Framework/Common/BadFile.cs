@@ -1,3 +1,5 @@
+using Engine;
+
 namespace Framework;
 
 /// <summary>Moves a file that cannot be used out of the way under a name no earlier one holds, so nothing a player had is overwritten.</summary>
@@ -33,5 +35,20 @@ static class BadFile
             catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
         }
         return null;
+    }
+
+    /// <summary>
+    /// Keeps an unusable store aside before the first write replaces it, logging where it went; false when it
+    /// could not be kept, and then nothing may be written this session.
+    /// </summary>
+    public static bool KeepAsideOrStop(string path, string fileName, EngineLog log)
+    {
+        if (KeepAside(path) is { } kept)
+        {
+            log.Warning($"{fileName} kept as {Path.GetFileName(kept)}");
+            return true;
+        }
+        log.Warning($"{fileName} could not be kept aside; preferences are not saved this session");
+        return false;
     }
 }

@@ -49,12 +49,7 @@ public sealed class PlainPrefs
         if (_keepAside)
         {
             _keepAside = false;
-            if (BadFile.KeepAside(Path) is { } kept) _log.Warning($"{FileName} kept as {System.IO.Path.GetFileName(kept)}");
-            else
-            {
-                _noWrites = true;
-                _log.Warning($"{FileName} could not be kept aside; preferences are not saved this session");
-            }
+            if (!BadFile.KeepAsideOrStop(Path, FileName, _log)) _noWrites = true;
         }
         if (_noWrites) return;
         try

@@ -19,8 +19,6 @@ public class LossFlashMB : Behaviour
     bool _flashed;
     float _t = -1f;
 
-    public bool IsFlashing => _t >= 0f;
-
     public void Init(GameState state)
     {
         _state = state;

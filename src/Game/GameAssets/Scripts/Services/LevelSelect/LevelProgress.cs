@@ -49,13 +49,6 @@ public sealed class LevelProgress
         return 0;
     }
 
-    /// <summary>Whether <paramref name="level"/> lies beyond the first level not won yet.</summary>
-    public bool IsLocked(int level, int levelCount)
-    {
-        int first = FirstUnwon(levelCount);
-        return first > 0 && level > first;
-    }
-
     /// <summary>Marks a win of <paramref name="level"/> that banked <paramref name="coins"/> and writes the file.</summary>
     public void RecordWin(int level, int coins)
     {
@@ -120,7 +113,7 @@ public sealed class LevelProgress
 
     static int Level(int level) => level >= 1 ? level : throw new FormatException($"level {level}");
 
-    string ToJson()
+    byte[] ToJson()
     {
         using var buffer = new MemoryStream();
         using (var w = new Utf8JsonWriter(buffer))
@@ -134,7 +127,7 @@ public sealed class LevelProgress
             w.WriteEndObject();
             w.WriteEndObject();
         }
-        return Encoding.UTF8.GetString(buffer.ToArray());
+        return buffer.ToArray();
     }
 
     // A failed write keeps the progress in memory; the next win tries again.
@@ -142,7 +135,7 @@ public sealed class LevelProgress
     {
         try
         {
-            AtomicFile.Write(FilePath, Encoding.UTF8.GetBytes(ToJson()));
+            AtomicFile.Write(FilePath, ToJson());
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

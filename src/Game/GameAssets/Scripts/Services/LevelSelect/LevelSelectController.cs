@@ -178,13 +178,15 @@ public class LevelSelectController : Behaviour
         }
 
         float left = (width - CardPitch.X * Columns) / 2;
+        int firstUnwon = progress.FirstUnwon(levelCount);
         for (int level = 1; level <= levelCount; level++)
         {
             int column = (level - 1) % Math.Max(1, Columns);
             float top = column == 0 ? Place(CardPitch.Y) : y - CardPitch.Y;
             var card = Add(LevelCard, page, new Vector2(left + CardPitch.X * (column + 0.5f), -top - CardPitch.Y / 2));
-            ShowCard(card, level, names.Of(level), progress, levelCount);
-            if (level == progress.FirstUnwon(levelCount)) _firstUnwonCard = card;
+            // Every level beyond the first one not won yet is locked.
+            ShowCard(card, level, names.Of(level), progress, locked: firstUnwon > 0 && level > firstUnwon);
+            if (level == firstUnwon) _firstUnwonCard = card;
         }
 
         // The heading never ends a page on its own: it goes with the first row below it.
@@ -222,9 +224,8 @@ public class LevelSelectController : Behaviour
         return node;
     }
 
-    void ShowCard(SceneNode card, int level, string name, LevelProgress progress, int levelCount)
+    void ShowCard(SceneNode card, int level, string name, LevelProgress progress, bool locked)
     {
-        bool locked = progress.IsLocked(level, levelCount);
         bool won = progress.IsWon(level);
         card.Name = "Level" + level.ToString(CultureInfo.InvariantCulture);
         Text(card, "Number", level.ToString(CultureInfo.InvariantCulture));

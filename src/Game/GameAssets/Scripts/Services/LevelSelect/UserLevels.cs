@@ -1,5 +1,6 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
+using Editor;
 using Engine;
 using Engine.Scenes;
 
@@ -16,12 +17,12 @@ public sealed record UserLevel(string Path, string Name)
 /// and building one to play.</summary>
 public static class UserLevels
 {
-    public const string FolderName = "levels";
+    public const string FolderName = LevelFiles.Folder;
 
     // An outside level is no level of the build: it plays as none, so nothing keyed on a level number applies.
     public const int PlaysAsBuildIndex = -1;
 
-    public static string Folder(Runtime runtime) => System.IO.Path.Combine(runtime.DataDirectory, FolderName);
+    public static string Folder(Runtime runtime) => LevelFiles.LevelsFolder(runtime.DataDirectory);
 
     /// <summary>The level files sorted by name, each checked by building it once; a file that fails is kept in the
     /// list with its problem and logged in one line.</summary>
@@ -58,7 +59,7 @@ public static class UserLevels
     {
         ArgumentNullException.ThrowIfNull(runtime);
         ArgumentNullException.ThrowIfNull(level);
-        string displayName = FolderName + "/" + System.IO.Path.GetFileName(level.Path);
+        string displayName = LevelFiles.DisplayName(level.Path);
         string text;
         try { text = File.ReadAllText(level.Path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)

@@ -32,11 +32,8 @@ static class StopSkins
             return 0;
         }
 
-        var solid = new List<Collider>();
-        foreach (var scene in runtime.LoadedScenes)
-            foreach (var node in scene.AllNodes())
-                foreach (var c in node.GetComponents<Collider>())
-                    if (Wants(c, finishTag)) solid.Add(c);
+        var solid = runtime.FindComponents<Collider>(includeInactive: true);
+        solid.RemoveAll(c => !Wants(c, finishTag));
         foreach (var c in solid) Wrap(c, layer);
         return solid.Count;
     }
