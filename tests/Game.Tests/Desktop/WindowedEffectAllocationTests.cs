@@ -8,14 +8,6 @@ namespace Game.Tests.Desktop;
 /// The window's path with a weather or glass effect on the camera: the world into its image, the effect's passes,
 /// the smoothing into a wider window. Once warm it makes no garbage.
 /// </summary>
-public sealed class WindowTheoryAttribute : TheoryAttribute
-{
-    public WindowTheoryAttribute()
-    {
-        if (OffscreenWindow.Unavailable is { } why && Environment.GetEnvironmentVariable("CI") != "true") Skip = why;
-    }
-}
-
 public class WindowedEffectAllocationTests
 {
     [WindowTheory]

@@ -4,14 +4,6 @@ using Raylib_cs;
 
 namespace Game.Tests.Desktop;
 
-public sealed class WindowFactAttribute : FactAttribute
-{
-    public WindowFactAttribute()
-    {
-        if (OffscreenWindow.Unavailable is { } why && Environment.GetEnvironmentVariable("CI") != "true") Skip = why;
-    }
-}
-
 /// <summary>The window's own work per frame, drawn for real into a hidden window: once warm, it makes no garbage.</summary>
 public class WindowedFrameAllocationTests
 {
