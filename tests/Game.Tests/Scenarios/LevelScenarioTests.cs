@@ -1,6 +1,5 @@
 using System.Numerics;
 using Client;
-using Engine;
 using Engine.Ui;
 
 namespace Game.Tests.Scenarios;
@@ -22,16 +21,10 @@ public class LevelScenarioTests
     /// <summary>Every level of the build with the one NEXT leads to; after the last the game goes round to the first.</summary>
     public static TheoryData<int, int> Levels()
     {
-        int levels = BuildLevels();
+        int levels = BuildScenes.Levels();
         var data = new TheoryData<int, int>();
         for (int level = 1; level <= levels; level++) data.Add(level, level % levels + 1);
         return data;
-    }
-
-    static int BuildLevels()
-    {
-        using var build = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(ContentPaths.DefaultRoot(), "build.json")));
-        return build.RootElement.GetProperty("scenes").GetArrayLength() - 1;
     }
 
     [Theory]
