@@ -110,6 +110,17 @@ static class Contexts
         new(dataDirectory, log ?? EngineLog.Silent(), new GameRandom(seed), () => sceneCount);
 }
 
+/// <summary>What the game has saved in a data folder, loaded as the game loads it.</summary>
+static class SavedGame
+{
+    public static Saves In(TempDir dir)
+    {
+        var saves = new Saves(Contexts.For(dir.Path));
+        saves.InitSave();
+        return saves;
+    }
+}
+
 /// <summary>
 /// The game logs a failing behaviour hook and plays on, which is right for players but would let a broken rule pass
 /// a test; every game fixture checks this when it is disposed.
