@@ -1,25 +1,12 @@
 using Client;
 using Engine;
+using static Game.Tests.SavesTests;
 
 namespace Game.Tests;
 
 /// <summary>Bad save files and a data folder that fights back: the player's progress is never lost.</summary>
 public class SaveFaultTests
 {
-    const string NewPlayerText =
-        "{\"Sounds\":1,\"Music\":1,\"Vibration\":1,\"LVL\":1,\"AllCoin\":0,\"SceneNumber\":1,\"TutorialSaveStage\":0,\"CurrentSkinID\":0,\"purchasedSkins\":[1,0,0,0,0,0,0,0,0,0,0]}";
-
-    const string PlayedText =
-        "{\"Sounds\":0,\"Music\":1,\"Vibration\":0,\"LVL\":7,\"AllCoin\":250,\"SceneNumber\":3,\"TutorialSaveStage\":2,\"CurrentSkinID\":4,\"purchasedSkins\":[1,1,0,0,1,0,0,0,0,0,0]}";
-
-    static Saves Load(TempDir dir, EngineLog log, string text)
-    {
-        File.WriteAllText(dir.SaveFile, text);
-        var saves = new Saves(Contexts.For(dir.Path, log));
-        saves.InitSave();
-        return saves;
-    }
-
     static string[] Warnings(EngineLog log) => [.. log.Entries.Where(e => e.Level == LogLevel.Warning).Select(e => e.Message)];
 
     [Fact]
@@ -70,12 +57,12 @@ public class SaveFaultTests
     public void A_mistyped_member_takes_its_default_and_every_other_member_is_kept(string member, string name, string written)
     {
         using var dir = new TempDir();
-        string original = System.Text.RegularExpressions.Regex.Replace(PlayedText, $"\"{name}\":(\\[[^\\]]*\\]|-?\\d+)", member);
+        string original = WithMember(name, member);
         var log = EngineLog.Silent();
         var saves = Load(dir, log, original);
 
         Assert.Equal(original, File.ReadAllText(dir.SaveFile + Saves.BadFileSuffix));
-        string expected = System.Text.RegularExpressions.Regex.Replace(PlayedText, $"\"{name}\":(\\[[^\\]]*\\]|-?\\d+)", written);
+        string expected = WithMember(name, written);
         // A skin the player wears but no longer owns is put back to the built-in one.
         if (name == "purchasedSkins" && !written.Contains("[1,1,0,0,1")) expected = expected.Replace("\"CurrentSkinID\":4", "\"CurrentSkinID\":0");
         Assert.Equal(expected, File.ReadAllText(dir.SaveFile));
@@ -100,16 +87,15 @@ public class SaveFaultTests
     public void A_value_that_cannot_be_right_is_repaired_and_written_at_the_next_save(string bad, string repaired, int lines)
     {
         using var dir = new TempDir();
-        string member = bad[..(bad.IndexOf(':') + 1)];
-        string pattern = System.Text.RegularExpressions.Regex.Escape(member) + "(\\[[^\\]]*\\]|-?\\d+)";
-        string original = System.Text.RegularExpressions.Regex.Replace(PlayedText, pattern, bad);
+        string name = bad[1..bad.IndexOf('"', 1)];
+        string original = WithMember(name, bad);
         var log = EngineLog.Silent();
         var saves = Load(dir, log, original);
 
         Assert.Equal(original, File.ReadAllText(dir.SaveFile));
         Assert.Equal(lines, Warnings(log).Length);
         saves.SaveTutorialStage(2);
-        string expected = System.Text.RegularExpressions.Regex.Replace(PlayedText, pattern, repaired);
+        string expected = WithMember(name, repaired);
         if (bad.StartsWith("\"purchasedSkins\":[0]", StringComparison.Ordinal)) expected = expected.Replace("\"CurrentSkinID\":4", "\"CurrentSkinID\":0");
         Assert.Equal(expected, File.ReadAllText(dir.SaveFile));
         Assert.False(File.Exists(dir.SaveFile + Saves.BadFileSuffix));

@@ -7,13 +7,18 @@ namespace Game.Tests;
 
 public class SavesTests
 {
-    const string NewPlayerText =
+    internal const string NewPlayerText =
         "{\"Sounds\":1,\"Music\":1,\"Vibration\":1,\"LVL\":1,\"AllCoin\":0,\"SceneNumber\":1,\"TutorialSaveStage\":0,\"CurrentSkinID\":0,\"purchasedSkins\":[1,0,0,0,0,0,0,0,0,0,0]}";
 
-    const string PlayedText =
+    internal const string PlayedText =
         "{\"Sounds\":0,\"Music\":1,\"Vibration\":0,\"LVL\":7,\"AllCoin\":250,\"SceneNumber\":3,\"TutorialSaveStage\":2,\"CurrentSkinID\":4,\"purchasedSkins\":[1,1,0,0,1,0,0,0,0,0,0]}";
 
-    static Saves Load(TempDir dir, EngineLog? log = null, string? text = null)
+    /// <summary><see cref="PlayedText"/> with the member <paramref name="name"/> (a number or an array) written as
+    /// <paramref name="member"/> instead.</summary>
+    internal static string WithMember(string name, string member) =>
+        System.Text.RegularExpressions.Regex.Replace(PlayedText, $"\"{name}\":(\\[[^\\]]*\\]|-?\\d+)", member);
+
+    internal static Saves Load(TempDir dir, EngineLog? log = null, string? text = null)
     {
         if (text is not null) File.WriteAllText(dir.SaveFile, text);
         var saves = new Saves(Contexts.For(dir.Path, log));
@@ -100,7 +105,7 @@ public class SavesTests
         };
         op(value);
 
-        string expected = System.Text.RegularExpressions.Regex.Replace(PlayedText, $"\"{member}\":-?\\d+", $"\"{member}\":{value}");
+        string expected = WithMember(member, $"\"{member}\":{value}");
         Assert.Equal(expected, File.ReadAllText(dir.SaveFile));
         Assert.Equal(value, (int)typeof(Saves).GetField(member)!.GetValue(saves)!);
         Assert.Equal([Saves.FileName], Directory.GetFiles(dir.Path).Select(Path.GetFileName));

@@ -67,6 +67,20 @@ static class Configs
     }
 }
 
+/// <summary>The build's scene list (build.json), parsed the plain way: the start screen, then the levels in order.</summary>
+static class BuildScenes
+{
+    public static string[] Of(string? contentRoot = null)
+    {
+        var path = System.IO.Path.Combine(contentRoot ?? ContentPaths.DefaultRoot(), "build.json");
+        using var build = JsonDocument.Parse(System.IO.File.ReadAllText(path));
+        return [.. build.RootElement.GetProperty("scenes").EnumerateArray().Select(s => s.GetString()!)];
+    }
+
+    /// <summary>Every scene but the start screen.</summary>
+    public static int Levels(string? contentRoot = null) => Of(contentRoot).Length - 1;
+}
+
 /// <summary>A throw-away copy of the game's content folder, to change one file of it for a test.</summary>
 sealed class ContentCopy : IDisposable
 {
@@ -94,6 +108,17 @@ static class Contexts
 {
     public static GameContext For(string dataDirectory, EngineLog? log = null, int sceneCount = 5, int seed = 1) =>
         new(dataDirectory, log ?? EngineLog.Silent(), new GameRandom(seed), () => sceneCount);
+}
+
+/// <summary>What the game has saved in a data folder, loaded as the game loads it.</summary>
+static class SavedGame
+{
+    public static Saves In(TempDir dir)
+    {
+        var saves = new Saves(Contexts.For(dir.Path));
+        saves.InitSave();
+        return saves;
+    }
 }
 
 /// <summary>

@@ -6,6 +6,18 @@ using Raylib_cs;
 
 namespace Game.Tests.Desktop;
 
+/// <summary>Runs only where the hidden window can be had; with CI=true it always runs.</summary>
+public sealed class WindowFactAttribute : FactAttribute
+{
+    public WindowFactAttribute() => Skip = OffscreenWindow.SkipReason;
+}
+
+/// <summary>Runs only where the hidden window can be had; with CI=true it always runs.</summary>
+public sealed class WindowTheoryAttribute : TheoryAttribute
+{
+    public WindowTheoryAttribute() => Skip = OffscreenWindow.SkipReason;
+}
+
 /// <summary>
 /// One hidden raylib window for the whole test run, on a virtual display of its own (or the one in DISPLAY), for
 /// drawing the real scene in-process. Raylib has a single window whose GL context belongs to the thread that opened
@@ -20,8 +32,10 @@ static class OffscreenWindow
     static Thread? _thread;
     static Process? _xvfb;
 
-    public static string? Unavailable =>
+    /// <summary>Why window tests cannot run here, or null when they can (always under CI=true).</summary>
+    public static string? SkipReason =>
         !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || FindOnPath("Xvfb") is not null
+            || Environment.GetEnvironmentVariable("CI") == "true"
             ? null
             : "No display: neither DISPLAY nor Xvfb is available.";
 

@@ -8,14 +8,6 @@ namespace Game.Tests.Desktop;
 /// The window's path with a weather or glass effect on the camera: the world into its image, the effect's passes,
 /// the smoothing into a wider window. Once warm it makes no garbage.
 /// </summary>
-public sealed class WindowTheoryAttribute : TheoryAttribute
-{
-    public WindowTheoryAttribute()
-    {
-        if (OffscreenWindow.Unavailable is { } why && Environment.GetEnvironmentVariable("CI") != "true") Skip = why;
-    }
-}
-
 public class WindowedEffectAllocationTests
 {
     [WindowTheory]
@@ -51,22 +43,13 @@ public class WindowedEffectAllocationTests
                 Engine.Rendering.Camera.Main(run.Runtime)!.Node.GetComponents(passes);
                 Assert.Contains(passes, c => c is Engine.Rendering.ICameraImagePass { } && c.IsActiveAndEnabled);
 
-                // Garbage drawn over a second of play; a cache shared with other tests may grow once in the
-                // first second, so a second that is not clean gets one more chance: a steady cost shows in both.
-                long Second()
+                // Garbage drawn over a second of play, the play itself not counted.
+                Action frame = Frame;
+                FrameGarbage.NoneOverASecond(() =>
                 {
-                    long drawn = 0;
-                    for (int i = 0; i < 60; i++)
-                    {
-                        run.Run(1);
-                        long before = GC.GetAllocatedBytesForCurrentThread();
-                        Frame();
-                        drawn += GC.GetAllocatedBytesForCurrentThread() - before;
-                    }
-                    return drawn;
-                }
-                long first = Second();
-                Assert.Equal(0, first == 0 ? 0 : Second());
+                    run.Run(1);
+                    return FrameGarbage.Of(frame);
+                });
             }
             finally
             {

@@ -4,14 +4,6 @@ using Raylib_cs;
 
 namespace Game.Tests.Desktop;
 
-public sealed class WindowFactAttribute : FactAttribute
-{
-    public WindowFactAttribute()
-    {
-        if (OffscreenWindow.Unavailable is { } why && Environment.GetEnvironmentVariable("CI") != "true") Skip = why;
-    }
-}
-
 /// <summary>The window's own work per frame, drawn for real into a hidden window: once warm, it makes no garbage.</summary>
 public class WindowedFrameAllocationTests
 {
@@ -27,39 +19,30 @@ public class WindowedFrameAllocationTests
             {
                 run.Run(2);
                 run.Draw(GameRun.Solution(10));
-                void Frame()
+                void Draw()
                 {
-                    run.Run(1);
                     scene.RenderPortraits();
                     Raylib.BeginDrawing();
                     scene.Draw(run.Runtime, GameRun.Width, GameRun.Height, GameRun.Height);
                     ui.Draw(run.Runtime);
                     Raylib.EndDrawing();
                 }
+                void Frame()
+                {
+                    run.Run(1);
+                    Draw();
+                }
                 // Draw while the line goes down and the ride gets going, so every texture and buffer has grown.
                 while (!run.Finger.IsIdle) Frame();
                 for (int i = 0; i < 30; i++) Frame();
 
-                // Garbage drawn over a second of play; a cache shared with other tests may grow once in the
-                // first second, so a second that is not clean gets one more chance: a steady cost shows in both.
-                long Second()
+                // Garbage drawn over a second of play, the play itself not counted.
+                Action draw = Draw;
+                FrameGarbage.NoneOverASecond(() =>
                 {
-                    long drawn = 0;
-                    for (int i = 0; i < 60; i++)
-                    {
-                        run.Run(1);
-                        long before = GC.GetAllocatedBytesForCurrentThread();
-                        scene.RenderPortraits();
-                        Raylib.BeginDrawing();
-                        scene.Draw(run.Runtime, GameRun.Width, GameRun.Height, GameRun.Height);
-                        ui.Draw(run.Runtime);
-                        Raylib.EndDrawing();
-                        drawn += GC.GetAllocatedBytesForCurrentThread() - before;
-                    }
-                    return drawn;
-                }
-                long first = Second();
-                Assert.Equal(0, first == 0 ? 0 : Second());
+                    run.Run(1);
+                    return FrameGarbage.Of(draw);
+                });
             }
             finally
             {
@@ -90,23 +73,14 @@ public class WindowedFrameAllocationTests
             while (!run.Finger.IsIdle) Frame();
             for (int i = 0; i < 30; i++) Frame();
 
-            long Second()
+            // The window's own frame start and present, the play between them not counted.
+            Action begin = () => window.BeginFrame(run.Runtime), present = () => window.Present(run.Runtime, last: false);
+            FrameGarbage.NoneOverASecond(() =>
             {
-                long drawn = 0;
-                for (int i = 0; i < 60; i++)
-                {
-                    long before = GC.GetAllocatedBytesForCurrentThread();
-                    window.BeginFrame(run.Runtime);
-                    long started = GC.GetAllocatedBytesForCurrentThread();
-                    run.Run(1);
-                    long ran = GC.GetAllocatedBytesForCurrentThread();
-                    window.Present(run.Runtime, last: false);
-                    drawn += started - before + GC.GetAllocatedBytesForCurrentThread() - ran;
-                }
-                return drawn;
-            }
-            long first = Second();
-            Assert.Equal(0, first == 0 ? 0 : Second());
+                long started = FrameGarbage.Of(begin);
+                run.Run(1);
+                return started + FrameGarbage.Of(present);
+            });
         });
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Editor;
+using Game.Tests.LevelSelect;
 using Game.Tests.Scenarios;
 
 namespace Game.Tests.Editor;
@@ -63,9 +64,7 @@ public class EditorBadFileTests
     public void A_file_that_is_not_json_does_not_open_and_says_so_once()
     {
         using var run = new EditorRun(1);
-        string file = Path.Combine(run.Game.DataDir.Path, "levels", "Broken.json");
-        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-        File.WriteAllText(file, "{ not json");
+        string file = LevelSelectRun.WriteOwnLevel(run.Game.DataDir, "Broken", "{ not json");
 
         LevelEditor.OpenFile(run.Game.Runtime, file);
         run.Game.Run(2);
@@ -78,9 +77,7 @@ public class EditorBadFileTests
     public void A_level_that_does_not_build_opens_with_the_reason_and_is_neither_saved_nor_played()
     {
         using var run = new EditorRun(1);
-        string file = Path.Combine(run.Game.DataDir.Path, "levels", "Odd.json");
-        Directory.CreateDirectory(Path.GetDirectoryName(file)!);
-        File.WriteAllText(file, """{ "nodes": [ { "name": "Scenery", "children": [ { "template": "templates/NoSuch.json" } ] } ] }""");
+        string file = LevelSelectRun.WriteOwnLevel(run.Game.DataDir, "Odd", """{ "nodes": [ { "name": "Scenery", "children": [ { "template": "templates/NoSuch.json" } ] } ] }""");
 
         LevelEditor.OpenFile(run.Game.Runtime, file);
         run.Game.Run(2);

@@ -23,7 +23,6 @@ sealed class EditorRun : IDisposable
     }
 
     public GameRun Game { get; }
-    public string ContentRoot => _content.Root;
     public EditorController Editor => Game.Runtime.FindComponent<EditorController>() ?? throw new InvalidOperationException("the editor is not open");
     public EditorSession Session => Editor.Session;
     public LevelDocument Document => Session.Document;

@@ -10,8 +10,7 @@ public class LevelDocumentTests
     public static TheoryData<string> ShippedScenes()
     {
         var data = new TheoryData<string>();
-        var build = JsonNode.Parse(File.ReadAllText(Path.Combine(ContentPaths.DefaultRoot(), "build.json")))!["scenes"]!.AsArray();
-        foreach (var scene in build) data.Add(scene!.GetValue<string>());
+        foreach (var scene in BuildScenes.Of()) data.Add(scene);
         return data;
     }
 

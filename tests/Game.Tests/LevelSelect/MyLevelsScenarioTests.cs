@@ -32,7 +32,7 @@ public class MyLevelsScenarioTests
         run.OpenSelect();
         Assert.Equal("alpine", run.Text(Row("alpine") + "/Name"));
         Assert.True(run.ScreenPointOf(Row("alpine")).Y < run.ScreenPointOf(Row("Zigzag")).Y, "rows go by file name");
-        var before = Saved(dir);
+        var before = SavedGame.In(dir);
 
         PageTo(run, Row("Zigzag"));
         run.Tap(Row("Zigzag"));
@@ -46,7 +46,7 @@ public class MyLevelsScenarioTests
         run.Tap("Canvas/WinPanel/NextButton");
         Assert.True(run.RunUntil(() => run.Scene == 0 && run.Controller().IsOpen, 5 * Second), "back in the select");
 
-        var after = Saved(dir);
+        var after = SavedGame.In(dir);
         Assert.Equal((before.SceneNumber, before.LVL, before.AllCoin, before.TutorialSaveStage),
             (after.SceneNumber, after.LVL, after.AllCoin, after.TutorialSaveStage));
         Assert.False(LevelProgress.Load(Contexts.For(dir.Path)).IsWon(1));
@@ -133,12 +133,5 @@ public class MyLevelsScenarioTests
         run.Tap(LevelSelectRun.Select + "/Pager/Next");
         Assert.Equal(1, select.Page);
         Assert.True(run.Active(Row(Shown()[1]["Mine_".Length..])), "rows of the second page show");
-    }
-
-    static Saves Saved(TempDir dir)
-    {
-        var saves = new Saves(Contexts.For(dir.Path));
-        saves.InitSave();
-        return saves;
     }
 }

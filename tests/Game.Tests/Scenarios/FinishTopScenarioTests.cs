@@ -17,8 +17,7 @@ public class FinishTopScenarioTests
     {
         using var ride = new LimbRide();
         var finish = ride.Run.Runtime.FindWithTag("Finish")!;
-        var target = part.Length == 0 ? finish : finish.Transform.Find(part.Split('/')[0])!.Node;
-        if (part.Contains('/')) target = target.Transform.Find(part.Split('/')[1])!.Node;
+        var target = finish.Find(part)!;
         var touches = target.AddComponent<BoneTouches>();
 
         // One shin is all that is left in play, and the finish is brought to it so that this point of the part

@@ -48,11 +48,10 @@ public class LateLevelsScenarioTests
     public void Every_level_of_the_build_has_its_own_short_name()
     {
         var root = ContentPaths.DefaultRoot();
-        using var build = JsonDocument.Parse(File.ReadAllText(Path.Combine(root, "build.json")));
         using var names = JsonDocument.Parse(File.ReadAllText(Path.Combine(root, "config", "LevelNames.json")));
         var list = names.RootElement.GetProperty("names").EnumerateArray().Select(n => n.GetString()!).ToList();
 
-        Assert.Equal(build.RootElement.GetProperty("scenes").GetArrayLength() - 1, list.Count);
+        Assert.Equal(BuildScenes.Levels(root), list.Count);
         Assert.All(list, n => Assert.InRange(n.Trim().Length, 3, 16));
         Assert.Equal(list.Count, list.Distinct(StringComparer.OrdinalIgnoreCase).Count());
     }

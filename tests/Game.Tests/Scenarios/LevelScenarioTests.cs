@@ -1,6 +1,4 @@
 using System.Numerics;
-using Client;
-using Engine;
 using Engine.Ui;
 
 namespace Game.Tests.Scenarios;
@@ -12,26 +10,13 @@ public class LevelScenarioTests
     const string WinPanel = "Canvas/WinPanel", LosePanel = "Canvas/LosePanel";
     const string BeforeStartPanel = "Canvas/BeforeStartPanel", GamePanel = "Canvas/GamePanel";
 
-    static Saves SavedGame(TempDir dir)
-    {
-        var saves = new Saves(Contexts.For(dir.Path));
-        saves.InitSave();
-        return saves;
-    }
-
     /// <summary>Every level of the build with the one NEXT leads to; after the last the game goes round to the first.</summary>
     public static TheoryData<int, int> Levels()
     {
-        int levels = BuildLevels();
+        int levels = BuildScenes.Levels();
         var data = new TheoryData<int, int>();
         for (int level = 1; level <= levels; level++) data.Add(level, level % levels + 1);
         return data;
-    }
-
-    static int BuildLevels()
-    {
-        using var build = System.Text.Json.JsonDocument.Parse(File.ReadAllText(Path.Combine(ContentPaths.DefaultRoot(), "build.json")));
-        return build.RootElement.GetProperty("scenes").GetArrayLength() - 1;
     }
 
     [Theory]
@@ -40,7 +25,7 @@ public class LevelScenarioTests
     {
         using var run = new GameRun(level);
         run.Run(1);
-        int levelsBefore = SavedGame(run.DataDir).LVL;
+        int levelsBefore = SavedGame.In(run.DataDir).LVL;
 
         // The player draws the kept solution; the platform rides it and drops the rider onto the finish.
         run.Draw(GameRun.Solution(level));
@@ -59,7 +44,7 @@ public class LevelScenarioTests
         Assert.True(run.RunUntil(() => run.Scene != level, 10));
         Assert.Equal(next, run.Scene);
 
-        var saved = SavedGame(run.DataDir);
+        var saved = SavedGame.In(run.DataDir);
         Assert.Equal(next, saved.SceneNumber);
         Assert.Equal(levelsBefore + 1, saved.LVL);
         Assert.Equal(stage, saved.TutorialSaveStage);

@@ -9,25 +9,12 @@ namespace Game.Tests.Scenarios;
 /// <summary>Floating limb-loss notices on level 1: drawn from the pool of five, over the spot, with the penalty.</summary>
 public class NoticeScenarioTests
 {
-    const int Second = 60;
-
     sealed class Ride(bool started = true) : LimbRide(started)
     {
         public SceneNode[] Notices => Run.Node("Canvas/Notices").Transform.Children.Select(c => c.Node).ToArray();
         public SceneNode[] Showing => Notices.Where(n => n.ActiveSelf).ToArray();
 
         public Vector3 ScreenOf(Vector3 world) => Camera.Main(Run.Runtime)!.WorldToScreenPoint(world);
-
-        public new void Cut(params BoneType[] bones)
-        {
-            foreach (var type in bones)
-            {
-                var world = State.World;
-                ref var cut = ref world.GetPool<DismembermentEvent>().Add(world.NewEntity());
-                cut.BoneObject = Bone(type);
-                cut.BoneType = type;
-            }
-        }
 
         /// <summary>Where, on screen, this frame's notice asks to be: read after the play group ran.</summary>
         public Vector3? Spot;

@@ -1,4 +1,3 @@
-using Client;
 using Engine.Input;
 using Engine.Ui;
 
@@ -15,7 +14,7 @@ public class OutsideLevelScenarioTests
     {
         using var run = new GameRun(3);
         run.Run(1);
-        var before = Saved(run.DataDir);
+        var before = SavedGame.In(run.DataDir);
         string json = File.ReadAllText(Path.Combine(run.Runtime.ContentRoot, "scenes", "Level1.json"));
         int left = 0;
         run.Runtime.Scenes.LoadOutside(() => run.Runtime.Content.BuildSceneFromJson("levels/Mine.json", json, 1), () => left++);
@@ -27,7 +26,7 @@ public class OutsideLevelScenarioTests
         run.Node("Canvas/WinPanel/NextButton").GetComponent<UiButton>()!.Click();
         Assert.True(run.RunUntil(() => left == 1, 2 * Second));
 
-        var after = Saved(run.DataDir);
+        var after = SavedGame.In(run.DataDir);
         Assert.Equal((before.SceneNumber, before.LVL), (after.SceneNumber, after.LVL));
         Assert.Equal(3, after.SceneNumber);
     }
@@ -51,12 +50,5 @@ public class OutsideLevelScenarioTests
 
         Assert.Equal(1, left);
         Assert.False(run.Runtime.QuitRequested);
-    }
-
-    static Saves Saved(TempDir dir)
-    {
-        var saves = new Saves(Contexts.For(dir.Path));
-        saves.InitSave();
-        return saves;
     }
 }
