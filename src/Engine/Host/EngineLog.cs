@@ -15,15 +15,20 @@ public sealed class EngineLog : IDisposable
 {
     private readonly object _gate = new();
     private readonly List<LogEntry> _entries = new();
-    private readonly TextWriter? _stderr;
+    private readonly bool _toStderr;
+    private readonly TextWriter? _errorOut;
     private StreamWriter? _file;
 
     /// <summary>A log printing warnings and errors to <paramref name="errorOut"/> (stderr unless given) when <paramref name="toStderr"/>, and every line to <paramref name="filePath"/>.</summary>
     public EngineLog(bool toStderr = true, string? filePath = null, TextWriter? errorOut = null)
     {
-        _stderr = toStderr ? errorOut ?? Console.Error : null;
+        _toStderr = toStderr;
+        _errorOut = errorOut;
         if (filePath is not null) OpenFile(filePath);
     }
+
+    // The console's error stream is set up at the first line it prints (in normal play, never): it costs the start.
+    private TextWriter? Stderr => _toStderr ? _errorOut ?? Console.Error : null;
 
     /// <summary>A log that writes nowhere but its own list.</summary>
     public static EngineLog Silent() => new(toStderr: false);
@@ -56,7 +61,7 @@ public sealed class EngineLog : IDisposable
             _entries.Add(entry);
             // Echoed lines go to stdout instead of stderr, so a terminal shows each line once.
             if (EchoToStdout) Console.Out.WriteLine(line);
-            else if (level != LogLevel.Info) _stderr?.WriteLine(line);
+            else if (level != LogLevel.Info) Stderr?.WriteLine(line);
             try { _file?.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{DateTime.UtcNow:yyyy-MM-dd HH:mm:ss.fff}Z frame {Frame} {line}")); }
             catch (IOException) { _file = null; }
         }
@@ -102,7 +107,7 @@ public sealed class EngineLog : IDisposable
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                _stderr?.WriteLine($"[warning] log file '{path}' could not be opened: {e.Message}");
+                Stderr?.WriteLine($"[warning] log file '{path}' could not be opened: {e.Message}");
             }
         }
     }
