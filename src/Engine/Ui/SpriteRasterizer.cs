@@ -57,9 +57,12 @@ public static class SpriteRasterizer
             case SpriteShape.Play: return [L(p => Poly(p, [new(-0.55f, 0.8f), new(-0.55f, -0.8f), new(0.8f, 0)], 0.08f))];
             case SpriteShape.Pause: return [L(p => Math.Min(Box(p - new Vector2(-0.35f, 0), new(0.18f, 0.75f), 0.06f), Box(p - new Vector2(0.35f, 0), new(0.18f, 0.75f), 0.06f)))];
             case SpriteShape.Coin:
+            {
+                var star = Star(5, 0.42f, 0.18f);
                 return [L(p => p.Length() - 1, 0.72f), L(p => p.Length() - 0.78f, 1f), L(p => MathF.Abs(p.Length() - 0.62f) - 0.04f, 0.8f),
-                    L(p => Poly(p, Star(5, 0.42f, 0.18f)), 0.78f)];
-            case SpriteShape.Star: return [L(p => Poly(p, Star(5, 1f, 0.45f), 0.03f))];
+                    L(p => Poly(p, star), 0.78f)];
+            }
+            case SpriteShape.Star: { var star = Star(5, 1f, 0.45f); return [L(p => Poly(p, star, 0.03f))]; }
             case SpriteShape.Heart:
                 return [L(p => Math.Min(Math.Min((p - new Vector2(-0.42f, 0.28f)).Length() - 0.48f, (p - new Vector2(0.42f, 0.28f)).Length() - 0.48f),
                     Poly(p, [new(-0.86f, 0.12f), new(0.86f, 0.12f), new(0, -0.85f)], 0.04f)))];
@@ -100,7 +103,10 @@ public static class SpriteRasterizer
                     : [.. phone, Cut(p => Seg(p, new(-0.85f, 0.85f), new(0.85f, -0.85f)) - 0.2f), L(p => Seg(p, new(-0.85f, 0.85f), new(0.85f, -0.85f)) - 0.09f)];
             }
             case SpriteShape.Restart:
-                return [L(p => Arc(p, 0.62f, 0.14f, 4.9f, MathF.PI)), L(p => Poly(p, ArrowHead(0.62f, MathF.PI - 2.45f)))];
+            {
+                var head = ArrowHead(0.62f, MathF.PI - 2.45f);
+                return [L(p => Arc(p, 0.62f, 0.14f, 4.9f, MathF.PI)), L(p => Poly(p, head))];
+            }
             case SpriteShape.Lock:
                 return [L(p => Box(p - new Vector2(0, -0.3f), new(0.62f, 0.5f), 0.1f)), L(p => Arc(p - new Vector2(0, 0.2f), 0.4f, 0.12f, MathF.PI, MathF.PI / 2), 1f),
                     L(p => Box(p - new Vector2(0, 0.08f), new(0.12f, 0.15f)) , 1f), L(p => Min(Box(p - new Vector2(-0.4f, 0.14f), new(0.06f, 0.1f)), Box(p - new Vector2(0.4f, 0.14f), new(0.06f, 0.1f))), 1f),
@@ -121,7 +127,12 @@ public static class SpriteRasterizer
         }
     }
 
-    private static float Min(params float[] d) => d.Min();
+    private static float Min(params ReadOnlySpan<float> d)
+    {
+        float m = d[0];
+        foreach (float v in d[1..]) m = Math.Min(m, v);
+        return m;
+    }
 
     private static Vector2 Rotate(Vector2 p, float a) => new(p.X * MathF.Cos(a) - p.Y * MathF.Sin(a), p.X * MathF.Sin(a) + p.Y * MathF.Cos(a));
 
@@ -171,7 +182,7 @@ public static class SpriteRasterizer
     }
 
     // Signed distance to a simple polygon (negative inside), rounded by radius.
-    private static float Poly(Vector2 p, Vector2[] v, float radius = 0)
+    private static float Poly(Vector2 p, ReadOnlySpan<Vector2> v, float radius = 0)
     {
         float d = Vector2.DistanceSquared(p, v[0]);
         float s = 1;
