@@ -7,23 +7,25 @@ public static class DesktopHost
 {
     public const string Title = "Ragdoll Ride";
 
+    /// <summary>The window, not opened yet; <see cref="Devices(DesktopWindow, EngineLog, ITouchSource?)"/> makes the rest for it.</summary>
+    public static DesktopWindow Window(DesktopOptions options) => new(options, new PlayArea(), new PressedKeys());
+
     /// <summary>
-    /// The desktop's devices. <paramref name="input"/> replaces the mouse (a scripted finger); with a frame count the
-    /// clock is fixed at 1/60 s so captures repeat, otherwise it is the real frame time.
+    /// Every device but the window, on the window's play area and keys; made on any thread while the window opens.
+    /// <paramref name="input"/> replaces the mouse (a scripted finger); with a frame count the clock is fixed at 1/60 s
+    /// so captures repeat, otherwise it is the real frame time.
     /// </summary>
-    public static GameDevices Devices(DesktopOptions options, EngineLog log, ITouchSource? input = null)
+    public static GameDevices Devices(DesktopWindow window, EngineLog log, ITouchSource? input = null)
     {
         FontLoader.PrepareEarly(UiDrawer.FontStyle);
-        var playArea = new PlayArea();
-        var keys = new PressedKeys();
-        return new()
+        var rr = new GameDevices
         {
-            Window = new DesktopWindow(options, playArea, keys),
             Audio = new DesktopAudio(log),
-            Input = input ?? new DesktopInput(playArea),
-            Keys = new DesktopKeys(keys),
+            Input = input ?? new DesktopInput(window.PlayArea),
+            Keys = new DesktopKeys(window.Keys),
             Haptics = new GamepadHaptics(),
-            Clock = options.Frames is not null ? new FixedClock() : new RealClock(),
+            Clock = window.Options.Frames is not null ? new FixedClock() : new RealClock(),
         };
+        return rr;
     }
 }

@@ -15,6 +15,7 @@ public sealed class DesktopWindow(DesktopOptions options, PlayArea? playArea = n
     private WindowPlacement? _windowed;
     private EngineLog? _log;
     private readonly PressedKeys _keys = keys ?? new PressedKeys();
+    private readonly PreparedMeshes _meshes = new();
 
     public const string IconFile = "RagdollRide.png";
 
@@ -22,6 +23,9 @@ public sealed class DesktopWindow(DesktopOptions options, PlayArea? playArea = n
 
     /// <summary>Where in the window the game's screen lies; the input reads touches relative to it.</summary>
     public PlayArea PlayArea { get; } = playArea ?? new PlayArea();
+
+    /// <summary>The keys pressed since the last frame; the keyboard device fills them, the window takes F11.</summary>
+    internal PressedKeys Keys => _keys;
 
     public bool CloseRequested => _open && Raylib.WindowShouldClose();
 
@@ -42,7 +46,7 @@ public sealed class DesktopWindow(DesktopOptions options, PlayArea? playArea = n
         _ownsWindow = !Raylib.IsWindowReady();
         if (_ownsWindow && !OpenOwn(log)) return false;
         _open = true;
-        _scene = new SceneDrawer(log);
+        _scene = new SceneDrawer(log, _meshes);
         _ui = new UiDrawer(log) { Portraits = _scene, CoverOutside = CoverMargins };
         return true;
     }
@@ -64,6 +68,8 @@ public sealed class DesktopWindow(DesktopOptions options, PlayArea? playArea = n
         if (Options.PlacementPath is { } placement) Place(placement);
         return true;
     }
+
+    public void PrepareFirstPicture(Runtime runtime) => SceneDrawer.Prepare(runtime, _meshes);
 
     public bool Open(Runtime runtime)
     {

@@ -31,6 +31,7 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
     // Characters and props, placed once per camera and then gone over twice: shells, then bodies.
     private readonly List<(MeshRecipe Mesh, Material Material, Matrix4x4 World, bool Outlined)> _outlined = new();
     private readonly LineStrip _strip = new();
+    private readonly PreparedMeshes _prepared;
     private Vector2[] _linePixels = new Vector2[64];
     private float _widen = 1f;
 
@@ -48,8 +49,9 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
     /// <summary>The window's own smoothing of the whole world picture goes through the same device.</summary>
     internal PostProcess Post => _post;
 
-    public SceneDrawer(EngineLog log)
+    public SceneDrawer(EngineLog log, PreparedMeshes? prepared = null)
     {
+        _prepared = prepared ?? new PreparedMeshes();
         _programs = Enum.GetValues<Surface>().Select(s => new LitProgram((int)s)).ToArray();
         _shellShader = Raylib.LoadShaderFromMemory(LitShader.OutlineVertex, LitShader.OutlineFragment);
         _shellMaterial = Raylib.LoadMaterialDefault();
@@ -212,16 +214,38 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
     // Round shells need far fewer sides than the mesh inside them: the rim only has to stay outside it.
     private Mesh ShellFor(MeshRecipe recipe)
     {
-        if (_shells.TryGetValue(recipe, out var mesh)) return mesh;
-        var coarse = recipe.Segments > ShellSegments && recipe.Shape is not (MeshShape.Box or MeshShape.SawDisc or MeshShape.Quad)
-            ? recipe with { Segments = ShellSegments } : recipe;
-        _shells[recipe] = mesh = MeshFor(coarse);
+        if (!_shells.TryGetValue(recipe, out var mesh)) _shells[recipe] = mesh = MeshFor(Shell(recipe));
         return mesh;
+    }
+
+    private static MeshRecipe Shell(MeshRecipe recipe) =>
+        recipe.Segments > ShellSegments && recipe.Shape is not (MeshShape.Box or MeshShape.SawDisc or MeshShape.Quad)
+            ? recipe with { Segments = ShellSegments } : recipe;
+
+    /// <summary>
+    /// Builds, on the calling thread and without the GPU, the meshes (and outline shells) of what the live scenes
+    /// hold, so the first picture only uploads them.
+    /// </summary>
+    public static void Prepare(Runtime runtime, PreparedMeshes into)
+    {
+        var renderers = new List<MeshRenderer>();
+        runtime.GetLive(renderers);
+        foreach (var r in renderers) Prepare(r.Mesh, r.Material, into);
+        var skins = new List<SkinnedMeshRenderer>();
+        runtime.GetLive(skins);
+        foreach (var s in skins)
+            foreach (var part in s.SharedMesh.Parts) Prepare(part.Mesh, s.MaterialFor(part), into);
+    }
+
+    private static void Prepare(MeshRecipe recipe, Material material, PreparedMeshes into)
+    {
+        into.Add(recipe);
+        if (Outlined(recipe, material)) into.Add(Shell(recipe));
     }
 
     private Mesh MeshFor(MeshRecipe recipe)
     {
-        if (!_meshes.TryGetValue(recipe, out var mesh)) _meshes[recipe] = mesh = Upload(MeshBuilder.Build(recipe));
+        if (!_meshes.TryGetValue(recipe, out var mesh)) _meshes[recipe] = mesh = Upload(_prepared.Take(recipe));
         return mesh;
     }
 

@@ -35,18 +35,6 @@ public static class Launcher
         };
         // A scripted finger replaces the mouse for the run.
         ITouchSource? finger = options.Draw is { } points ? new DrawScript(points, options.DrawSpeed) : null;
-        var devices = options.Headless
-            ? GameDevices.Headless(finger)
-            : DesktopHost.Devices(new DesktopOptions
-            {
-                Width = options.Width,
-                Height = options.Height,
-                ScreenshotPath = options.Screenshot,
-                Frames = options.Frames,
-                DebugPhysics = options.DebugPhysics,
-                // Normal play remembers where the player put the window; set sizes and lengths open as asked.
-                PlacementPath = options.SizeGiven || options.Frames is not null ? null : Path.Combine(dataDir, WindowPlacement.FileName),
-            }, log, finger);
 
         // The sounds are made on the side once the first picture is up: making them while the window opens slows it.
         var firstFrame = new TaskCompletionSource();
@@ -54,7 +42,7 @@ public static class Launcher
         GameHost built;
         int? refused;
         // Broken content is logged by the host with its file and field; a clean exit, not a stack trace.
-        try { (built, refused) = GameHost.Build(game, devices, host => Prepare(host, options)); }
+        try { (built, refused) = Build(game, options, dataDir, log, finger); }
         catch (ContentException) { return 1; }
         using var host = built;
         if (refused is int code) return code;
@@ -62,6 +50,23 @@ public static class Launcher
         int exit = host.Run(options.Frames);
         if (options.Poses is { } poses) File.WriteAllText(poses, PoseDump.Of(host.Runtime));
         return exit;
+    }
+
+    private static (GameHost, int?) Build(GameOptions game, LaunchOptions options, string dataDir, EngineLog log, ITouchSource? finger)
+    {
+        if (options.Headless) return GameHost.Build(game, GameDevices.Headless(finger), host => Prepare(host, options));
+        // Only the window is made here: its opening is the longest step of the start, so it goes first.
+        var window = DesktopHost.Window(new DesktopOptions
+        {
+            Width = options.Width,
+            Height = options.Height,
+            ScreenshotPath = options.Screenshot,
+            Frames = options.Frames,
+            DebugPhysics = options.DebugPhysics,
+            // Normal play remembers where the player put the window; set sizes and lengths open as asked.
+            PlacementPath = options.SizeGiven || options.Frames is not null ? null : Path.Combine(dataDir, WindowPlacement.FileName),
+        });
+        return GameHost.Build(game, window, () => DesktopHost.Devices(window, log, finger), host => Prepare(host, options));
     }
 
     // The first scene and what it plays with; an exit code when the run cannot go on. On the desktop this runs while

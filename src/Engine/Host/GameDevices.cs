@@ -16,6 +16,12 @@ public interface IGameWindow : IDisposable
     /// </summary>
     bool OpenEarly(EngineLog log) => true;
 
+    /// <summary>
+    /// Work toward the first picture that needs neither the window nor the GPU (building the first scene's meshes,
+    /// say), done on the thread that put the game together while <see cref="OpenEarly"/> still runs.
+    /// </summary>
+    void PrepareFirstPicture(Runtime runtime) { }
+
     /// <summary>True once the player has asked the window to close.</summary>
     bool CloseRequested { get; }
 

@@ -58,18 +58,28 @@ public sealed class GameHost : IDisposable
     /// on a worker thread while the window opens on this one, where it has to: on the desktop each takes about as
     /// long as the other. A failure in either comes out here, with the host and its devices closed.
     /// </summary>
-    public static (GameHost Host, T Prepared) Build<T>(GameOptions options, GameDevices devices, Func<GameHost, T> prepare)
+    public static (GameHost Host, T Prepared) Build<T>(GameOptions options, GameDevices devices, Func<GameHost, T> prepare) =>
+        devices.Window is { } window
+            ? Build(options, window, () => devices with { Window = null }, prepare)
+            : BuildAndPrepare(options, devices, prepare);
+
+    /// <summary>
+    /// As <see cref="Build{T}(GameOptions, GameDevices, Func{GameHost, T})"/>, with the other devices made on the
+    /// worker too (<paramref name="devices"/> gives them without a window), so nothing but the window's opening stands
+    /// between the launch and the first picture on this thread.
+    /// </summary>
+    public static (GameHost Host, T Prepared) Build<T>(GameOptions options, IGameWindow window, Func<GameDevices> devices, Func<GameHost, T> prepare)
     {
-        if (devices.Window is not { } window) return BuildAndPrepare(options, devices, prepare);
         var log = options.Runtime.Log ?? new EngineLog();
         options = options with { Runtime = options.Runtime with { Log = log } };
-        // Built without the window, so nothing on the worker touches it while it opens here.
-        var building = Task.Run(() => BuildAndPrepare(options, devices with { Window = null }, prepare));
+        // Built without the window, so nothing on the worker touches it while it opens here (its first-picture work
+        // needs neither the window nor the GPU).
+        var building = Task.Run(() => BuildAndPrepare(options, devices() with { Window = null }, prepare, window));
         try
         {
             window.OpenEarly(log);
             var built = building.GetAwaiter().GetResult();
-            built.Host._devices = devices;
+            built.Host._devices = built.Host._devices with { Window = window };
             return built;
         }
         catch
@@ -82,10 +92,16 @@ public sealed class GameHost : IDisposable
         }
     }
 
-    private static (GameHost Host, T Prepared) BuildAndPrepare<T>(GameOptions options, GameDevices devices, Func<GameHost, T> prepare)
+    private static (GameHost Host, T Prepared) BuildAndPrepare<T>(GameOptions options, GameDevices devices, Func<GameHost, T> prepare,
+        IGameWindow? opening = null)
     {
         var host = new GameHost(options, devices);
-        try { return (host, prepare(host)); }
+        try
+        {
+            var prepared = prepare(host);
+            opening?.PrepareFirstPicture(host.Runtime);
+            return (host, prepared);
+        }
         catch
         {
             host.Dispose();

@@ -120,8 +120,9 @@ public class GameHostTests
     sealed class SlowWindow(List<string> trace, ManualResetEventSlim building) : IGameWindow
     {
         public readonly ManualResetEventSlim Opening = new();
-        public int OpenedOn;
+        public int OpenedOn, PreparedOn;
         public bool SawTheBuild;
+        public int ScenesWhenPrepared = -1;
         void Note(string what) { lock (trace) trace.Add(what); }
         public bool OpenEarly(EngineLog log)
         {
@@ -130,6 +131,11 @@ public class GameHostTests
             SawTheBuild = building.Wait(TimeSpan.FromSeconds(10));
             Note("opened early");
             return true;
+        }
+        public void PrepareFirstPicture(Runtime runtime)
+        {
+            PreparedOn = Environment.CurrentManagedThreadId;
+            ScenesWhenPrepared = runtime.LoadedScenes.Count;
         }
         public bool Open(Runtime runtime) { Note("bound"); return true; }
         public bool CloseRequested => false;
@@ -151,15 +157,19 @@ public class GameHostTests
     };
 
     [Fact]
-    public void The_game_is_put_together_on_another_thread_while_the_window_opens_and_then_runs_in_it()
+    public void The_game_and_its_devices_are_put_together_on_another_thread_while_the_window_opens_and_then_run_in_it()
     {
         var trace = new List<string>();
         var building = new ManualResetEventSlim();
         var window = new SlowWindow(trace, building);
-        int builtOn = 0;
+        int builtOn = 0, devicesMadeOn = 0;
         bool windowWasOpening = false;
 
-        var (host, watcher) = GameHost.Build(Options(), new GameDevices { Window = window, Audio = new FakeAudio(trace) }, h =>
+        var (host, watcher) = GameHost.Build(Options(), window, () =>
+        {
+            devicesMadeOn = Environment.CurrentManagedThreadId;
+            return new GameDevices { Audio = new FakeAudio(trace) };
+        }, h =>
         {
             builtOn = Environment.CurrentManagedThreadId;
             building.Set();
@@ -173,6 +183,10 @@ public class GameHostTests
         Assert.True(window.SawTheBuild && windowWasOpening, "the window and the game were not made side by side");
         Assert.Equal(Environment.CurrentManagedThreadId, window.OpenedOn);
         Assert.NotEqual(window.OpenedOn, builtOn);
+        Assert.Equal(builtOn, devicesMadeOn);
+        // The window's own work for the first picture ran on the side too, once the scene was there.
+        Assert.Equal(builtOn, window.PreparedOn);
+        Assert.Equal(1, window.ScenesWhenPrepared);
         Assert.Equal(0, host.Run(3));
         Assert.Equal(3, watcher.Frames);
         host.Dispose();
@@ -180,18 +194,20 @@ public class GameHostTests
     }
 
     [Theory]
-    [InlineData(false)] // the layer file is broken: the host itself cannot be built
-    [InlineData(true)]  // the host is built, then loading its first scene fails
-    public void A_game_that_cannot_be_put_together_closes_its_devices_and_then_the_window_it_opened(bool hostBuilds)
+    [InlineData("layers")]  // the layer file is broken: the host itself cannot be built
+    [InlineData("scene")]   // the host is built, then loading its first scene fails
+    [InlineData("devices")] // the devices cannot be made
+    public void A_game_that_cannot_be_put_together_closes_its_devices_and_then_the_window_it_opened(string failing)
     {
-        using var content = new TempContent().Write(LayerMatrix.ContentFile, hostBuilds ? """{ "layers": {} }""" : "{ not json");
+        using var content = new TempContent().Write(LayerMatrix.ContentFile, failing == "layers" ? "{ not json" : """{ "layers": {} }""");
         var trace = new List<string>();
         var building = new ManualResetEventSlim(true);
 
-        Assert.Throws<ContentException>(() => GameHost.Build(Options(content.Root), new GameDevices { Window = new SlowWindow(trace, building), Audio = new FakeAudio(trace) },
+        Assert.Throws<ContentException>(() => GameHost.Build(Options(content.Root), new SlowWindow(trace, building),
+            () => failing == "devices" ? throw new ContentException("config/audio.json: broken") : new GameDevices { Audio = new FakeAudio(trace) },
             int (_) => throw new ContentException("scenes/Level1.json: broken")));
 
         Assert.Equal("window closed", trace[^1]);
-        Assert.Equal(["audio closed", "opened early", "window closed"], trace.Order());
+        Assert.Equal(failing == "devices" ? ["opened early", "window closed"] : ["audio closed", "opened early", "window closed"], trace.Order());
     }
 }
