@@ -12,7 +12,7 @@ public sealed unsafe class DesktopAudio : IAudioOutput, IFrameService, ISuspenda
 {
     private readonly Dictionary<AudioClip, Sound> _sounds = new();
     private readonly List<AudioVoice> _active = new();
-    // Voices whose clip is still being made; each starts at the end of the frame its samples are there.
+    // Voices waiting for the device or for their clip's samples; each starts at the end of the frame both are there.
     private readonly List<AudioVoice> _waiting = new();
     private bool _suspended;
 
@@ -22,30 +22,41 @@ public sealed unsafe class DesktopAudio : IAudioOutput, IFrameService, ISuspenda
         public nint Memory = memory;
     }
 
-    public DesktopAudio(EngineLog log)
+    public DesktopAudio(EngineLog log) => _log = log;
+
+    private readonly EngineLog _log;
+    private Task<bool>? _opening;
+    private int _framesBegun;
+
+    // The device opens on the side once the first picture is up: opening it while the window opens slows the window
+    // (both load libraries, one at a time). Voices started before it is ready wait for it.
+    private void OpenDevice() => _opening ??= Task.Run(() =>
     {
         AlsaSilencer.Install();
         // raylib's own notes about the device stay off the terminal; a missing device is logged below.
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
-        // The device opens beside the window, not before it; the first sound waits for it.
-        _opening = Task.Run(() =>
-        {
-            Raylib.InitAudioDevice();
-            bool ready = Raylib.IsAudioDeviceReady();
-            if (!ready) log.Info("No audio device; playing silently.");
-            return ready;
-        });
-    }
+        Raylib.InitAudioDevice();
+        bool ready = Raylib.IsAudioDeviceReady();
+        if (!ready) _log.Info("No audio device; playing silently.");
+        return ready;
+    });
 
-    private readonly Task<bool> _opening;
-    private bool Ready => _opening.GetAwaiter().GetResult();
+    private bool Ready => _opening is { IsCompleted: true } && _opening.Result;
+
+    // The device was tried and there is none: voices are dropped, not kept waiting.
+    private bool Missing => _opening is { IsCompleted: true } && !_opening.Result;
+
+    void IFrameService.BeginFrame(Runtime runtime)
+    {
+        if (++_framesBegun == 2) OpenDevice();
+    }
 
     public void Start(AudioVoice voice)
     {
-        if (!Ready || voice.Clip is null) return;
+        if (Missing || voice.Clip is null) return;
         Release(voice);
         _waiting.Remove(voice);
-        if (!voice.Clip.IsReady)
+        if (!Ready || !voice.Clip.IsReady)
         {
             _waiting.Add(voice);
             return;
@@ -114,8 +125,8 @@ public sealed unsafe class DesktopAudio : IAudioOutput, IFrameService, ISuspenda
     /// <summary>Pauses every voice where it is and mutes the device while the player is away; resumes them after.</summary>
     public void SetSuspended(bool suspended)
     {
-        if (!Ready) return;
         _suspended = suspended;
+        if (!Ready) return;
         Raylib.SetMasterVolume(suspended ? 0f : 1f);
         foreach (var v in _active)
             if (suspended) Pause(v);
@@ -136,7 +147,8 @@ public sealed unsafe class DesktopAudio : IAudioOutput, IFrameService, ISuspenda
 
     void IFrameService.EndFrame(Runtime runtime)
     {
-        for (int i = _waiting.Count - 1; i >= 0; i--)
+        if (Missing) _waiting.Clear();
+        for (int i = Ready ? _waiting.Count - 1 : -1; i >= 0; i--)
         {
             var voice = _waiting[i];
             if (voice.Clip is not { IsReady: true }) continue;
@@ -160,7 +172,8 @@ public sealed unsafe class DesktopAudio : IAudioOutput, IFrameService, ISuspenda
         _waiting.Clear();
         foreach (var s in _sounds.Values) if (Raylib.IsSoundValid(s)) Raylib.UnloadSound(s);
         _sounds.Clear();
-        if (Ready) Raylib.CloseAudioDevice();
+        // A device still opening is closed once it has opened.
+        if (_opening?.GetAwaiter().GetResult() == true) Raylib.CloseAudioDevice();
     }
 }
 

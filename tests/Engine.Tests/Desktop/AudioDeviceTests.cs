@@ -22,7 +22,7 @@ public class AudioDeviceTests
     const int Rate = 22050;
 
     [PulseFact]
-    public void The_win_is_heard_through_the_device_and_a_save_with_sound_and_music_off_is_silent_from_the_start()
+    public void The_music_and_the_win_are_heard_through_the_device_and_a_save_with_sound_and_music_off_is_silent_from_the_start()
     {
         using var sink = new NullSink();
 
@@ -31,6 +31,9 @@ public class AudioDeviceTests
         // The device takes a moment to start draining, so look from a second before the win to three after.
         float around = Rms(loud, winAt!.Value - 1, winAt.Value + 3);
         Assert.True(around > 300, $"Around the win (at {winAt:0.0} s of {loud.Length / (float)Rate:0.0} s) the recording is silent: RMS {around:0}.");
+        // The music plays through the ride: it was asked for before its samples were made and before the device opened.
+        float ride = Rms(loud, 1, winAt.Value - 1);
+        Assert.True(ride > 1000, $"The music is not heard during the ride: RMS {ride:0}.");
 
         var (quiet, quietWin) = sink.Record(save: """{"Sounds":0,"Music":0,"Vibration":1,"LVL":1,"AllCoin":0,"SceneNumber":1,"TutorialSaveStage":0,"CurrentSkinID":0,"purchasedSkins":[1,0,0,0,0,0,0,0,0,0,0]}""");
         Assert.True(quietWin is not null, "The silent level was not won.");
