@@ -14,6 +14,9 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
     private readonly Dictionary<MeshRecipe, Mesh> _meshes = new();
     private readonly Dictionary<MeshRecipe, Mesh> _shells = new();
     private const int ShellSegments = 12;
+    // Coarser versions of round recipes, one per step of CoarseSides, made once each.
+    private readonly Dictionary<MeshRecipe, MeshRecipe?[]> _coarse = new();
+    private float _pixelsPerUnit;
     // One program per surface, indexed by it: the plain one first.
     private readonly LitProgram[] _programs;
     private readonly Raylib_cs.Material _shellMaterial;
@@ -106,6 +109,7 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
         var light = LightDirection;
         var pos = view.Position;
         foreach (var program in _programs) program.SetLight(light, pos);
+        _pixelsPerUnit = PixelsPerUnit(view);
         runtime.GetLive(_meshRenderers);
         runtime.GetLive(_skins);
         // Ground and far layers first, the blob shadows over them, then characters and props inside their shells.
@@ -116,8 +120,10 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
         foreach (var r in _meshRenderers)
         {
             if (r.Material.Surface != Surface.Plain) continue;
-            if (Outlined(r.Mesh, r.Material)) _outlined.Add((r.Mesh, r.Material, r.LocalToWorld, true));
-            else DrawMesh(r.Mesh, r.Material, r.LocalToWorld);
+            var world = r.LocalToWorld;
+            var mesh = Detailed(r.Mesh, world);
+            if (Outlined(r.Mesh, r.Material)) _outlined.Add((mesh, r.Material, world, true));
+            else DrawMesh(mesh, r.Material, world);
         }
         foreach (var s in _skins)
         {
@@ -126,7 +132,8 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
                 var bone = s.FindBone(part.Bone);
                 if (bone is null || !bone.Node.ActiveInHierarchy) continue;
                 var material = s.MaterialFor(part);
-                _outlined.Add((part.Mesh, material, part.Local * bone.LocalToWorld, Outlined(part.Mesh, material)));
+                var world = part.Local * bone.LocalToWorld;
+                _outlined.Add((Detailed(part.Mesh, world), material, world, Outlined(part.Mesh, material)));
             }
         }
         DrawShadows(runtime, view);
@@ -135,6 +142,38 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
         DrawParticles(runtime, view);
         Raylib.EndMode3D();
         DrawLines(runtime, view);
+    }
+
+    // Round shapes get the sides their size on screen needs: a limb a few pixels across looks the same with 12 as with
+    // 24, and the software renderer shades every vertex on the drawing thread (a busy level draws tens of thousands).
+    private static readonly (float RadiusPixels, int Sides)[] CoarseSides = [(16, 12), (32, 16)];
+
+    internal static float PixelsPerUnit(in CameraView view) => view.Orthographic && view.OrthographicSize > 0 ? view.Height / (2 * view.OrthographicSize) : 0;
+
+    /// <summary>The step of <see cref="CoarseSides"/> a round recipe is drawn with at this size, or -1 for its own sides.</summary>
+    private static int CoarseStep(MeshRecipe recipe, in Matrix4x4 world, float pixelsPerUnit)
+    {
+        if (pixelsPerUnit <= 0 || recipe.Shape is not (MeshShape.Sphere or MeshShape.Capsule)) return -1;
+        float scale = MathF.Sqrt(MathF.Max(new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
+            MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared())));
+        float pixels = recipe.Radius * scale * pixelsPerUnit;
+        for (int i = 0; i < CoarseSides.Length; i++)
+            if (pixels < CoarseSides[i].RadiusPixels) return CoarseSides[i].Sides < recipe.Segments ? i : -1;
+        return -1;
+    }
+
+    /// <summary>The recipe a round mesh is drawn with at <paramref name="pixelsPerUnit"/> (none: a perspective view, drawn
+    /// as it is): fewer sides when it is small on screen, never more than its own.</summary>
+    internal static MeshRecipe Detailed(MeshRecipe recipe, in Matrix4x4 world, float pixelsPerUnit) =>
+        CoarseStep(recipe, world, pixelsPerUnit) is var step and >= 0 ? recipe with { Segments = CoarseSides[step].Sides } : recipe;
+
+    // As above, each coarser recipe made once, so drawing allocates nothing.
+    private MeshRecipe Detailed(MeshRecipe recipe, in Matrix4x4 world)
+    {
+        int step = CoarseStep(recipe, world, _pixelsPerUnit);
+        if (step < 0) return recipe;
+        if (!_coarse.TryGetValue(recipe, out var steps)) _coarse[recipe] = steps = new MeshRecipe?[CoarseSides.Length];
+        return steps[step] ??= recipe with { Segments = CoarseSides[step].Sides };
     }
 
     private void DrawOutlined(float outlineWidth)
@@ -228,19 +267,28 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
     /// </summary>
     public static void Prepare(Runtime runtime, PreparedMeshes into)
     {
+        // Sized for the main camera at the game's screen, as the first picture will most likely draw them.
+        float pixelsPerUnit = Camera.Main(runtime) is { } camera ? PixelsPerUnit(camera.View) : 0;
         var renderers = new List<MeshRenderer>();
         runtime.GetLive(renderers);
-        foreach (var r in renderers) Prepare(r.Mesh, r.Material, into);
+        foreach (var r in renderers)
+        {
+            if (r.Material.Surface != Surface.Plain) into.Add(r.Mesh);
+            else Prepare(r.Mesh, r.Material, r.LocalToWorld, pixelsPerUnit, into);
+        }
         var skins = new List<SkinnedMeshRenderer>();
         runtime.GetLive(skins);
         foreach (var s in skins)
-            foreach (var part in s.SharedMesh.Parts) Prepare(part.Mesh, s.MaterialFor(part), into);
+            foreach (var part in s.SharedMesh.Parts)
+                if (s.FindBone(part.Bone) is { Node.ActiveInHierarchy: true } bone)
+                    Prepare(part.Mesh, s.MaterialFor(part), part.Local * bone.LocalToWorld, pixelsPerUnit, into);
     }
 
-    private static void Prepare(MeshRecipe recipe, Material material, PreparedMeshes into)
+    private static void Prepare(MeshRecipe recipe, Material material, in Matrix4x4 world, float pixelsPerUnit, PreparedMeshes into)
     {
-        into.Add(recipe);
-        if (Outlined(recipe, material)) into.Add(Shell(recipe));
+        var drawn = Detailed(recipe, world, pixelsPerUnit);
+        into.Add(drawn);
+        if (Outlined(recipe, material)) into.Add(Shell(drawn));
     }
 
     private Mesh MeshFor(MeshRecipe recipe)
