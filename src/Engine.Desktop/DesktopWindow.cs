@@ -54,6 +54,7 @@ public sealed class DesktopWindow(DesktopOptions options, PlayArea? playArea = n
     private bool OpenOwn(EngineLog log)
     {
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        NativeHeap.KeepFreedMemory();
         // No multi-sampling: the world is drawn into a texture and smoothed on its way to the window.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(Math.Max(64, Options.Width), Math.Max(64, Options.Height), DesktopHost.Title);
