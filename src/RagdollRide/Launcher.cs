@@ -16,7 +16,8 @@ public static class Launcher
             return 1;
         }
         string dataDir = DataPaths.Resolve(options.DataDir, Environment.GetEnvironmentVariable, out string? unsaved);
-        var log = new EngineLog(toStderr: true, filePath: Path.Combine(dataDir, DataPaths.LogFileName)) { EchoToStdout = options.EchoLog };
+        // Its file opens as the game is put together (see Build); what is logged before that is written there first.
+        var log = new EngineLog(toStderr: true) { EchoToStdout = options.EchoLog };
         if (unsaved is not null) log.Warning(unsaved);
         var game = new GameOptions
         {
@@ -54,7 +55,12 @@ public static class Launcher
 
     private static (GameHost, int?) Build(GameOptions game, LaunchOptions options, string dataDir, EngineLog log, ITouchSource? finger)
     {
-        if (options.Headless) return GameHost.Build(game, GameDevices.Headless(finger), host => Prepare(host, options));
+        string logFile = Path.Combine(dataDir, DataPaths.LogFileName);
+        if (options.Headless)
+        {
+            log.OpenFile(logFile);
+            return GameHost.Build(game, GameDevices.Headless(finger), host => Prepare(host, options));
+        }
         // Only the window is made here: its opening is the longest step of the start, so it goes first.
         var window = DesktopHost.Window(new DesktopOptions
         {
@@ -66,7 +72,12 @@ public static class Launcher
             // Normal play remembers where the player put the window; set sizes and lengths open as asked.
             PlacementPath = options.SizeGiven || options.Frames is not null ? null : Path.Combine(dataDir, WindowPlacement.FileName),
         });
-        return GameHost.Build(game, window, () => DesktopHost.Devices(window, log, finger), host => Prepare(host, options));
+        // The log's file opens on the side as well: the first file a process opens costs it a few milliseconds.
+        return GameHost.Build(game, window, () =>
+        {
+            log.OpenFile(logFile);
+            return DesktopHost.Devices(window, log, finger);
+        }, host => Prepare(host, options));
     }
 
     // The first scene and what it plays with; an exit code when the run cannot go on. On the desktop this runs while

@@ -18,6 +18,7 @@ public sealed class EngineLog : IDisposable
     private readonly bool _toStderr;
     private readonly TextWriter? _errorOut;
     private StreamWriter? _file;
+    private bool _filed;
 
     /// <summary>A log printing warnings and errors to <paramref name="errorOut"/> (stderr unless given) when <paramref name="toStderr"/>, and every line to <paramref name="filePath"/>.</summary>
     public EngineLog(bool toStderr = true, string? filePath = null, TextWriter? errorOut = null)
@@ -62,7 +63,7 @@ public sealed class EngineLog : IDisposable
             // Echoed lines go to stdout instead of stderr, so a terminal shows each line once.
             if (EchoToStdout) Console.Out.WriteLine(line);
             else if (level != LogLevel.Info) Stderr?.WriteLine(line);
-            try { _file?.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{DateTime.UtcNow:yyyy-MM-dd HH:mm:ss.fff}Z frame {Frame} {line}")); }
+            try { _file?.WriteLine(FileLine(line)); }
             catch (IOException) { _file = null; }
         }
         Written?.Invoke(entry);
@@ -91,7 +92,8 @@ public sealed class EngineLog : IDisposable
 
     /// <summary>
     /// Starts (or moves) the log file; a file already there becomes the previous log, so the log of a run that
-    /// crashed survives the next start. A file that cannot be opened leaves the log without one.
+    /// crashed survives the next start. The first file also gets the lines logged before it opened. A file that cannot
+    /// be opened leaves the log without one.
     /// </summary>
     public void OpenFile(string path)
     {
@@ -104,6 +106,9 @@ public sealed class EngineLog : IDisposable
                 Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path))!);
                 if (File.Exists(path)) File.Move(path, PreviousPath(path), overwrite: true);
                 _file = new StreamWriter(path, append: false) { AutoFlush = true };
+                if (!_filed)
+                    foreach (var e in _entries) _file.WriteLine(FileLine(Format(e)));
+                _filed = true;
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
@@ -120,6 +125,8 @@ public sealed class EngineLog : IDisposable
             _file = null;
         }
     }
+
+    private string FileLine(string line) => string.Create(CultureInfo.InvariantCulture, $"{DateTime.UtcNow:yyyy-MM-dd HH:mm:ss.fff}Z frame {Frame} {line}");
 
     private static string Format(LogEntry e) => e.Level switch
     {

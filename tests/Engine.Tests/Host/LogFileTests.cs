@@ -47,4 +47,28 @@ public class LogFileTests
             if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
         }
     }
+
+    [Fact]
+    public void Lines_logged_before_the_file_opens_are_written_to_it_first()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "rr-late-" + Guid.NewGuid().ToString("N"));
+        var file = Path.Combine(dir, DataPaths.LogFileName);
+        try
+        {
+            using (var log = new EngineLog(toStderr: false))
+            {
+                log.Warning("no data folder");
+                log.OpenFile(file);
+                log.Info("scene loaded");
+            }
+            var lines = File.ReadAllLines(file);
+            Assert.Equal(2, lines.Length);
+            Assert.EndsWith(" frame 0 [warning] no data folder", lines[0], StringComparison.Ordinal);
+            Assert.EndsWith(" frame 0 scene loaded", lines[1], StringComparison.Ordinal);
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
+        }
+    }
 }
