@@ -101,6 +101,8 @@ public sealed class DesktopWindow(DesktopOptions options, PlayArea? playArea = n
     public bool Present(Runtime runtime, bool last)
     {
         if (_scene is null || _ui is null) return true;
+        // New sprites are painted on the side while the world is drawn.
+        _ui.PaintAhead(runtime);
         _scene.RenderPortraits();
         Raylib.BeginDrawing();
         int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();

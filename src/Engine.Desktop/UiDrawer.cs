@@ -17,6 +17,8 @@ internal sealed class UiDrawer : IDisposable
     private readonly bool _ownsFont;
     private bool _extended;
     private readonly Dictionary<(SpriteRecipe, int, int, int), (Texture2D Tex, int LastUsed)> _sprites = new();
+    // Sprites being painted on the pool for this frame (see PaintAhead).
+    private readonly Dictionary<(SpriteRecipe, int, int, int), Task<byte[]>> _painting = new();
     private readonly List<Canvas> _canvases = new();
     private int _frame;
     private byte[] _utf8 = new byte[256];
@@ -39,14 +41,49 @@ internal sealed class UiDrawer : IDisposable
 
     private Vector2 _screen;
 
+    /// <summary>How many sprites the last <see cref="Draw"/> painted itself, not having them painted ahead.</summary>
+    internal int PaintedWhileDrawing { get; private set; }
+
+    /// <summary>
+    /// Starts painting, on the pool, the sprites this frame's interface draws that are not painted yet (a new screen's,
+    /// the first frame's), so they are ready when <see cref="Draw"/> comes to them after the world is drawn.
+    /// </summary>
+    public void PaintAhead(Runtime runtime)
+    {
+        _canvases.Clear();
+        runtime.GetLive(_canvases);
+        foreach (var canvas in _canvases) PaintAhead(canvas.Node);
+    }
+
+    private void PaintAhead(SceneNode node)
+    {
+        if (!node.ActiveSelf) return;
+        foreach (var c in node.ComponentList)
+        {
+            if (c is not UiImage { IsActiveAndEnabled: true } img || img.Frame is not { } frame || !Visible(img, frame, out _, out var size, out _)) continue;
+            if (Painted(img) is not { } sprite) continue;
+            var key = SpriteKey(sprite, frame, size);
+            if (_sprites.ContainsKey(key) || _painting.ContainsKey(key)) continue;
+            _painting[key] = PaintOnPool(key);
+        }
+        for (int i = 0; i < node.ChildCount; i++) PaintAhead(node.GetChild(i));
+    }
+
+    // Its own method, so the closure is made only for a sprite that is painted, not for every image looked at.
+    private static Task<byte[]> PaintOnPool((SpriteRecipe Sprite, int W, int H, int Corner) key) =>
+        Task.Run(() => SpriteRasterizer.Rasterize(key.Sprite, key.W, key.H, key.Corner));
+
     public void Draw(Runtime runtime)
     {
         _frame++;
+        PaintedWhileDrawing = 0;
         _screen = new Vector2(runtime.Screen.Width, runtime.Screen.Height);
         _canvases.Clear();
         runtime.GetLive(_canvases);
         _canvases.Sort((a, b) => a.SortOrder.CompareTo(b.SortOrder));
         foreach (var canvas in _canvases) DrawNode(canvas.Node);
+        // Anything painted ahead and not drawn is dropped: the next frame asks again.
+        _painting.Clear();
         if (_sprites.Count > 300) Evict();
     }
 
@@ -72,17 +109,27 @@ internal sealed class UiDrawer : IDisposable
         return (centre, new Vector2(r.Width * scale.X, r.Height * scale.Y), angle);
     }
 
+    // Whether an image shows at all this frame, and where.
+    private static bool Visible(UiImage img, UiFrame frame, out Vector2 centre, out Vector2 size, out float angle)
+    {
+        (centre, size, angle) = Placement(frame);
+        if (img.DrawColor.A <= 0.002f) return false;
+        if (img.PreserveAspect) size = new Vector2(Math.Min(size.X, size.Y));
+        return size.X >= 0.5f && size.Y >= 0.5f;
+    }
+
+    // The sprite an image paints, or none: a portrait is drawn from its camera, a plain rectangle as a rectangle.
+    private SpriteRecipe? Painted(UiImage img) =>
+        img.Portrait is not null && Portraits is not null ? null : img.Sprite is { Shape: not SpriteShape.Rect } sprite ? sprite : null;
+
+    // Sizes are rounded to a few pixels so animated frames reuse textures.
+    private static (SpriteRecipe, int, int, int) SpriteKey(SpriteRecipe sprite, UiFrame frame, Vector2 size) =>
+        (sprite, Quantise(size.X), Quantise(size.Y), (int)MathF.Round(sprite.CornerRadius * frame.ScreenScale.Y));
+
     private void DrawImage(UiImage img, UiFrame frame)
     {
-        var color = img.DrawColor;
-        if (color.A <= 0.002f) return;
-        var (centre, size, angle) = Placement(frame);
-        if (img.PreserveAspect || img.Sprite is { Shape: not (SpriteShape.Rect or SpriteShape.RoundedRect) })
-        {
-            if (img.PreserveAspect) size = new Vector2(Math.Min(size.X, size.Y));
-        }
-        if (size.X < 0.5f || size.Y < 0.5f) return;
-        var c = color.ToRaylib();
+        if (!Visible(img, frame, out var centre, out var size, out var angle)) return;
+        var c = img.DrawColor.ToRaylib();
         if (img.Portrait is { } portrait && Portraits is not null)
         {
             int pw = Quantise(size.X), ph = Quantise(size.Y);
@@ -91,19 +138,25 @@ internal sealed class UiDrawer : IDisposable
                 Raylib.DrawTexturePro(picture, new Rectangle(0, 0, pw, -ph), new Rectangle(centre.X, centre.Y, size.X, size.Y), size / 2, angle, c);
             return;
         }
-        if (img.Sprite is null || img.Sprite.Shape == SpriteShape.Rect)
+        if (Painted(img) is not { } sprite)
         {
             Raylib.DrawRectanglePro(new Rectangle(centre.X, centre.Y, size.X, size.Y), size / 2, angle, c);
             if (CoverOutside is { } cover && angle == 0 && Covers(centre, size)) cover(c);
             return;
         }
-        // Sizes are rounded to a few pixels so animated frames reuse textures.
-        int w = Quantise(size.X), h = Quantise(size.Y);
-        float scale = frame.ScreenScale.Y;
-        int corner = (int)MathF.Round(img.Sprite.CornerRadius * scale);
-        var key = (img.Sprite, w, h, corner);
+        var key = SpriteKey(sprite, frame, size);
+        var (_, w, h, corner) = key;
         if (!_sprites.TryGetValue(key, out var entry))
-            entry = (TextureUtil.FromPixels(SpriteRasterizer.Rasterize(img.Sprite, w, h, corner), w, h, mipmaps: false), _frame);
+        {
+            byte[] pixels;
+            if (_painting.Remove(key, out var painting)) pixels = painting.GetAwaiter().GetResult();
+            else
+            {
+                pixels = SpriteRasterizer.Rasterize(sprite, w, h, corner);
+                PaintedWhileDrawing++;
+            }
+            entry = (TextureUtil.FromPixels(pixels, w, h, mipmaps: false), _frame);
+        }
         _sprites[key] = (entry.Tex, _frame);
         Raylib.DrawTexturePro(entry.Tex, new Rectangle(0, 0, w, h), new Rectangle(centre.X, centre.Y, size.X, size.Y), size / 2, angle, c);
     }

@@ -1,0 +1,79 @@
+using Engine.Desktop;
+using Game.Tests.Scenarios;
+using Raylib_cs;
+
+namespace Game.Tests.Desktop;
+
+/// <summary>Work for the first picture done on the side: its meshes while the window opens, its sprites while the world is drawn.</summary>
+public class FirstPictureTests
+{
+    [WindowTheory]
+    [InlineData(1)]
+    [InlineData(16)]
+    public void Every_mesh_built_ahead_for_a_level_is_drawn_by_its_first_picture(int level)
+    {
+        using var run = new GameRun(level);
+        var prepared = new PreparedMeshes();
+        // No window and no GPU here: this is the work the loading thread does.
+        SceneDrawer.Prepare(run.Runtime, prepared);
+        int built = prepared.Count;
+        Assert.True(built > 10, $"only {built} meshes were built ahead");
+
+        OffscreenWindow.Run(540, 960, () =>
+        {
+            var scene = new SceneDrawer(run.Log, prepared);
+            try
+            {
+                run.Run(1);
+                Raylib.BeginDrawing();
+                scene.Draw(run.Runtime, 540, 960, 960);
+                Raylib.EndDrawing();
+            }
+            finally { scene.Dispose(); }
+        });
+
+        // Anything left was built for nothing: the drawer's own rules (what gets an outline shell) were not followed.
+        Assert.Equal(0, prepared.Count);
+    }
+
+    [WindowTheory]
+    [InlineData(0)] // the start screen
+    [InlineData(1)]
+    public void A_screens_sprites_are_painted_ahead_and_none_while_the_interface_is_drawn(int scene)
+    {
+        OffscreenWindow.Run(540, 960, () =>
+        {
+            using var run = new GameRun(scene);
+            var world = new SceneDrawer(run.Log);
+            var ui = new UiDrawer(run.Log) { Portraits = world };
+            try
+            {
+                run.Run(1);
+                Raylib.BeginDrawing();
+                ui.PaintAhead(run.Runtime);
+                world.Draw(run.Runtime, 540, 960, 960);
+                ui.Draw(run.Runtime);
+                Raylib.EndDrawing();
+                Assert.Equal(0, ui.PaintedWhileDrawing);
+
+                // Without the look ahead the same screen paints its own: the count sees them.
+                using var again = new GameRun(scene);
+                var fresh = new UiDrawer(again.Log) { Portraits = world };
+                try
+                {
+                    again.Run(1);
+                    Raylib.BeginDrawing();
+                    fresh.Draw(again.Runtime);
+                    Raylib.EndDrawing();
+                    Assert.True(fresh.PaintedWhileDrawing > 0, "the screen paints no sprite");
+                }
+                finally { fresh.Dispose(); }
+            }
+            finally
+            {
+                ui.Dispose();
+                world.Dispose();
+            }
+        });
+    }
+}
