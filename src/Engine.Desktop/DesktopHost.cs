@@ -18,7 +18,7 @@ public static class DesktopHost
     public static GameDevices Devices(DesktopWindow window, EngineLog log, ITouchSource? input = null)
     {
         FontLoader.PrepareEarly(UiDrawer.FontStyle);
-        var rr = new GameDevices
+        return new GameDevices
         {
             Audio = new DesktopAudio(log),
             Input = input ?? new DesktopInput(window.PlayArea),
@@ -26,6 +26,5 @@ public static class DesktopHost
             Haptics = new GamepadHaptics(),
             Clock = window.Options.Frames is not null ? new FixedClock() : new RealClock(),
         };
-        return rr;
     }
 }
