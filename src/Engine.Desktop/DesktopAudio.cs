@@ -148,7 +148,7 @@ public sealed unsafe class DesktopAudio : IAudioOutput, IFrameService, ISuspenda
     void IFrameService.EndFrame(Runtime runtime)
     {
         if (Missing) _waiting.Clear();
-        for (int i = Ready ? _waiting.Count - 1 : -1; i >= 0; i--)
+        for (int i = _waiting.Count - 1; Ready && i >= 0; i--)
         {
             var voice = _waiting[i];
             if (voice.Clip is not { IsReady: true }) continue;

@@ -8,17 +8,15 @@ public static class DesktopHost
     public const string Title = "Ragdoll Ride";
 
     /// <summary>The window, not opened yet; <see cref="Devices(DesktopWindow, EngineLog, ITouchSource?)"/> makes the rest for it.</summary>
-    public static DesktopWindow Window(DesktopOptions options) => new(options, new PlayArea(), new PressedKeys());
+    public static DesktopWindow Window(DesktopOptions options) => new(options);
 
     /// <summary>
     /// Every device but the window, on the window's play area and keys; made on any thread while the window opens.
     /// <paramref name="input"/> replaces the mouse (a scripted finger); with a frame count the clock is fixed at 1/60 s
     /// so captures repeat, otherwise it is the real frame time.
     /// </summary>
-    public static GameDevices Devices(DesktopWindow window, EngineLog log, ITouchSource? input = null)
-    {
-        FontLoader.PrepareEarly(UiDrawer.FontStyle);
-        return new GameDevices
+    public static GameDevices Devices(DesktopWindow window, EngineLog log, ITouchSource? input = null) =>
+        new()
         {
             Audio = new DesktopAudio(log),
             Input = input ?? new DesktopInput(window.PlayArea),
@@ -26,5 +24,4 @@ public static class DesktopHost
             Haptics = new GamepadHaptics(),
             Clock = window.Options.Frames is not null ? new FixedClock() : new RealClock(),
         };
-    }
 }

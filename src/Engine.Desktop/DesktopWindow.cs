@@ -42,6 +42,8 @@ public sealed class DesktopWindow(DesktopOptions options, PlayArea? playArea = n
         if (_tried) return _open;
         _tried = true;
         _log = log;
+        // The font's atlas is made on the pool while the window opens; the interface takes it below.
+        FontLoader.PrepareEarly(UiDrawer.FontStyle);
         // A window this process opened already (a test's hidden one) is drawn in as it is, and left open.
         _ownsWindow = !Raylib.IsWindowReady();
         if (_ownsWindow && !OpenOwn(log)) return false;
@@ -71,6 +73,9 @@ public sealed class DesktopWindow(DesktopOptions options, PlayArea? playArea = n
     }
 
     public void PrepareFirstPicture(Runtime runtime) => SceneDrawer.Prepare(runtime, _meshes);
+
+    /// <summary>The meshes built ahead for the first picture and not taken yet.</summary>
+    internal PreparedMeshes PreparedMeshes => _meshes;
 
     public bool Open(Runtime runtime)
     {
@@ -113,6 +118,7 @@ public sealed class DesktopWindow(DesktopOptions options, PlayArea? playArea = n
             post.EndWorld(w, h, PlayArea.X, PlayArea.Y);
         }
         else _scene.Draw(runtime, w, h, PlayArea.Height);
+        _meshes.DropLeftovers();
         // The UI lives in the play area: panels parked off its edges (the closed settings drawer) stay hidden.
         Raylib.BeginScissorMode(PlayArea.X, PlayArea.Y, PlayArea.Width, PlayArea.Height);
         PushScreen();

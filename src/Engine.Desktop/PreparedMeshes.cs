@@ -24,4 +24,11 @@ internal sealed class PreparedMeshes
     public int Count => _ready.Count;
 
     public MeshData Take(MeshRecipe recipe) => _ready.TryRemove(recipe, out var data) ? data : MeshBuilder.Build(recipe);
+
+    /// <summary>Lets go of what the first picture did not take: it was drawn at another size than foreseen (a smaller
+    /// window draws with fewer sides), so nothing will.</summary>
+    public void DropLeftovers()
+    {
+        if (!_ready.IsEmpty) _ready.Clear();
+    }
 }

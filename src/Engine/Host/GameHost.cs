@@ -60,7 +60,7 @@ public sealed class GameHost : IDisposable
     /// </summary>
     public static (GameHost Host, T Prepared) Build<T>(GameOptions options, GameDevices devices, Func<GameHost, T> prepare) =>
         devices.Window is { } window
-            ? Build(options, window, () => devices with { Window = null }, prepare)
+            ? Build(options, window, () => devices, prepare)
             : BuildAndPrepare(options, devices, prepare);
 
     /// <summary>

@@ -76,4 +76,22 @@ public class FirstPictureTests
             }
         });
     }
+
+    [WindowFact]
+    public void Meshes_built_ahead_that_a_smaller_window_does_not_draw_are_let_go_after_the_first_picture()
+    {
+        // A window shorter than the game's 960 pixels draws small meshes with fewer sides than were foreseen.
+        OffscreenWindow.Run(360, 640, () =>
+        {
+            using var run = new GameRun(16);
+            using var window = new DesktopWindow(new DesktopOptions());
+            window.PrepareFirstPicture(run.Runtime);
+            Assert.True(window.PreparedMeshes.Count > 10);
+            Assert.True(window.Open(run.Runtime));
+            window.BeginFrame(run.Runtime);
+            run.Run(1);
+            window.Present(run.Runtime, last: false);
+            Assert.Equal(0, window.PreparedMeshes.Count);
+        });
+    }
 }
