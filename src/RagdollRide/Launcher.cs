@@ -39,7 +39,7 @@ public static class Launcher
 
         // The sounds are made on the side once the first picture is up: making them while the window opens slows it.
         var firstFrame = new TaskCompletionSource();
-        Engine.Audio.SoundRecipes.Prepare(Engine.Audio.SoundRecipes.Names, options.Headless ? null : firstFrame.Task);
+        var sounds = Engine.Audio.SoundRecipes.Prepare(Engine.Audio.SoundRecipes.Names, options.Headless ? null : firstFrame.Task);
         GameHost built;
         int? refused;
         // Broken content is logged by the host with its file and field; a clean exit, not a stack trace.
@@ -48,6 +48,14 @@ public static class Launcher
         using var host = built;
         if (refused is int code) return code;
         host.FirstFrameShown += () => firstFrame.TrySetResult();
+        // A run of set length repeats exactly, so its game never meets a sound still being made (a voice waits for its
+        // clip, and what plays decides what the game draws from its random numbers next): headless it waits for them
+        // before the first frame, in a window right after the first picture.
+        if (options.Frames is not null)
+        {
+            if (options.Headless) sounds.Wait();
+            else host.FirstFrameShown += sounds.Wait;
+        }
         int exit = host.Run(options.Frames);
         if (options.Poses is { } poses) File.WriteAllText(poses, PoseDump.Of(host.Runtime));
         return exit;

@@ -46,8 +46,8 @@ public static class SoundRecipes
     /// <summary>Has these sounds made one after another on a pool thread, starting once <paramref name="startAfter"/>
     /// is done (at once without it), so reading a scene does not wait for them and they are ready when first played:
     /// the music alone takes longer to make than the window takes to open. A sound read before its turn is made
-    /// there and then.</summary>
-    public static void Prepare(IEnumerable<string> names, Task? startAfter = null)
+    /// there and then. The task ends when all are made.</summary>
+    public static Task Prepare(IEnumerable<string> names, Task? startAfter = null)
     {
         var clips = new List<AudioClip>();
         lock (Clips)
@@ -56,7 +56,7 @@ public static class SoundRecipes
                 if (Builders.TryGetValue(name, out var build) && !Clips.ContainsKey(name))
                     clips.Add(Clips[name] = new AudioClip(name, build));
         }
-        (startAfter ?? Task.CompletedTask).ContinueWith(_ =>
+        return (startAfter ?? Task.CompletedTask).ContinueWith(_ =>
         {
             foreach (var clip in clips) clip.Make();
         }, TaskScheduler.Default);
