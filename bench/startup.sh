@@ -18,7 +18,8 @@ dotnet build -c Release -v q -nologo bench/BareWindow >/dev/null
 # The game with its own publish profile; the bare window with the same packaging.
 dotnet publish -c Release -v q -nologo -r linux-x64 src/RagdollRide -o "$out/game" >/dev/null
 dotnet publish -c Release -v q -nologo -r linux-x64 bench/BareWindow -o "$out/bare" --self-contained \
-  -p:PublishSingleFile=true -p:IncludeNativeLibrariesForSelfExtract=true -p:PublishReadyToRun=true >/dev/null
+  -p:PublishSingleFile=true -p:IncludeNativeLibrariesForSelfExtract=true -p:PublishReadyToRun=true \
+  -p:PublishReadyToRunComposite=true >/dev/null
 
 # One X server for every run, so no run pays for starting one.
 display=:$((90 + RANDOM % 100))

@@ -26,15 +26,13 @@ public sealed unsafe class DesktopAudio : IAudioOutput, IFrameService, ISuspenda
 
     private readonly EngineLog _log;
     private Task<bool>? _opening;
-    private int _framesBegun;
 
     // The device opens on the side once the first picture is up: opening it while the window opens slows the window
     // (both load libraries, one at a time). Voices started before it is ready wait for it.
     private void OpenDevice() => _opening ??= Task.Run(() =>
     {
         AlsaSilencer.Install();
-        // raylib's own notes about the device stay off the terminal; a missing device is logged below.
-        Raylib.SetTraceLogLevel(TraceLogLevel.Error);
+        // raylib's own notes stay off the terminal (the window set its log level); a missing device is logged below.
         Raylib.InitAudioDevice();
         bool ready = Raylib.IsAudioDeviceReady();
         if (!ready) _log.Info("No audio device; playing silently.");
@@ -48,7 +46,8 @@ public sealed unsafe class DesktopAudio : IAudioOutput, IFrameService, ISuspenda
 
     void IFrameService.BeginFrame(Runtime runtime)
     {
-        if (++_framesBegun == 2) OpenDevice();
+        // Frame services begin before the frame is counted: a count of one is the second frame.
+        if (runtime.Time.FrameCount >= 1) OpenDevice();
     }
 
     public void Start(AudioVoice voice)

@@ -6,7 +6,7 @@ namespace Engine.Desktop;
 /// The window and its renderer: draws every camera and canvas each frame and, on the last frame of a run with a
 /// screenshot path, saves that frame.
 /// </summary>
-public sealed class DesktopWindow(DesktopOptions options, PlayArea? playArea = null, PressedKeys? keys = null) : IGameWindow
+public sealed class DesktopWindow(DesktopOptions options) : IGameWindow
 {
     private SceneDrawer? _scene;
     private UiDrawer? _ui;
@@ -14,7 +14,6 @@ public sealed class DesktopWindow(DesktopOptions options, PlayArea? playArea = n
     private bool _tried, _open, _ownsWindow, _focusedOnce, _hand, _fullscreen;
     private WindowPlacement? _windowed;
     private EngineLog? _log;
-    private readonly PressedKeys _keys = keys ?? new PressedKeys();
     private readonly PreparedMeshes _meshes = new();
 
     public const string IconFile = "RagdollRide.png";
@@ -22,10 +21,10 @@ public sealed class DesktopWindow(DesktopOptions options, PlayArea? playArea = n
     public DesktopOptions Options { get; } = options;
 
     /// <summary>Where in the window the game's screen lies; the input reads touches relative to it.</summary>
-    public PlayArea PlayArea { get; } = playArea ?? new PlayArea();
+    public PlayArea PlayArea { get; } = new();
 
     /// <summary>The keys pressed since the last frame; the keyboard device fills them, the window takes F11.</summary>
-    internal PressedKeys Keys => _keys;
+    internal PressedKeys Keys { get; } = new();
 
     public bool CloseRequested => _open && Raylib.WindowShouldClose();
 
@@ -90,7 +89,7 @@ public sealed class DesktopWindow(DesktopOptions options, PlayArea? playArea = n
     public void BeginFrame(Runtime runtime)
     {
         // From the key queue: a quick tap goes down and up between two frames, which the polled key state misses.
-        if (_keys.Take(KeyboardKey.F11)) ToggleFullscreen();
+        if (Keys.Take(KeyboardKey.F11)) ToggleFullscreen();
         bool focused = Raylib.IsWindowFocused();
         _focusedOnce |= focused;
         Suspended = (_focusedOnce && !focused) || Raylib.IsWindowMinimized();

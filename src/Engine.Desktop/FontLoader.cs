@@ -19,10 +19,11 @@ internal static class FontLoader
         Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.Fonts), "segoeui.ttf"),
     ];
 
-    // One lookup per style for the life of the process, each on the thread pool (fontconfig runs as a program of its own).
-    private static readonly ConcurrentDictionary<string, Task<string?>> Lookups = new();
+    // One lookup per style for the life of the process (fontconfig runs as a program of its own), made by the first
+    // atlas that needs it, on the pool.
+    private static readonly ConcurrentDictionary<string, Lazy<string?>> Lookups = new();
 
-    private static Task<string?> LookUp(string style) => Lookups.GetOrAdd(style, s => Task.Run(() => FindSansSerif(s)));
+    private static string? LookUp(string style) => Lookups.GetOrAdd(style, s => new Lazy<string?>(() => FindSansSerif(s))).Value;
 
     public static string? FindSansSerif(string style = "")
     {
@@ -69,7 +70,7 @@ internal static class FontLoader
 
     private static unsafe Atlas? MakeAtlas(string style, int size, bool extended)
     {
-        if (LookUp(style).GetAwaiter().GetResult() is not { } path) return null;
+        if (LookUp(style) is not { } path) return null;
         byte[] file;
         try { file = File.ReadAllBytes(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
@@ -90,11 +91,8 @@ internal static class FontLoader
     /// extended one), or the extended set; raylib's built-in font when there is no system font.</summary>
     public static unsafe Font Load(EngineLog log, string style = "", int size = 64, bool extended = false)
     {
-        var key = (style, size, extended);
-        PrepareEarly(style, size, extended);
-        var made = Atlases[key].GetAwaiter().GetResult();
         // Taken: a second load of the same font makes its own.
-        Atlases.TryRemove(key, out _);
+        var made = Atlases.TryRemove((style, size, extended), out var making) ? making.GetAwaiter().GetResult() : MakeAtlas(style, size, extended);
         if (made is { } atlas)
         {
             var texture = Raylib.LoadTextureFromImage(atlas.Image);

@@ -10,6 +10,7 @@ namespace Engine.Desktop;
 internal sealed class PreparedMeshes
 {
     private readonly ConcurrentDictionary<MeshRecipe, MeshData> _ready = new();
+    private bool _dropped;
 
     public void Add(MeshRecipe recipe)
     {
@@ -29,6 +30,8 @@ internal sealed class PreparedMeshes
     /// window draws with fewer sides), so nothing will.</summary>
     public void DropLeftovers()
     {
-        if (!_ready.IsEmpty) _ready.Clear();
+        if (_dropped) return;
+        _dropped = true;
+        _ready.Clear();
     }
 }

@@ -355,15 +355,10 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
         Rlgl.EnableDepthMask();
     }
 
-    private static List<T> Live<T>(Runtime runtime, List<T> buffer) where T : Component
-    {
-        runtime.GetLive(buffer);
-        return buffer;
-    }
-
     private void DrawLines(Runtime runtime, in CameraView view)
     {
-        foreach (var line in Live(runtime, _lines))
+        runtime.GetLive(_lines);
+        foreach (var line in _lines)
         {
             if (!line.IsActiveAndEnabled || line.PositionCount == 0) continue;
             var (_, halfH) = CameraMath.HalfExtents(view, 1);

@@ -18,7 +18,7 @@ public class SaveFaultTests
         Directory.CreateDirectory(dir.SaveFile + ".bad.1");
         var log = EngineLog.Silent();
 
-        var saves = Load(dir, log, "{\"LVL\":");
+        var saves = SavedGame.In(dir, log, "{\"LVL\":");
         saves.SaveSceneNumber(2);
 
         Assert.Equal("first", File.ReadAllText(dir.SaveFile + ".bad"));
@@ -36,7 +36,7 @@ public class SaveFaultTests
         for (int n = 1; n < 1000; n++) Directory.CreateDirectory($"{dir.SaveFile}.bad.{n}");
         var log = EngineLog.Silent();
 
-        var saves = Load(dir, log, "{\"AllCoin\":900,");
+        var saves = SavedGame.In(dir, log, "{\"AllCoin\":900,");
         saves.SaveSceneNumber(2);
         saves.SaveCoin(5);
 
@@ -59,7 +59,7 @@ public class SaveFaultTests
         using var dir = new TempDir();
         string original = WithMember(name, member);
         var log = EngineLog.Silent();
-        var saves = Load(dir, log, original);
+        var saves = SavedGame.In(dir, log, original);
 
         Assert.Equal(original, File.ReadAllText(dir.SaveFile + Saves.BadFileSuffix));
         string expected = WithMember(name, written);
@@ -90,7 +90,7 @@ public class SaveFaultTests
         string name = bad[1..bad.IndexOf('"', 1)];
         string original = WithMember(name, bad);
         var log = EngineLog.Silent();
-        var saves = Load(dir, log, original);
+        var saves = SavedGame.In(dir, log, original);
 
         Assert.Equal(original, File.ReadAllText(dir.SaveFile));
         Assert.Equal(lines, Warnings(log).Length);
@@ -105,7 +105,7 @@ public class SaveFaultTests
     public void The_level_counter_stops_at_its_top_instead_of_wrapping_negative()
     {
         using var dir = new TempDir();
-        var saves = Load(dir, EngineLog.Silent(), PlayedText.Replace("\"LVL\":7", "\"LVL\":2147483647"));
+        var saves = SavedGame.In(dir, EngineLog.Silent(), PlayedText.Replace("\"LVL\":7", "\"LVL\":2147483647"));
         saves.SaveLevel(saves.NextLVL);
         Assert.Equal(int.MaxValue, saves.LVL);
         Assert.Contains("\"LVL\":2147483647", File.ReadAllText(dir.SaveFile));

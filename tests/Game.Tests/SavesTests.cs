@@ -18,19 +18,11 @@ public class SavesTests
     internal static string WithMember(string name, string member) =>
         System.Text.RegularExpressions.Regex.Replace(PlayedText, $"\"{name}\":(\\[[^\\]]*\\]|-?\\d+)", member);
 
-    internal static Saves Load(TempDir dir, EngineLog? log = null, string? text = null)
-    {
-        if (text is not null) File.WriteAllText(dir.SaveFile, text);
-        var saves = new Saves(Contexts.For(dir.Path, log));
-        saves.InitSave();
-        return saves;
-    }
-
     [Fact]
     public void A_new_player_gets_exactly_the_default_file()
     {
         using var dir = new TempDir();
-        var saves = Load(dir);
+        var saves = SavedGame.In(dir);
 
         Assert.Equal(Encoding.UTF8.GetBytes(NewPlayerText), File.ReadAllBytes(dir.SaveFile));
         Assert.Equal(0, saves.CurrentSkinID);
@@ -42,7 +34,7 @@ public class SavesTests
     public void A_saved_file_loads_into_copies_and_record()
     {
         using var dir = new TempDir();
-        var saves = Load(dir, text: PlayedText);
+        var saves = SavedGame.In(dir, text: PlayedText);
 
         Assert.Equal((0, 1, 0, 7, 250, 3, 2, 4), (saves.Sounds, saves.Music, saves.Vibration, saves.LVL, saves.AllCoin,
             saves.SceneNumber, saves.TutorialSaveStage, saves.CurrentSkinID));
@@ -55,7 +47,7 @@ public class SavesTests
     public void Saving_what_the_file_already_holds_writes_nothing_and_a_change_writes_it()
     {
         using var dir = new TempDir();
-        var saves = Load(dir, text: PlayedText);
+        var saves = SavedGame.In(dir, text: PlayedText);
         var longAgo = new DateTime(2020, 1, 1, 0, 0, 0, DateTimeKind.Utc);
         File.SetLastWriteTimeUtc(dir.SaveFile, longAgo);
 
@@ -72,7 +64,7 @@ public class SavesTests
     public void A_file_written_some_other_way_is_rewritten_at_the_first_save_even_with_the_same_values()
     {
         using var dir = new TempDir();
-        var saves = Load(dir, text: PlayedText.Replace(",", ", "));
+        var saves = SavedGame.In(dir, text: PlayedText.Replace(",", ", "));
 
         saves.SaveSceneNumber(3);
         Assert.Equal(PlayedText, File.ReadAllText(dir.SaveFile));
@@ -90,7 +82,7 @@ public class SavesTests
     public void Every_save_operation_rewrites_all_nine_members(string member, int value)
     {
         using var dir = new TempDir();
-        var saves = Load(dir, text: PlayedText);
+        var saves = SavedGame.In(dir, text: PlayedText);
 
         Action<int> op = member switch
         {
@@ -115,7 +107,7 @@ public class SavesTests
     public void Saving_the_holders_own_array_writes_the_entries_changed_in_place()
     {
         using var dir = new TempDir();
-        var saves = Load(dir);
+        var saves = SavedGame.In(dir);
         saves.purchasedSkins[3] = 1;
         saves.SavePurchasedSkin(saves.purchasedSkins);
 
@@ -135,7 +127,7 @@ public class SavesTests
     {
         using var dir = new TempDir();
         const string text = "{\"LVL\":5,\"Extra\":\"ignored\",\"purchasedSkins\":[1,0,0,0,0,0,0,0,0,0,0]}";
-        var saves = Load(dir, text: text);
+        var saves = SavedGame.In(dir, text: text);
 
         Assert.Equal(5, saves.LVL);
         Assert.Equal((0, 0, 0, 0, 0, 0, 0), (saves.Sounds, saves.Music, saves.Vibration, saves.AllCoin, saves.SceneNumber,
@@ -153,7 +145,7 @@ public class SavesTests
     {
         using var dir = new TempDir();
         var log = EngineLog.Silent();
-        var saves = Load(dir, log, text);
+        var saves = SavedGame.In(dir, log, text);
 
         Assert.Equal(text, File.ReadAllText(dir.SaveFile + Saves.BadFileSuffix));
         Assert.Equal(NewPlayerText, File.ReadAllText(dir.SaveFile));
@@ -169,7 +161,7 @@ public class SavesTests
     public void A_missing_or_short_skin_list_is_padded_and_the_rest_kept(string skins, string expected)
     {
         using var dir = new TempDir();
-        var saves = Load(dir, text: "{\"AllCoin\":77,\"SceneNumber\":2" + skins + "}");
+        var saves = SavedGame.In(dir, text: "{\"AllCoin\":77,\"SceneNumber\":2" + skins + "}");
 
         Assert.Equal((77, 2), (saves.AllCoin, saves.SceneNumber));
         Assert.Same(saves.Save.purchasedSkins, saves.purchasedSkins);

@@ -113,9 +113,11 @@ static class Contexts
 /// <summary>What the game has saved in a data folder, loaded as the game loads it.</summary>
 static class SavedGame
 {
-    public static Saves In(TempDir dir)
+    /// <summary>The saves in <paramref name="dir"/>, its save file first written with <paramref name="text"/> if given.</summary>
+    public static Saves In(TempDir dir, EngineLog? log = null, string? text = null)
     {
-        var saves = new Saves(Contexts.For(dir.Path));
+        if (text is not null) File.WriteAllText(dir.SaveFile, text);
+        var saves = new Saves(Contexts.For(dir.Path, log));
         saves.InitSave();
         return saves;
     }

@@ -4,7 +4,7 @@ namespace Engine.Ecs;
 
 /// <summary>
 /// An ordered list of systems bound, initialised once and run as a unit. Order of addition is order
-/// of execution for every step. Main thread only.
+/// of execution for every step. One thread at a time per group.
 /// </summary>
 public sealed class SystemGroup
 {

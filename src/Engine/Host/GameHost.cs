@@ -59,9 +59,7 @@ public sealed class GameHost : IDisposable
     /// long as the other. A failure in either comes out here, with the host and its devices closed.
     /// </summary>
     public static (GameHost Host, T Prepared) Build<T>(GameOptions options, GameDevices devices, Func<GameHost, T> prepare) =>
-        devices.Window is { } window
-            ? Build(options, window, () => devices, prepare)
-            : BuildAndPrepare(options, devices, prepare);
+        BuildAndPrepare(options, devices, prepare);
 
     /// <summary>
     /// As <see cref="Build{T}(GameOptions, GameDevices, Func{GameHost, T})"/>, with the other devices made on the

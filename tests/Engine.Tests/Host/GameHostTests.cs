@@ -37,17 +37,16 @@ public class GameHostTests
 
     static (GameHost, Watcher) Build(List<string> trace, IGameWindow? window)
     {
-        var dir = Path.Combine(Path.GetTempPath(), "rr-host-" + Guid.NewGuid().ToString("N"));
-        var host = new GameHost(new GameOptions
-        {
-            Runtime = new RuntimeOptions { DataDirectory = dir, Log = EngineLog.Silent(), Seed = 1 },
-            ContentScenes = false,
-            Layers = new LayerMatrix(),
-        }, new GameDevices { Window = window, Audio = new FakeAudio(trace) });
+        var host = new GameHost(Options(), new GameDevices { Window = window, Audio = new FakeAudio(trace) });
+        return (host, AddWatcher(host.Runtime, trace));
+    }
+
+    static Watcher AddWatcher(Runtime runtime, List<string> trace)
+    {
         var scene = new Scene("S");
-        var watcher = scene.Add(new SceneNode("Watcher")).AddComponent(new Watcher(trace));
-        host.Runtime.AddScene(scene);
-        return (host, (Watcher)watcher);
+        var watcher = (Watcher)scene.Add(new SceneNode("Watcher")).AddComponent(new Watcher(trace));
+        runtime.AddScene(scene);
+        return watcher;
     }
 
     [Fact]
@@ -151,6 +150,7 @@ public class GameHostTests
             ContentRoot = contentRoot ?? ContentPaths.DefaultRoot(),
             DataDirectory = Path.Combine(Path.GetTempPath(), "rr-host-" + Guid.NewGuid().ToString("N")),
             Log = EngineLog.Silent(),
+            Seed = 1,
         },
         ContentScenes = false,
         Layers = contentRoot is null ? new LayerMatrix() : null,
@@ -174,10 +174,7 @@ public class GameHostTests
             builtOn = Environment.CurrentManagedThreadId;
             building.Set();
             windowWasOpening = window.Opening.Wait(TimeSpan.FromSeconds(10));
-            var scene = new Scene("S");
-            var w = (Watcher)scene.Add(new SceneNode("Watcher")).AddComponent(new Watcher(trace));
-            h.Runtime.AddScene(scene);
-            return w;
+            return AddWatcher(h.Runtime, trace);
         });
 
         Assert.True(window.SawTheBuild && windowWasOpening, "the window and the game were not made side by side");

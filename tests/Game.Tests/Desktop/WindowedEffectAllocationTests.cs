@@ -21,7 +21,7 @@ public class WindowedEffectAllocationTests
         {
             using var run = new GameRun(level);
             var scene = new SceneDrawer(run.Log);
-            var post = (PostProcess)scene.ImageEffects;
+            var post = scene.Post;
             run.Runtime.SetService(scene.ImageEffects);
             var area = new PlayArea();
             area.Fit(windowWidth, windowHeight);

@@ -18,8 +18,6 @@ public class Saves
     bool _noWrites;
     // What the save file holds as far as this session knows.
     (string Path, byte[] Bytes)? _onDisk;
-    // The text of the last save file read.
-    string? _readText;
     bool _writeRepaired;
 
     public int Sounds;
@@ -44,7 +42,8 @@ public class Saves
     public void InitSave()
     {
         path = SavePath();
-        var loaded = File.Exists(path) ? Read(path, keepBadFile: true) : null;
+        string? text = null;
+        var loaded = File.Exists(path) ? Read(path, keepBadFile: true, out text) : null;
         if (loaded is null)
         {
             StartNewPlayer();
@@ -54,7 +53,7 @@ public class Saves
         Save = loaded;
         // Saving what the file holds already writes nothing (a repaired value differs from it, so it is written).
         if (_writeRepaired) Write();
-        else if (_readText is { } text) _onDisk = (path, Encoding.UTF8.GetBytes(text));
+        else if (text is not null) _onDisk = (path, Encoding.UTF8.GetBytes(text));
         Sounds = loaded.Sounds;
         Music = loaded.Music;
         Vibration = loaded.Vibration;
@@ -93,7 +92,7 @@ public class Saves
         string file = SavePath();
         _context.Log.Info("save path: " + file);
         int n = 1;
-        if (File.Exists(file) && Read(file, keepBadFile: false) is { } saved) n = saved.SceneNumber;
+        if (File.Exists(file) && Read(file, keepBadFile: false, out _) is { } saved) n = saved.SceneNumber;
         int count = _context.SceneCount;
         // Scene 0 is the start screen itself, not a level: opening it would start over for ever.
         if (n >= 1 && n < count) return n;
@@ -106,7 +105,7 @@ public class Saves
     public SaveSettings? Peek()
     {
         string file = SavePath();
-        return File.Exists(file) ? Read(file, keepBadFile: false) : null;
+        return File.Exists(file) ? Read(file, keepBadFile: false, out _) : null;
     }
 
     string SavePath() => Path.Combine(_context.DataDirectory, FileName);
@@ -135,10 +134,12 @@ public class Saves
 
     // A save that cannot be used is moved aside under a free name rather than overwritten, so the player's
     // data survives; when no copy can be kept the session runs on what is in memory and writes nothing.
-    SaveSettings? Read(string file, bool keepBadFile)
+    // The file's text comes out as read (none when it could not be).
+    SaveSettings? Read(string file, bool keepBadFile, out string? read)
     {
+        read = null;
         string text;
-        try { _readText = text = File.ReadAllText(file, Encoding.UTF8); }
+        try { read = text = File.ReadAllText(file, Encoding.UTF8); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             if (keepBadFile) StopWriting($"{FileName} could not be read ({e.Message}); playing on defaults and not saving this session");
