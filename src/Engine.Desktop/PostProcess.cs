@@ -30,7 +30,7 @@ internal sealed unsafe class PostProcess(EngineLog log) : IImageEffectDevice, ID
     private RenderImage _imageA = new(0, 0, TargetA), _imageB = new(0, 0, TargetB), _screen = new(0, 0, Screen);
     private RenderTexture2D _world;
 
-    /// <summary>The shader that puts the world image into the window; a broken one leaves the plain copy.</summary>
+    /// <summary>The shader that smooths the world image into the play area; a broken one leaves the plain copy.</summary>
     internal string WorldShaderSource
     {
         get => _worldSource;
@@ -38,7 +38,7 @@ internal sealed unsafe class PostProcess(EngineLog log) : IImageEffectDevice, ID
     }
     private string _worldSource = WorldShader.Fragment;
     // Looked up once, not every frame: the dictionary would hash the whole shader text as its key.
-    private Shader? _worldShader;
+    private Shader? _worldShader, _marginShader;
     private bool _worldShaderKnown;
     private bool _inWorld, _worldFailed;
 
@@ -265,21 +265,38 @@ internal sealed unsafe class PostProcess(EngineLog log) : IImageEffectDevice, ID
         if (!_worldShaderKnown)
         {
             _worldShader = ShaderFor("world smoothing", _worldSource);
+            _marginShader = ShaderFor("world margins", WorldShader.Margins);
             _worldShaderKnown = true;
         }
+        var white = Raylib_cs.Color.White;
+        var area = new Vector4(x, y, w, h);
+        var window = new Vector4(windowWidth, windowHeight, 0, 0);
+        var image = new Rectangle(0, 0, w, -h);
         if (_worldShader is { } s)
         {
             Raylib.BeginShaderMode(s);
-            SetVector(s, "area", new Vector4(x, y, w, h));
-            SetVector(s, "window", new Vector4(windowWidth, windowHeight, 0, 0));
-            Raylib.DrawTexturePro(tex, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, windowWidth, windowHeight), Vector2.Zero, 0, Raylib_cs.Color.White);
+            SetVector(s, "area", area);
+            SetVector(s, "window", window);
+        }
+        Raylib.DrawTexturePro(tex, image, new Rectangle(x, y, w, h), Vector2.Zero, 0, white);
+        if (_worldShader is not null) Raylib.EndShaderMode();
+
+        int right = x + w, bottom = y + h;
+        if (x <= 0 && y <= 0 && right >= windowWidth && bottom >= windowHeight) return;
+        // The margins shader places each pixel itself, so the strips beside and above the area need only cover them.
+        if (_marginShader is { } m)
+        {
+            Raylib.BeginShaderMode(m);
+            SetVector(m, "area", area);
+            SetVector(m, "window", window);
+            if (x > 0) Raylib.DrawTexturePro(tex, image, new Rectangle(0, 0, x, windowHeight), Vector2.Zero, 0, white);
+            if (right < windowWidth) Raylib.DrawTexturePro(tex, image, new Rectangle(right, 0, windowWidth - right, windowHeight), Vector2.Zero, 0, white);
+            if (y > 0) Raylib.DrawTexturePro(tex, image, new Rectangle(x, 0, w, y), Vector2.Zero, 0, white);
+            if (bottom < windowHeight) Raylib.DrawTexturePro(tex, image, new Rectangle(x, bottom, w, windowHeight - bottom), Vector2.Zero, 0, white);
             Raylib.EndShaderMode();
             return;
         }
-        // Without the shader: the image as it is, its edge rows and columns stretched over the margins.
-        var white = Raylib_cs.Color.White;
-        Raylib.DrawTexturePro(tex, new Rectangle(0, 0, w, -h), new Rectangle(x, y, w, h), Vector2.Zero, 0, white);
-        int right = x + w, bottom = y + h;
+        // Without the shader: the image's edge rows and columns stretched over the margins.
         if (x > 0) Raylib.DrawTexturePro(tex, new Rectangle(0, 0, 1, -h), new Rectangle(0, y, x, h), Vector2.Zero, 0, white);
         if (right < windowWidth) Raylib.DrawTexturePro(tex, new Rectangle(w - 1, 0, 1, -h), new Rectangle(right, y, windowWidth - right, h), Vector2.Zero, 0, white);
         if (y > 0) Raylib.DrawTexturePro(tex, new Rectangle(0, h - 1, w, -1), new Rectangle(x, 0, w, y), Vector2.Zero, 0, white);

@@ -4,11 +4,14 @@ namespace Engine.Desktop;
 /// Puts the world image of the play area into the window. Inside the area it smooths edges (FXAA: blends across
 /// an edge along its own direction where the brightness jumps); in the margins it carries the area's edge rows
 /// and columns outwards, blurred along the edge and darkened with the distance, so the sky goes on above, the
-/// ground below and the landscape to the sides.
+/// ground below and the landscape to the sides. Two shaders, each drawn only where it applies: a software renderer
+/// runs both sides of a branch for every pixel, so one shader for both pays for the margins' blur over the whole
+/// play area.
 /// </summary>
 internal static class WorldShader
 {
-    public const string Fragment = """
+    // inArea: where the pixel is in the play area, 0 to 1 inside it.
+    private const string Common = """
         #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
@@ -19,7 +22,12 @@ internal static class WorldShader
 
         vec3 at(vec2 uv) { return texture(texture0, uv).rgb; }
         float luma(vec3 c) { return dot(c, vec3(0.299, 0.587, 0.114)); }
+        vec2 inArea() { return (vec2(gl_FragCoord.x, window.y - gl_FragCoord.y) - area.xy) / area.zw; }
 
+        """;
+
+    /// <summary>The play area itself.</summary>
+    public const string Fragment = Common + """
         vec3 smoothed(vec2 uv, vec2 texel)
         {
             vec3 m = at(uv);
@@ -44,17 +52,20 @@ internal static class WorldShader
 
         void main()
         {
-            vec2 p = vec2(gl_FragCoord.x, window.y - gl_FragCoord.y);
+            vec2 q = inArea();
+            finalColor = vec4(smoothed(vec2(q.x, 1.0 - q.y), 1.0 / area.zw), 1.0);
+        }
+        """;
+
+    /// <summary>The margins around the play area, drawn only where the window has them.</summary>
+    public const string Margins = Common + """
+        void main()
+        {
             vec2 texel = 1.0 / area.zw;
-            vec2 q = (p - area.xy) / area.zw;
+            vec2 q = inArea();
             vec2 inside = clamp(q, vec2(0.0), vec2(1.0));
             vec2 beyond = (q - inside) * area.zw;
             float d = length(beyond);
-            if (d <= 0.0)
-            {
-                finalColor = vec4(smoothed(vec2(q.x, 1.0 - q.y), texel), 1.0);
-                return;
-            }
             // A few pixels in from the edge, where the image is whole, then blurred along the edge.
             vec2 edge = clamp(inside, 3.0 * texel, 1.0 - 3.0 * texel);
             vec2 uv = vec2(edge.x, 1.0 - edge.y);
