@@ -39,7 +39,7 @@ internal sealed unsafe class PostProcess(EngineLog log) : IImageEffectDevice, ID
     private string _worldSource = WorldShader.Fragment;
     // Looked up once, not every frame: the dictionary would hash the whole shader text as its key.
     private Shader? _worldShader, _marginShader;
-    private bool _worldShaderKnown;
+    private bool _worldShaderKnown, _marginShaderKnown;
     private bool _inWorld, _worldFailed;
 
     public bool SupportsImageEffects => Rlgl.GetVersion() >= GlVersion.OpenGl33;
@@ -265,7 +265,6 @@ internal sealed unsafe class PostProcess(EngineLog log) : IImageEffectDevice, ID
         if (!_worldShaderKnown)
         {
             _worldShader = ShaderFor("world smoothing", _worldSource);
-            _marginShader = ShaderFor("world margins", WorldShader.Margins);
             _worldShaderKnown = true;
         }
         var white = Raylib_cs.Color.White;
@@ -283,7 +282,12 @@ internal sealed unsafe class PostProcess(EngineLog log) : IImageEffectDevice, ID
 
         int right = x + w, bottom = y + h;
         if (x <= 0 && y <= 0 && right >= windowWidth && bottom >= windowHeight) return;
-        // The margins shader places each pixel itself, so the strips beside and above the area need only cover them.
+        // Made the first time a window has margins; it places each pixel itself, so the strips need only cover them.
+        if (!_marginShaderKnown)
+        {
+            _marginShader = ShaderFor("world margins", WorldShader.Margins);
+            _marginShaderKnown = true;
+        }
         if (_marginShader is { } m)
         {
             Raylib.BeginShaderMode(m);
@@ -318,7 +322,7 @@ internal sealed unsafe class PostProcess(EngineLog log) : IImageEffectDevice, ID
         foreach (var s in _shaders.Values) if (s is { } sh) Raylib.UnloadShader(sh);
         foreach (var t in _textures.Values) Raylib.UnloadTexture(t);
         _shaders.Clear();
-        _worldShaderKnown = false;
+        _worldShaderKnown = _marginShaderKnown = false;
         _textures.Clear();
     }
 }

@@ -28,14 +28,19 @@ internal static class WorldShader
 
     /// <summary>The play area itself.</summary>
     public const string Fragment = Common + """
+        // The image is drawn pixel for pixel, so a pixel and its neighbours are read as they are, not filtered;
+        // the edge pixels go on past the border.
+        vec3 pixel(ivec2 p) { return texelFetch(texture0, clamp(p, ivec2(0), ivec2(area.zw) - 1), 0).rgb; }
+
         vec3 smoothed(vec2 uv, vec2 texel)
         {
-            vec3 m = at(uv);
+            ivec2 c = ivec2(uv * area.zw);
+            vec3 m = pixel(c);
             float lm = luma(m);
-            float nw = luma(at(uv + vec2(-1.0, -1.0) * texel));
-            float ne = luma(at(uv + vec2(1.0, -1.0) * texel));
-            float sw = luma(at(uv + vec2(-1.0, 1.0) * texel));
-            float se = luma(at(uv + vec2(1.0, 1.0) * texel));
+            float nw = luma(pixel(c + ivec2(-1, -1)));
+            float ne = luma(pixel(c + ivec2(1, -1)));
+            float sw = luma(pixel(c + ivec2(-1, 1)));
+            float se = luma(pixel(c + ivec2(1, 1)));
             float lo = min(lm, min(min(nw, ne), min(sw, se)));
             float hi = max(lm, max(max(nw, ne), max(sw, se)));
             // Flat parts stay as they are: only real edges get blended.
