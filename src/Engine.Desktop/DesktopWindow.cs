@@ -59,6 +59,7 @@ public sealed class DesktopWindow(DesktopOptions options) : IGameWindow
         // No multi-sampling: the world is drawn into a texture and smoothed on its way to the window.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(Math.Max(64, Options.Width), Math.Max(64, Options.Height), DesktopHost.Title);
+        DisplayCheck.Release();
         if (!Raylib.IsWindowReady())
         {
             log.Error("The window could not be opened.");

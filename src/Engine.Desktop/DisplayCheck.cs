@@ -8,6 +8,10 @@ namespace Engine.Desktop;
 /// </summary>
 public static partial class DisplayCheck
 {
+    // The asking connection stays open until the window has its own: an X server left with no client at all (a
+    // virtual display with nothing else on it) resets itself, and the window's opening would wait for that.
+    private static nint _held;
+
     /// <summary>Why no window can open here, or none when one can (always none off Linux, where the system says itself).</summary>
     public static string? Problem()
     {
@@ -21,13 +25,22 @@ public static partial class DisplayCheck
         {
             nint display = XOpenDisplay(0);
             if (display == 0) return $"the display '{name}' cannot be opened";
-            _ = XCloseDisplay(display);
+            Release();
+            _held = display;
             return null;
         }
         catch (Exception e) when (e is DllNotFoundException or EntryPointNotFoundException)
         {
             return "no display: the X11 library (libX11.so.6) is not installed";
         }
+    }
+
+    /// <summary>Closes the connection the check opened; the window calls it once it has its own.</summary>
+    public static void Release()
+    {
+        if (_held == 0) return;
+        _ = XCloseDisplay(_held);
+        _held = 0;
     }
 
     [LibraryImport("libX11.so.6")] private static partial nint XOpenDisplay(nint name);
