@@ -21,9 +21,10 @@ dotnet publish -c Release -v q -nologo -r linux-x64 bench/BareWindow -o "$out/ba
   -p:PublishSingleFile=true -p:IncludeNativeLibrariesForSelfExtract=true -p:PublishReadyToRun=true \
   -p:PublishReadyToRunComposite=true >/dev/null
 
-# One X server for every run, so no run pays for starting one.
+# One X server for every run, so no run pays for starting one; and, as on a desktop, it does not reset itself each
+# time its last client leaves (a run starting then would wait for that).
 display=:$((90 + RANDOM % 100))
-Xvfb "$display" -screen 0 540x960x24 -nolisten tcp >/dev/null 2>&1 &
+Xvfb "$display" -screen 0 540x960x24 -nolisten tcp -noreset >/dev/null 2>&1 &
 xvfb=$!
 sleep 1
 export DISPLAY=$display RAGDOLLRIDE_DATA_DIR=$data
