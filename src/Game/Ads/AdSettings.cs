@@ -49,13 +49,6 @@ public sealed class AdSettings
     public bool EuUser { get; set; }
     public List<HouseAd> HouseAds { get; set; } = new();
 
-    static readonly JsonSerializerOptions Options = new()
-    {
-        ReadCommentHandling = JsonCommentHandling.Skip,
-        AllowTrailingCommas = true,
-        UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow,
-    };
-
     /// <summary>The settings of the game's content, or null with <paramref name="problem"/> saying why ads cannot run.</summary>
     public static AdSettings? Load(string contentRoot, out string problem)
     {
@@ -63,7 +56,7 @@ public sealed class AdSettings
         AdSettings? settings;
         try
         {
-            settings = JsonSerializer.Deserialize<AdSettings>(File.ReadAllText(file), Options);
+            settings = JsonSerializer.Deserialize(File.ReadAllText(file), AdSettingsJson.Default.AdSettings);
         }
         catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
         {
@@ -99,3 +92,9 @@ public sealed class AdSettings
     public override string ToString() =>
         $"AdSettings(app {Mask(AppId)}, key {Mask(AppKey)}, interstitial {Mask(InterstitialPlacementId)}, rewarded {Mask(RewardedPlacementId)})";
 }
+
+// Read through generated code: the reflection path costs the start about 20 ms the first time it runs.
+[JsonSourceGenerationOptions(ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true,
+    UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow)]
+[JsonSerializable(typeof(AdSettings))]
+internal sealed partial class AdSettingsJson : JsonSerializerContext;
