@@ -93,8 +93,9 @@ public sealed class AdSettings
         $"AdSettings(app {Mask(AppId)}, key {Mask(AppKey)}, interstitial {Mask(InterstitialPlacementId)}, rewarded {Mask(RewardedPlacementId)})";
 }
 
-// Read through generated code: the reflection path costs the start about 20 ms the first time it runs.
+// Read through generated code: the reflection path costs the start about 20 ms the first time it runs. A null where
+// a setting needs a value is malformed, not a crash later.
 [JsonSourceGenerationOptions(ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true,
-    UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow)]
+    UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow, RespectNullableAnnotations = true)]
 [JsonSerializable(typeof(AdSettings))]
 internal sealed partial class AdSettingsJson : JsonSerializerContext;

@@ -238,6 +238,7 @@ public class AdsManagerTests
     [InlineData("{ \"AppId\": ", "Ads are off: config/AdSettings.json is malformed: ")]
     [InlineData("{ \"AppId\": \"short\" }", "Ads are off: config/AdSettings.json is malformed: AppId must be 14 characters")]
     [InlineData("{ \"Unknown\": 1 }", "Ads are off: config/AdSettings.json is malformed: ")]
+    [InlineData("{ \"AppId\": null }", "Ads are off: config/AdSettings.json is malformed: ")]
     public void Missing_or_malformed_settings_turn_ads_off_with_one_line_and_every_request_ends_at_once(string? text, string line)
     {
         using var f = new AdsFixture(settingsText: text, deleteSettings: text is null);
