@@ -38,8 +38,10 @@ internal sealed unsafe class PostProcess(EngineLog log) : IImageEffectDevice, ID
     }
     private string _worldSource = WorldShader.Fragment;
     // Looked up once, not every frame: the dictionary would hash the whole shader text as its key.
-    private Shader? _worldShader, _marginShader;
-    private bool _worldShaderKnown, _marginShaderKnown;
+    private Shader? _worldShader;
+    private bool _worldShaderKnown;
+    private readonly Shader?[] _marginShaders = new Shader?[3];
+    private readonly bool[] _marginShaderKnown = new bool[3];
     private bool _inWorld, _worldFailed;
 
     public bool SupportsImageEffects => Rlgl.GetVersion() >= GlVersion.OpenGl33;
@@ -281,30 +283,52 @@ internal sealed unsafe class PostProcess(EngineLog log) : IImageEffectDevice, ID
         if (_worldShader is not null) Raylib.EndShaderMode();
 
         int right = x + w, bottom = y + h;
-        if (x <= 0 && y <= 0 && right >= windowWidth && bottom >= windowHeight) return;
-        // Made the first time a window has margins; it places each pixel itself, so the strips need only cover them.
-        if (!_marginShaderKnown)
+        bool sides = x > 0 || right < windowWidth, ends = y > 0 || bottom < windowHeight;
+        if (sides) DrawMargins(MarginPart.Sides, tex, area, window, new Rectangle(0, y, x, h), new Rectangle(right, y, windowWidth - right, h));
+        if (ends) DrawMargins(MarginPart.Ends, tex, area, window, new Rectangle(x, 0, w, y), new Rectangle(x, bottom, w, windowHeight - bottom));
+        if (sides && ends)
         {
-            _marginShader = ShaderFor("world margins", WorldShader.Margins);
-            _marginShaderKnown = true;
+            DrawMargins(MarginPart.Corners, tex, area, window, new Rectangle(0, 0, x, y), new Rectangle(right, 0, windowWidth - right, y),
+                new Rectangle(0, bottom, x, windowHeight - bottom), new Rectangle(right, bottom, windowWidth - right, windowHeight - bottom));
         }
-        if (_marginShader is { } m)
+    }
+
+    // Each part has its own shader, made the first time a window has that part: a software renderer runs every branch
+    // for every pixel, and the margins above and below pay for a whole row's colour.
+    private void DrawMargins(MarginPart part, Texture2D tex, Vector4 area, Vector4 window, params ReadOnlySpan<Rectangle> strips)
+    {
+        int i = (int)part;
+        if (!_marginShaderKnown[i])
         {
+            _marginShaders[i] = ShaderFor($"world margins ({part})", WorldShader.Margins(part));
+            _marginShaderKnown[i] = true;
+        }
+        var white = Raylib_cs.Color.White;
+        int w = tex.Width, h = tex.Height;
+        if (_marginShaders[i] is { } m)
+        {
+            // The shader places each pixel itself, so a strip need only cover its part of the window.
             Raylib.BeginShaderMode(m);
             SetVector(m, "area", area);
             SetVector(m, "window", window);
-            if (x > 0) Raylib.DrawTexturePro(tex, image, new Rectangle(0, 0, x, windowHeight), Vector2.Zero, 0, white);
-            if (right < windowWidth) Raylib.DrawTexturePro(tex, image, new Rectangle(right, 0, windowWidth - right, windowHeight), Vector2.Zero, 0, white);
-            if (y > 0) Raylib.DrawTexturePro(tex, image, new Rectangle(x, 0, w, y), Vector2.Zero, 0, white);
-            if (bottom < windowHeight) Raylib.DrawTexturePro(tex, image, new Rectangle(x, bottom, w, windowHeight - bottom), Vector2.Zero, 0, white);
+            foreach (var strip in strips)
+            {
+                if (strip.Width > 0 && strip.Height > 0) Raylib.DrawTexturePro(tex, new Rectangle(0, 0, w, -h), strip, Vector2.Zero, 0, white);
+            }
             Raylib.EndShaderMode();
             return;
         }
-        // Without the shader: the image's edge rows and columns stretched over the margins.
-        if (x > 0) Raylib.DrawTexturePro(tex, new Rectangle(0, 0, 1, -h), new Rectangle(0, y, x, h), Vector2.Zero, 0, white);
-        if (right < windowWidth) Raylib.DrawTexturePro(tex, new Rectangle(w - 1, 0, 1, -h), new Rectangle(right, y, windowWidth - right, h), Vector2.Zero, 0, white);
-        if (y > 0) Raylib.DrawTexturePro(tex, new Rectangle(0, h - 1, w, -1), new Rectangle(x, 0, w, y), Vector2.Zero, 0, white);
-        if (bottom < windowHeight) Raylib.DrawTexturePro(tex, new Rectangle(0, 0, w, -1), new Rectangle(x, bottom, w, windowHeight - bottom), Vector2.Zero, 0, white);
+        // Without the shader: the image's edge columns stretched over the sides, its edge rows over the ends.
+        if (part == MarginPart.Corners) return;
+        for (int s = 0; s < strips.Length; s++)
+        {
+            var strip = strips[s];
+            if (strip.Width <= 0 || strip.Height <= 0) continue;
+            var edge = part == MarginPart.Sides
+                ? new Rectangle(s == 0 ? 0 : w - 1, 0, 1, -h)
+                : new Rectangle(0, s == 0 ? h - 1 : 0, w, -1);
+            Raylib.DrawTexturePro(tex, edge, strip, Vector2.Zero, 0, white);
+        }
     }
 
     private void Unload()
@@ -322,7 +346,8 @@ internal sealed unsafe class PostProcess(EngineLog log) : IImageEffectDevice, ID
         foreach (var s in _shaders.Values) if (s is { } sh) Raylib.UnloadShader(sh);
         foreach (var t in _textures.Values) Raylib.UnloadTexture(t);
         _shaders.Clear();
-        _worldShaderKnown = _marginShaderKnown = false;
+        _worldShaderKnown = false;
+        Array.Clear(_marginShaderKnown);
         _textures.Clear();
     }
 }

@@ -4,15 +4,16 @@ namespace Engine.Desktop;
 /// Puts the world image of the play area into the window. Inside the area it smooths edges (FXAA: blends across
 /// an edge along its own direction where the brightness jumps); in the margins it carries the area's edge rows
 /// and columns outwards, blurred along the edge and darkened with the distance, so the sky goes on above, the
-/// ground below and the landscape to the sides. Two shaders, each drawn only where it applies: a software renderer
-/// runs both sides of a branch for every pixel, so one shader for both pays for the margins' blur over the whole
-/// play area.
+/// ground below and the landscape to the sides. The area and each part of the margins have a shader of their own,
+/// drawn only where it applies: a software renderer runs both sides of a branch for every pixel, so one shader for
+/// all pays for the margins' blur over the whole play area.
 /// </summary>
 internal static class WorldShader
 {
+    private const string Version = "#version 330\n";
+
     // inArea: where the pixel is in the play area, 0 to 1 inside it.
     private const string Common = """
-        #version 330
         in vec2 fragTexCoord;
         in vec4 fragColor;
         uniform sampler2D texture0;
@@ -27,7 +28,7 @@ internal static class WorldShader
         """;
 
     /// <summary>The play area itself.</summary>
-    public const string Fragment = Common + """
+    public const string Fragment = Version + Common + """
         // The image is drawn pixel for pixel, so a pixel and its neighbours are read as they are, not filtered;
         // the edge pixels go on past the border.
         vec3 pixel(ivec2 p) { return texelFetch(texture0, clamp(p, ivec2(0), ivec2(area.zw) - 1), 0).rgb; }
@@ -62,8 +63,13 @@ internal static class WorldShader
         }
         """;
 
-    /// <summary>The margins around the play area, drawn only where the window has them.</summary>
-    public const string Margins = Common + """
+    /// <summary>The shader for one part of the margins around the play area, drawn only where the window has them.</summary>
+    public static string Margins(MarginPart part) =>
+        Version + "#define " + part.ToString().ToUpperInvariant() + "\n" + Common + MarginsBody;
+
+    // Beside the area a pixel always carries its row on, beyond the ends its column: only the corners choose, by the
+    // way they lie further out.
+    private const string MarginsBody = """
         void main()
         {
             vec2 texel = 1.0 / area.zw;
@@ -74,7 +80,13 @@ internal static class WorldShader
             // A few pixels in from the edge, where the image is whole, then blurred along the edge.
             vec2 edge = clamp(inside, 3.0 * texel, 1.0 - 3.0 * texel);
             vec2 uv = vec2(edge.x, 1.0 - edge.y);
+        #if defined(SIDES)
+            const bool side = true;
+        #elif defined(ENDS)
+            const bool side = false;
+        #else
             bool side = abs(beyond.x) > abs(beyond.y);
+        #endif
             vec2 along = side ? vec2(0.0, texel.y) : vec2(texel.x, 0.0);
             // Close taps, so a thin stripe (a grass edge) goes on as a soft band, not a fan of copies.
             float spread = 1.5 + min(d, 240.0) * 0.01;
@@ -87,6 +99,7 @@ internal static class WorldShader
                 total += w;
             }
             vec3 near = sum / total;
+        #ifndef SIDES
             if (!side)
             {
                 // Above and below, the row soon gives way to its own overall colour; below, the ground's: darker
@@ -104,8 +117,12 @@ internal static class WorldShader
                 }
                 near = mix(near, row / weights, smoothstep(0.0, 48.0, d));
             }
+        #endif
             float shade = mix(0.86, 0.62, smoothstep(0.0, max(area.z, area.w) * 0.6, d));
             finalColor = vec4(near * shade, 1.0);
         }
         """;
 }
+
+/// <summary>A part of the margins around the play area: left and right of it, above and below it, or its corners.</summary>
+internal enum MarginPart { Sides, Ends, Corners }
