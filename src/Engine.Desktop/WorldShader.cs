@@ -67,8 +67,8 @@ internal static class WorldShader
     public static string Margins(MarginPart part) =>
         Version + "#define " + part.ToString().ToUpperInvariant() + "\n" + Common + MarginsBody;
 
-    // Beside the area a pixel always carries its row on, beyond the ends its column: only the corners choose, by the
-    // way they lie further out.
+    // Beside the area a pixel takes the nearest edge column, beyond its ends the nearest edge row (fading into that
+    // row's overall colour); only a corner pixel chooses, by the way it lies further out.
     private const string MarginsBody = """
         void main()
         {

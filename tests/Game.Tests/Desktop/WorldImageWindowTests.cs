@@ -8,11 +8,11 @@ namespace Game.Tests.Desktop;
 public class WorldImageWindowTests
 {
     [WindowTheory]
-    [InlineData(false)]
-    [InlineData(true)] // the smoothing shader does not compile: one line, and the plain image instead
-    public void A_wide_window_shows_the_sky_above_and_the_ground_below_in_both_margins(bool brokenShader)
+    [InlineData(960, 540, false)] // margins beside the play area
+    [InlineData(960, 540, true)] // the smoothing shader does not compile: one line, and the plain image instead
+    [InlineData(540, 1100, false)] // margins above and below it
+    public void The_margins_show_the_sky_at_the_top_of_the_window_and_the_ground_at_its_bottom(int width, int height, bool brokenShader)
     {
-        const int width = 960, height = 540;
         OffscreenWindow.Run(width, height, () =>
         {
             using var run = new GameRun(1);
@@ -37,15 +37,15 @@ public class WorldImageWindowTests
                     if (i == 2) shot = Raylib.LoadImageFromScreen();
                     Raylib.EndDrawing();
                 }
-                // Level 1: open sky at the top of the play area, earth at the bottom.
-                foreach (int x in new[] { 10, area.X - 5, area.X + area.Width + 5, width - 10 })
+                // Level 1: open sky at the top of the play area, earth at the bottom; the margins carry both on.
+                foreach (int x in new[] { 10, area.X - 5, area.X + area.Width + 5, width - 10 }.Where(x => x >= 0 && x < width))
                 {
                     var sky = Raylib.GetImageColor(shot, x, 10);
                     var ground = Raylib.GetImageColor(shot, x, height - 10);
                     Assert.True(sky.B > 120 && sky.B > sky.R + 30, $"no sky at ({x}, 10): {sky}");
                     Assert.True(ground.R > ground.B + 20 && ground.R > 40, $"no ground at ({x}, {height - 10}): {ground}");
                 }
-                var centre = Raylib.GetImageColor(shot, width / 2, 10);
+                var centre = Raylib.GetImageColor(shot, width / 2, area.Y + 10);
                 Assert.True(centre.B > 150, $"the play area's sky is missing: {centre}");
                 Assert.Equal(brokenShader ? 1 : 0, run.Log.Messages.Count(m => m.Contains("world smoothing", StringComparison.Ordinal)));
             }
