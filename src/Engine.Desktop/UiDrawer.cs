@@ -3,6 +3,7 @@ using System.Text;
 using Engine.Scenes;
 using Engine.Ui;
 using Raylib_cs;
+using SpriteKey = (Engine.Ui.SpriteRecipe Sprite, int W, int H, int Corner);
 
 namespace Engine.Desktop;
 
@@ -16,9 +17,14 @@ internal sealed class UiDrawer : IDisposable
     private Font _font;
     private readonly bool _ownsFont;
     private bool _extended;
-    private readonly Dictionary<(SpriteRecipe, int, int, int), (Texture2D Tex, int LastUsed)> _sprites = new();
+    private readonly Dictionary<SpriteKey, (Texture2D Tex, int LastUsed)> _sprites = new();
     // Sprites being painted on the pool for this frame (see PaintAhead).
-    private readonly Dictionary<(SpriteRecipe, int, int, int), Task<byte[]>> _painting = new();
+    private readonly Dictionary<SpriteKey, Task<byte[]>> _painting = new();
+    // Each image's size last frame, the frame that size began and the sprite it showed: while its size keeps changing
+    // (a pop, a pulse) it shows that sprite stretched rather than painting one for every step; once it has kept a
+    // size for a moment it gets its own.
+    private readonly Dictionary<UiImage, (SpriteKey Seen, int Since, SpriteKey Shown, int Frame)> _motion = new(ReferenceEqualityComparer.Instance);
+    private const int RestFrames = 8;
     private readonly List<Canvas> _canvases = new();
     private int _frame;
     private byte[] _utf8 = new byte[256];
@@ -44,6 +50,9 @@ internal sealed class UiDrawer : IDisposable
     /// <summary>How many sprites the last <see cref="Draw"/> painted itself, not having them painted ahead.</summary>
     internal int PaintedWhileDrawing { get; private set; }
 
+    /// <summary>How many sprites have been painted, ahead or while drawing.</summary>
+    internal int SpritesPainted { get; private set; }
+
     /// <summary>
     /// Starts painting, on the pool, the sprites this frame's interface draws that are not painted yet (a new screen's,
     /// the first frame's), so they are ready when <see cref="Draw"/> comes to them after the world is drawn.
@@ -62,15 +71,16 @@ internal sealed class UiDrawer : IDisposable
         {
             if (c is not UiImage { IsActiveAndEnabled: true } img || img.Frame is not { } frame || !Visible(img, frame, out _, out var size, out _)) continue;
             if (Painted(img) is not { } sprite) continue;
-            var key = SpriteKey(sprite, frame, size);
-            if (_sprites.ContainsKey(key) || _painting.ContainsKey(key)) continue;
+            var key = KeyOf(sprite, frame, size);
+            if (_sprites.ContainsKey(key) || _painting.ContainsKey(key) || Shown(img, key, _frame + 1) != key) continue;
+            SpritesPainted++;
             _painting[key] = PaintOnPool(key);
         }
         for (int i = 0; i < node.ChildCount; i++) PaintAhead(node.GetChild(i));
     }
 
     // Its own method, so the closure is made only for a sprite that is painted, not for every image looked at.
-    private static Task<byte[]> PaintOnPool((SpriteRecipe Sprite, int W, int H, int Corner) key) =>
+    private static Task<byte[]> PaintOnPool(SpriteKey key) =>
         Task.Run(() => SpriteRasterizer.Rasterize(key.Sprite, key.W, key.H, key.Corner));
 
     public void Draw(Runtime runtime)
@@ -84,7 +94,7 @@ internal sealed class UiDrawer : IDisposable
         foreach (var canvas in _canvases) DrawNode(canvas.Node);
         // Anything painted ahead and not drawn is dropped: the next frame asks again.
         _painting.Clear();
-        if (_sprites.Count > 300) Evict();
+        if (_sprites.Count > 300 || _motion.Count > 1000) Evict();
     }
 
     private void DrawNode(SceneNode node)
@@ -122,9 +132,23 @@ internal sealed class UiDrawer : IDisposable
     private SpriteRecipe? Painted(UiImage img) =>
         img.Portrait is not null && Portraits is not null ? null : img.Sprite is { Shape: not SpriteShape.Rect } sprite ? sprite : null;
 
-    // Sizes are rounded to a few pixels so animated frames reuse textures.
-    private static (SpriteRecipe, int, int, int) SpriteKey(SpriteRecipe sprite, UiFrame frame, Vector2 size) =>
+    // Sizes are rounded to a few pixels so nearby sizes share a texture.
+    private static SpriteKey KeyOf(SpriteRecipe sprite, UiFrame frame, Vector2 size) =>
         (sprite, Quantise(size.X), Quantise(size.Y), (int)MathF.Round(sprite.CornerRadius * frame.ScreenScale.Y));
+
+    // The sprite an image shows at this size in frame <paramref name="frame"/>: its own, or while its size is changing,
+    // the one it showed last when that is painted and no more than a quarter larger or smaller (a grow from nothing
+    // still paints a few steps).
+    private SpriteKey Shown(UiImage img, SpriteKey key, int frame)
+    {
+        if (_sprites.ContainsKey(key) || !_motion.TryGetValue(img, out var last)) return key;
+        if (last.Seen == key && frame - last.Since >= RestFrames) return key;
+        var shown = last.Shown;
+        bool near = shown.Sprite == key.Sprite && Near(shown.W, key.W) && Near(shown.H, key.H);
+        return near && _sprites.ContainsKey(shown) ? shown : key;
+    }
+
+    private static bool Near(int painted, int wanted) => painted * 4 <= wanted * 5 && wanted * 4 <= painted * 5;
 
     private void DrawImage(UiImage img, UiFrame frame)
     {
@@ -144,7 +168,10 @@ internal sealed class UiDrawer : IDisposable
             if (CoverOutside is { } cover && angle == 0 && Covers(centre, size)) cover(c);
             return;
         }
-        var key = SpriteKey(sprite, frame, size);
+        var wanted = KeyOf(sprite, frame, size);
+        var key = Shown(img, wanted, _frame);
+        int since = _motion.TryGetValue(img, out var last) && last.Seen == wanted ? last.Since : _frame;
+        _motion[img] = (wanted, since, key, _frame);
         var (_, w, h, corner) = key;
         if (!_sprites.TryGetValue(key, out var entry))
         {
@@ -154,6 +181,7 @@ internal sealed class UiDrawer : IDisposable
             {
                 pixels = SpriteRasterizer.Rasterize(sprite, w, h, corner);
                 PaintedWhileDrawing++;
+                SpritesPainted++;
             }
             entry = (TextureUtil.FromPixels(pixels, w, h, mipmaps: false), _frame);
         }
@@ -245,12 +273,15 @@ internal sealed class UiDrawer : IDisposable
     {
         foreach (var (key, entry) in _sprites.ToArray())
             if (entry.LastUsed < _frame - 30) { Raylib.UnloadTexture(entry.Tex); _sprites.Remove(key); }
+        foreach (var (img, seen) in _motion.ToArray())
+            if (seen.Frame < _frame - 30) _motion.Remove(img);
     }
 
     public void Dispose()
     {
         foreach (var e in _sprites.Values) Raylib.UnloadTexture(e.Tex);
         _sprites.Clear();
+        _motion.Clear();
         if (_ownsFont) Raylib.UnloadFont(_font);
     }
 }
