@@ -40,8 +40,8 @@ internal sealed unsafe class PostProcess(EngineLog log) : IImageEffectDevice, ID
     // Looked up once, not every frame: the dictionary would hash the whole shader text as its key.
     private Shader? _worldShader;
     private bool _worldShaderKnown;
-    private readonly Shader?[] _marginShaders = new Shader?[3];
-    private readonly bool[] _marginShaderKnown = new bool[3];
+    private readonly Shader?[] _marginShaders = new Shader?[2];
+    private readonly bool[] _marginShaderKnown = new bool[2];
     private bool _inWorld, _worldFailed;
 
     public bool SupportsImageEffects => Rlgl.GetVersion() >= GlVersion.OpenGl33;
@@ -282,53 +282,52 @@ internal sealed unsafe class PostProcess(EngineLog log) : IImageEffectDevice, ID
         Raylib.DrawTexturePro(tex, image, new Rectangle(x, y, w, h), Vector2.Zero, 0, white);
         if (_worldShader is not null) Raylib.EndShaderMode();
 
+        // The area fills the window's width or its height (see PlayArea), so its margins lie beside it or beyond its
+        // ends; the ends' strips run the whole width all the same, so any window has every pixel drawn.
         int right = x + w, bottom = y + h;
-        bool sides = x > 0 || right < windowWidth, ends = y > 0 || bottom < windowHeight;
-        if (sides) DrawMargins(MarginPart.Sides, tex, area, window, new Rectangle(0, y, x, h), new Rectangle(right, y, windowWidth - right, h));
-        if (ends) DrawMargins(MarginPart.Ends, tex, area, window, new Rectangle(x, 0, w, y), new Rectangle(x, bottom, w, windowHeight - bottom));
-        if (sides && ends)
+        if (x > 0 || right < windowWidth)
         {
-            DrawMargins(MarginPart.Corners, tex, area, window, new Rectangle(0, 0, x, y), new Rectangle(right, 0, windowWidth - right, y),
-                new Rectangle(0, bottom, x, windowHeight - bottom), new Rectangle(right, bottom, windowWidth - right, windowHeight - bottom));
+            DrawMargins(MarginPart.Sides, tex, area, window,
+                (new Rectangle(0, y, x, h), new Rectangle(0, 0, 1, -h)),
+                (new Rectangle(right, y, windowWidth - right, h), new Rectangle(w - 1, 0, 1, -h)));
+        }
+        if (y > 0 || bottom < windowHeight)
+        {
+            DrawMargins(MarginPart.Ends, tex, area, window,
+                (new Rectangle(0, 0, windowWidth, y), new Rectangle(0, h - 1, w, -1)),
+                (new Rectangle(0, bottom, windowWidth, windowHeight - bottom), new Rectangle(0, 0, w, -1)));
         }
     }
 
+    /// <summary>The shader of each part of the margins; a broken one leaves the area's edges stretched over them.</summary>
+    internal Func<MarginPart, string> MarginShaderSource { get; set; } = WorldShader.Margins;
+
     // Each part has its own shader, made the first time a window has that part: a software renderer runs every branch
-    // for every pixel, and the margins above and below pay for a whole row's colour.
-    private void DrawMargins(MarginPart part, Texture2D tex, Vector4 area, Vector4 window, params ReadOnlySpan<Rectangle> strips)
+    // for every pixel, and the margins above and below pay for a whole row's colour. Each strip comes with the edge
+    // of the image it shows when there is no shader.
+    private void DrawMargins(MarginPart part, Texture2D tex, Vector4 area, Vector4 window, params ReadOnlySpan<(Rectangle Strip, Rectangle Edge)> strips)
     {
         int i = (int)part;
         if (!_marginShaderKnown[i])
         {
-            _marginShaders[i] = ShaderFor($"world margins ({part})", WorldShader.Margins(part));
+            _marginShaders[i] = ShaderFor($"world margins ({part})", MarginShaderSource(part));
             _marginShaderKnown[i] = true;
         }
-        var white = Raylib_cs.Color.White;
-        int w = tex.Width, h = tex.Height;
-        if (_marginShaders[i] is { } m)
+        var shader = _marginShaders[i];
+        if (shader is { } m)
         {
             // The shader places each pixel itself, so a strip need only cover its part of the window.
             Raylib.BeginShaderMode(m);
             SetVector(m, "area", area);
             SetVector(m, "window", window);
-            foreach (var strip in strips)
-            {
-                if (strip.Width > 0 && strip.Height > 0) Raylib.DrawTexturePro(tex, new Rectangle(0, 0, w, -h), strip, Vector2.Zero, 0, white);
-            }
-            Raylib.EndShaderMode();
-            return;
         }
-        // Without the shader: the image's edge columns stretched over the sides, its edge rows over the ends.
-        if (part == MarginPart.Corners) return;
-        for (int s = 0; s < strips.Length; s++)
+        var image = new Rectangle(0, 0, tex.Width, -tex.Height);
+        foreach (var (strip, edge) in strips)
         {
-            var strip = strips[s];
-            if (strip.Width <= 0 || strip.Height <= 0) continue;
-            var edge = part == MarginPart.Sides
-                ? new Rectangle(s == 0 ? 0 : w - 1, 0, 1, -h)
-                : new Rectangle(0, s == 0 ? h - 1 : 0, w, -1);
-            Raylib.DrawTexturePro(tex, edge, strip, Vector2.Zero, 0, white);
+            if (strip.Width > 0 && strip.Height > 0)
+                Raylib.DrawTexturePro(tex, shader is null ? edge : image, strip, Vector2.Zero, 0, Raylib_cs.Color.White);
         }
+        if (shader is not null) Raylib.EndShaderMode();
     }
 
     private void Unload()

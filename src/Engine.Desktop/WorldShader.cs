@@ -67,8 +67,8 @@ internal static class WorldShader
     public static string Margins(MarginPart part) =>
         Version + "#define " + part.ToString().ToUpperInvariant() + "\n" + Common + MarginsBody;
 
-    // Beside the area a pixel takes the nearest edge column, beyond its ends the nearest edge row (fading into that
-    // row's overall colour); only a corner pixel chooses, by the way it lies further out.
+    // Beside the area a pixel takes the nearest edge column, beyond its ends the nearest edge row, fading into that
+    // row's overall colour.
     private const string MarginsBody = """
         void main()
         {
@@ -80,14 +80,11 @@ internal static class WorldShader
             // A few pixels in from the edge, where the image is whole, then blurred along the edge.
             vec2 edge = clamp(inside, 3.0 * texel, 1.0 - 3.0 * texel);
             vec2 uv = vec2(edge.x, 1.0 - edge.y);
-        #if defined(SIDES)
-            const bool side = true;
-        #elif defined(ENDS)
-            const bool side = false;
+        #ifdef SIDES
+            vec2 along = vec2(0.0, texel.y);
         #else
-            bool side = abs(beyond.x) > abs(beyond.y);
+            vec2 along = vec2(texel.x, 0.0);
         #endif
-            vec2 along = side ? vec2(0.0, texel.y) : vec2(texel.x, 0.0);
             // Close taps, so a thin stripe (a grass edge) goes on as a soft band, not a fan of copies.
             float spread = 1.5 + min(d, 240.0) * 0.01;
             vec3 sum = vec3(0.0);
@@ -100,7 +97,6 @@ internal static class WorldShader
             }
             vec3 near = sum / total;
         #ifndef SIDES
-            if (!side)
             {
                 // Above and below, the row soon gives way to its own overall colour; below, the ground's: darker
                 // parts count more, so a patch of sky in a bottom corner does not run on under the ground.
@@ -124,5 +120,5 @@ internal static class WorldShader
         """;
 }
 
-/// <summary>A part of the margins around the play area: left and right of it, above and below it, or its corners.</summary>
-internal enum MarginPart { Sides, Ends, Corners }
+/// <summary>A part of the margins around the play area: left and right of it, or above and below it.</summary>
+internal enum MarginPart { Sides, Ends }

@@ -9,8 +9,10 @@ public class WorldImageWindowTests
 {
     [WindowTheory]
     [InlineData(960, 540, false)] // margins beside the play area
-    [InlineData(960, 540, true)] // the smoothing shader does not compile: one line, and the plain image instead
     [InlineData(540, 1100, false)] // margins above and below it
+    // No shader compiles: one line for the smoothing, the plain image, and its edges stretched over the margins.
+    [InlineData(960, 540, true)]
+    [InlineData(540, 1100, true)]
     public void The_margins_show_the_sky_at_the_top_of_the_window_and_the_ground_at_its_bottom(int width, int height, bool brokenShader)
     {
         OffscreenWindow.Run(width, height, () =>
@@ -18,7 +20,11 @@ public class WorldImageWindowTests
             using var run = new GameRun(1);
             var scene = new SceneDrawer(run.Log);
             var post = (PostProcess)scene.ImageEffects;
-            if (brokenShader) post.WorldShaderSource = "#version 330\nnot a shader";
+            if (brokenShader)
+            {
+                post.WorldShaderSource = "#version 330\nnot a shader";
+                post.MarginShaderSource = _ => post.WorldShaderSource;
+            }
             var area = new PlayArea();
             area.Fit(width, height);
             Image shot = default;
@@ -44,6 +50,19 @@ public class WorldImageWindowTests
                     var ground = Raylib.GetImageColor(shot, x, height - 10);
                     Assert.True(sky.B > 120 && sky.B > sky.R + 30, $"no sky at ({x}, 10): {sky}");
                     Assert.True(ground.R > ground.B + 20 && ground.R > 40, $"no ground at ({x}, {height - 10}): {ground}");
+                }
+                if (brokenShader)
+                {
+                    // Without shaders the margins are the image's edges stretched: a margin pixel has the colour of
+                    // the area's pixel nearest it (the left edge on the left, the top edge above, and so on).
+                    for (int along = 20; along < Math.Min(width, height) - 20; along += 40)
+                    {
+                        var (near, far) = area.X > 0
+                            ? (((10, along), (area.X, along)), ((width - 10, along), (area.X + area.Width - 1, along)))
+                            : (((along, 10), (along, area.Y)), ((along, height - 10), (along, area.Y + area.Height - 1)));
+                        foreach (var ((mx, my), (ax, ay)) in new[] { near, far })
+                            Assert.Equal(Raylib.GetImageColor(shot, ax, ay), Raylib.GetImageColor(shot, mx, my));
+                    }
                 }
                 var centre = Raylib.GetImageColor(shot, width / 2, area.Y + 10);
                 Assert.True(centre.B > 150, $"the play area's sky is missing: {centre}");
