@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using System.Text;
 using Engine.Scenes;
 using Engine.Ui;
@@ -23,7 +24,8 @@ internal sealed class UiDrawer : IDisposable
     // Each image's size last frame, the frame that size began and the sprite it showed: while its size keeps changing
     // (a pop, a pulse) it shows that sprite stretched rather than painting one for every step; once it has kept a
     // size for a moment it gets its own.
-    private readonly Dictionary<UiImage, (SpriteKey Seen, int Since, SpriteKey Shown, int Frame)> _motion = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<UiImage, Motion> _motion = new(ReferenceEqualityComparer.Instance);
+    private record struct Motion(SpriteKey Seen, int Since, SpriteKey Shown, int Frame);
     private const int RestFrames = 8;
     private readonly List<Canvas> _canvases = new();
     private int _frame;
@@ -72,7 +74,8 @@ internal sealed class UiDrawer : IDisposable
             if (c is not UiImage { IsActiveAndEnabled: true } img || img.Frame is not { } frame || !Visible(img, frame, out _, out var size, out _)) continue;
             if (Painted(img) is not { } sprite) continue;
             var key = KeyOf(sprite, frame, size);
-            if (_sprites.ContainsKey(key) || _painting.ContainsKey(key) || Shown(img, key, _frame + 1) != key) continue;
+            if (_sprites.ContainsKey(key) || _painting.ContainsKey(key)) continue;
+            if (_motion.TryGetValue(img, out var last) && Shown(key, last, _frame + 1) != key) continue;
             SpritesPainted++;
             _painting[key] = PaintOnPool(key);
         }
@@ -94,7 +97,11 @@ internal sealed class UiDrawer : IDisposable
         foreach (var canvas in _canvases) DrawNode(canvas.Node);
         // Anything painted ahead and not drawn is dropped: the next frame asks again.
         _painting.Clear();
-        if (_sprites.Count > 300 || _motion.Count > 1000) Evict();
+        if (_sprites.Count > 300) Evict();
+        // Images not drawn for a while (a screen left, confetti gone) are forgotten, checked now and then.
+        if (_frame % 60 == 0)
+            foreach (var (img, motion) in _motion)
+                if (motion.Frame < _frame - 30) _motion.Remove(img);
     }
 
     private void DrawNode(SceneNode node)
@@ -136,12 +143,12 @@ internal sealed class UiDrawer : IDisposable
     private static SpriteKey KeyOf(SpriteRecipe sprite, UiFrame frame, Vector2 size) =>
         (sprite, Quantise(size.X), Quantise(size.Y), (int)MathF.Round(sprite.CornerRadius * frame.ScreenScale.Y));
 
-    // The sprite an image shows at this size in frame <paramref name="frame"/>: its own, or while its size is changing,
-    // the one it showed last when that is painted and no more than a quarter larger or smaller (a grow from nothing
-    // still paints a few steps).
-    private SpriteKey Shown(UiImage img, SpriteKey key, int frame)
+    // The sprite an image with this motion so far shows at this size in frame <paramref name="frame"/>: its own, or while
+    // its size is changing, the one it showed last when that is painted and no more than a quarter larger or smaller
+    // (a grow from nothing still paints a few steps).
+    private SpriteKey Shown(SpriteKey key, Motion last, int frame)
     {
-        if (_sprites.ContainsKey(key) || !_motion.TryGetValue(img, out var last)) return key;
+        if (_sprites.ContainsKey(key)) return key;
         if (last.Seen == key && frame - last.Since >= RestFrames) return key;
         var shown = last.Shown;
         bool near = shown.Sprite == key.Sprite && Near(shown.W, key.W) && Near(shown.H, key.H);
@@ -169,9 +176,9 @@ internal sealed class UiDrawer : IDisposable
             return;
         }
         var wanted = KeyOf(sprite, frame, size);
-        var key = Shown(img, wanted, _frame);
-        int since = _motion.TryGetValue(img, out var last) && last.Seen == wanted ? last.Since : _frame;
-        _motion[img] = (wanted, since, key, _frame);
+        ref var motion = ref CollectionsMarshal.GetValueRefOrAddDefault(_motion, img, out bool seenBefore);
+        var key = seenBefore ? Shown(wanted, motion, _frame) : wanted;
+        motion = new Motion(wanted, seenBefore && motion.Seen == wanted ? motion.Since : _frame, key, _frame);
         var (_, w, h, corner) = key;
         if (!_sprites.TryGetValue(key, out var entry))
         {
@@ -273,8 +280,6 @@ internal sealed class UiDrawer : IDisposable
     {
         foreach (var (key, entry) in _sprites.ToArray())
             if (entry.LastUsed < _frame - 30) { Raylib.UnloadTexture(entry.Tex); _sprites.Remove(key); }
-        foreach (var (img, seen) in _motion.ToArray())
-            if (seen.Frame < _frame - 30) _motion.Remove(img);
     }
 
     public void Dispose()

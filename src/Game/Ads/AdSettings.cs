@@ -93,8 +93,8 @@ public sealed class AdSettings
         $"AdSettings(app {Mask(AppId)}, key {Mask(AppKey)}, interstitial {Mask(InterstitialPlacementId)}, rewarded {Mask(RewardedPlacementId)})";
 }
 
-// Read through generated code: the reflection path costs the start about 20 ms the first time it runs. A null where
-// a setting needs a value is malformed, not a crash later.
+// Read through generated code: the reflection path took the loading about twice as long the first time. A setting
+// (or a house ad's field) given as null is malformed, not a null reference later.
 [JsonSourceGenerationOptions(ReadCommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true,
     UnmappedMemberHandling = JsonUnmappedMemberHandling.Disallow, RespectNullableAnnotations = true)]
 [JsonSerializable(typeof(AdSettings))]

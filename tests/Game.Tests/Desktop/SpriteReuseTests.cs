@@ -9,7 +9,7 @@ namespace Game.Tests.Desktop;
 public class SpriteReuseTests
 {
     [WindowFact]
-    public void The_coin_counter_pops_through_many_sizes_on_a_couple_of_sprites()
+    public void The_coin_counter_pops_and_grows_on_the_sprites_it_has_and_gets_its_own_once_it_rests()
     {
         OffscreenWindow.Run(GameRun.Width, GameRun.Height, () =>
         {
@@ -50,6 +50,18 @@ public class SpriteReuseTests
                 Assert.True(sizes.Count >= 5, $"the counter popped through {sizes.Count} sizes only");
                 // The pop's largest step and, at rest, its icon's own size; not one for every size it passed.
                 Assert.InRange(ui.SpritesPainted - paintedBefore, 0, 3);
+
+                // Grown a little at a time and then held, it stretches the sprite it has, then gets its own.
+                for (int i = 0; i < 60; i++) Frame();
+                int before = ui.SpritesPainted;
+                for (int i = 0; i < 4; i++)
+                {
+                    counter.SizeDelta *= 1.04f;
+                    Frame();
+                }
+                Assert.Equal(before, ui.SpritesPainted);
+                for (int i = 0; i < 12; i++) Frame();
+                Assert.Equal(before + 1, ui.SpritesPainted);
             }
             finally
             {
