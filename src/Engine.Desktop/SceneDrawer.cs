@@ -15,7 +15,7 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
     private readonly Dictionary<MeshRecipe, Mesh> _shells = new();
     private const int ShellSegments = 12;
     // Coarser versions of round recipes, one per step of CoarseSides, made once each.
-    private readonly Dictionary<MeshRecipe, MeshRecipe?[]> _coarse = new();
+    private readonly Dictionary<MeshRecipe, MeshRecipe[]> _coarse = new();
     private float _pixelsPerUnit;
     // One program per surface, indexed by it: the plain one first.
     private readonly LitProgram[] _programs;
@@ -167,13 +167,18 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
     internal static MeshRecipe Detailed(MeshRecipe recipe, in Matrix4x4 world, float pixelsPerUnit) =>
         CoarseStep(recipe, world, pixelsPerUnit) is var step and >= 0 ? recipe with { Segments = CoarseSides[step].Sides } : recipe;
 
-    // As above, each coarser recipe made once, so drawing allocates nothing.
+    // As above, with a mesh's coarser recipes all made the first time it is drawn small, so it allocates nothing when
+    // it later moves from one to another.
     private MeshRecipe Detailed(MeshRecipe recipe, in Matrix4x4 world)
     {
         int step = CoarseStep(recipe, world, _pixelsPerUnit);
         if (step < 0) return recipe;
-        if (!_coarse.TryGetValue(recipe, out var steps)) _coarse[recipe] = steps = new MeshRecipe?[CoarseSides.Length];
-        return steps[step] ??= recipe with { Segments = CoarseSides[step].Sides };
+        if (!_coarse.TryGetValue(recipe, out var steps))
+        {
+            _coarse[recipe] = steps = new MeshRecipe[CoarseSides.Length];
+            for (int i = 0; i < steps.Length; i++) steps[i] = recipe with { Segments = CoarseSides[i].Sides };
+        }
+        return steps[step];
     }
 
     private void DrawOutlined(float outlineWidth)
