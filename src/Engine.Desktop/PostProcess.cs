@@ -300,7 +300,12 @@ internal sealed unsafe class PostProcess(EngineLog log) : IImageEffectDevice, ID
     }
 
     /// <summary>The shader of each part of the margins; a broken one leaves the area's edges stretched over them.</summary>
-    internal Func<MarginPart, string> MarginShaderSource { get; set; } = WorldShader.Margins;
+    internal Func<MarginPart, string> MarginShaderSource
+    {
+        get => _marginSource;
+        set { _marginSource = value; Array.Clear(_marginShaderKnown); }
+    }
+    private Func<MarginPart, string> _marginSource = WorldShader.Margins;
 
     // Each part has its own shader, made the first time a window has that part: a software renderer runs every branch
     // for every pixel, and the margins above and below pay for a whole row's colour. Each strip comes with the edge

@@ -61,7 +61,6 @@ internal sealed class UiDrawer : IDisposable
     /// </summary>
     public void PaintAhead(Runtime runtime)
     {
-        _canvases.Clear();
         runtime.GetLive(_canvases);
         foreach (var canvas in _canvases) PaintAhead(canvas.Node);
     }
@@ -91,7 +90,6 @@ internal sealed class UiDrawer : IDisposable
         _frame++;
         PaintedWhileDrawing = 0;
         _screen = new Vector2(runtime.Screen.Width, runtime.Screen.Height);
-        _canvases.Clear();
         runtime.GetLive(_canvases);
         _canvases.Sort((a, b) => a.SortOrder.CompareTo(b.SortOrder));
         foreach (var canvas in _canvases) DrawNode(canvas.Node);

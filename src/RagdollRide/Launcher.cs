@@ -54,6 +54,7 @@ public static class Launcher
         if (options.Frames is not null)
         {
             if (options.Headless) sounds.Wait();
+            // After the handler above that lets the sounds start, or this would wait for them forever.
             else host.FirstFrameShown += sounds.Wait;
         }
         int exit = host.Run(options.Frames);

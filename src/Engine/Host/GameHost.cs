@@ -54,9 +54,9 @@ public sealed class GameHost : IDisposable
     }
 
     /// <summary>
-    /// Builds the host and runs <paramref name="prepare"/> on it (the first scene's load, say). With a window, both run
-    /// on a worker thread while the window opens on this one, where it has to: on the desktop each takes about as
-    /// long as the other. A failure in either comes out here, with the host and its devices closed.
+    /// Builds the host and runs <paramref name="prepare"/> on it (the first scene's load, say), here and in that order;
+    /// the overload with a window does both on a worker while the window opens. A failure in either comes out here,
+    /// with the host and its devices closed.
     /// </summary>
     public static (GameHost Host, T Prepared) Build<T>(GameOptions options, GameDevices devices, Func<GameHost, T> prepare) =>
         BuildAndPrepare(options, devices, prepare);

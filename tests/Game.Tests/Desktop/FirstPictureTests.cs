@@ -37,9 +37,12 @@ public class FirstPictureTests
     }
 
     [WindowTheory]
-    [InlineData(0)] // the start screen
-    [InlineData(1)]
-    public void A_screens_sprites_are_painted_ahead_and_none_while_the_interface_is_drawn(int scene)
+    [InlineData(0, true)] // the start screen
+    [InlineData(1, true)]
+    // Without the look ahead the same screens paint their own: the count sees them.
+    [InlineData(0, false)]
+    [InlineData(1, false)]
+    public void A_screens_sprites_are_painted_ahead_and_none_while_the_interface_is_drawn(int scene, bool paintAhead)
     {
         OffscreenWindow.Run(540, 960, () =>
         {
@@ -49,25 +52,9 @@ public class FirstPictureTests
             try
             {
                 run.Run(1);
-                Raylib.BeginDrawing();
-                ui.PaintAhead(run.Runtime);
-                world.Draw(run.Runtime, 540, 960, 960);
-                ui.Draw(run.Runtime);
-                Raylib.EndDrawing();
-                Assert.Equal(0, ui.PaintedWhileDrawing);
-
-                // Without the look ahead the same screen paints its own: the count sees them.
-                using var again = new GameRun(scene);
-                var fresh = new UiDrawer(again.Log) { Portraits = world };
-                try
-                {
-                    again.Run(1);
-                    Raylib.BeginDrawing();
-                    fresh.Draw(again.Runtime);
-                    Raylib.EndDrawing();
-                    Assert.True(fresh.PaintedWhileDrawing > 0, "the screen paints no sprite");
-                }
-                finally { fresh.Dispose(); }
+                OffscreenWindow.DrawFrame(world, ui, run.Runtime, paintAhead);
+                if (paintAhead) Assert.Equal(0, ui.PaintedWhileDrawing);
+                else Assert.True(ui.PaintedWhileDrawing > 0, "the screen paints no sprite");
             }
             finally
             {

@@ -25,7 +25,8 @@ static class FrameGarbage
         // shadows' drawing at one moment of level 2's ride, not traced further), so up to three are drawn and one must
         // be clean: a steady cost shows in all of them.
         var seconds = new List<long>();
-        for (int i = 0; i < 3 && (seconds.Count == 0 || seconds[^1] != 0); i++) seconds.Add(Second());
+        do seconds.Add(Second());
+        while (seconds[^1] != 0 && seconds.Count < 3);
         Assert.True(seconds[^1] == 0, $"bytes allocated in each second: {string.Join(", ", seconds)}");
     }
 }

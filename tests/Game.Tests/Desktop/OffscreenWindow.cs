@@ -2,6 +2,7 @@ using System.Collections.Concurrent;
 using System.Diagnostics;
 using System.Runtime.ExceptionServices;
 using System.Runtime.InteropServices;
+using Engine.Desktop;
 using Raylib_cs;
 
 namespace Game.Tests.Desktop;
@@ -41,6 +42,18 @@ static class OffscreenWindow
 
     /// <summary>Runs <paramref name="body"/> on the window's thread with the window at <paramref name="width"/> by
     /// <paramref name="height"/>; what it throws is thrown here.</summary>
+    /// <summary>One picture of the world and the interface as the game's window draws it, in the same order
+    /// (without the world image and its smoothing); <paramref name="paintAhead"/> off leaves the sprites to the interface.</summary>
+    public static void DrawFrame(SceneDrawer world, UiDrawer ui, Engine.Runtime runtime, bool paintAhead = true)
+    {
+        if (paintAhead) ui.PaintAhead(runtime);
+        world.RenderPortraits();
+        Raylib.BeginDrawing();
+        world.Draw(runtime, runtime.Screen.Width, runtime.Screen.Height, runtime.Screen.Height);
+        ui.Draw(runtime);
+        Raylib.EndDrawing();
+    }
+
     public static void Run(int width, int height, Action body)
     {
         Start();

@@ -21,11 +21,7 @@ public class SpriteReuseTests
                 void Frame()
                 {
                     run.Run(1);
-                    Raylib.BeginDrawing();
-                    ui.PaintAhead(run.Runtime);
-                    world.Draw(run.Runtime, GameRun.Width, GameRun.Height, GameRun.Height);
-                    ui.Draw(run.Runtime);
-                    Raylib.EndDrawing();
+                    OffscreenWindow.DrawFrame(world, ui, run.Runtime);
                 }
                 var counter = run.Node("Canvas/CoinCounter").GetComponent<UiFrame>()!;
                 run.Run(2);

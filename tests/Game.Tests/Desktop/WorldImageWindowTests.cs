@@ -10,6 +10,8 @@ public class WorldImageWindowTests
     [WindowTheory]
     [InlineData(960, 540, false)] // margins beside the play area
     [InlineData(540, 1100, false)] // margins above and below it
+    [InlineData(961, 541, false)] // odd sizes: a margin a pixel wider on one side
+    [InlineData(541, 1101, false)]
     // No shader compiles: one line for the smoothing, the plain image, and its edges stretched over the margins.
     [InlineData(960, 540, true)]
     [InlineData(540, 1100, true)]
@@ -19,7 +21,7 @@ public class WorldImageWindowTests
         {
             using var run = new GameRun(1);
             var scene = new SceneDrawer(run.Log);
-            var post = (PostProcess)scene.ImageEffects;
+            var post = scene.Post;
             if (brokenShader)
             {
                 post.WorldShaderSource = "#version 330\nnot a shader";
