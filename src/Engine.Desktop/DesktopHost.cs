@@ -19,8 +19,8 @@ public static class DesktopHost
         new()
         {
             Audio = new DesktopAudio(log),
-            Input = input ?? new DesktopInput(window.PlayArea),
-            Keys = new DesktopKeys(window.Keys),
+            Input = input ?? new DesktopInput(window),
+            Keys = new DesktopKeys(window),
             Haptics = new GamepadHaptics(),
             Clock = window.Options.Frames is not null ? new FixedClock() : new RealClock(),
         };

@@ -7,27 +7,21 @@ namespace Engine.Desktop;
 /// Reads real touch points where the device has them, otherwise the left mouse button as a finger. On X11 the
 /// button's edges also come from the X server, so a click quicker than a frame is not lost.
 /// </summary>
-public sealed class DesktopInput(PlayArea? playArea = null) : ITouchSource, IDisposable
+public sealed class DesktopInput(DesktopWindow owner) : ITouchSource
 {
-    private readonly PlayArea _area = playArea ?? new PlayArea();
+    private readonly DesktopWindow _window = owner;
+    private readonly PlayArea _area = owner.PlayArea;
     private readonly MouseFinger _finger = new();
     private readonly List<bool> _edges = new();
-    private X11RawClicks? _clicks;
-    private bool _opened;
 
     /// <summary>True when button edges come from the platform, not only from the polled state.</summary>
-    public bool SeesInstantClicks => _clicks is not null;
+    public bool SeesInstantClicks => _window.RawClicks is not null;
 
     public void Sample(Runtime runtime, List<Contact> contacts)
     {
-        if (!Raylib.IsWindowReady()) return;
-        if (!_opened)
-        {
-            _opened = true;
-            _clicks = X11RawClicks.TryOpen();
-        }
+        if (!_window.Begun) return;
         _edges.Clear();
-        _clicks?.Drain(_edges);
+        _window.RawClicks?.Drain(_edges);
         var input = runtime.GetService<TouchInput>();
         // The game's screen is the play area, in the game's screen pixels.
         int count = Raylib.GetTouchPointCount();
@@ -43,11 +37,5 @@ public sealed class DesktopInput(PlayArea? playArea = null) : ITouchSource, IDis
         bool over = Raylib.IsWindowFocused() && window.X >= 0 && window.Y >= 0 && window.X < Raylib.GetScreenWidth() && window.Y < Raylib.GetScreenHeight();
         var id = _finger.Update(Raylib.IsMouseButtonDown(MouseButton.Left), _edges, over);
         if ((input?.TouchSimulationEnabled ?? true) && id is { } finger) contacts.Add(new Contact(finger, mouse));
-    }
-
-    public void Dispose()
-    {
-        _clicks?.Dispose();
-        _clicks = null;
     }
 }

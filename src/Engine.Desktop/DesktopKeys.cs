@@ -8,13 +8,13 @@ namespace Engine.Desktop;
 /// that goes down and up within one frame still counts. The window reads the queue first each frame (for its own
 /// keys, F11) and hands the rest on through <see cref="PressedKeys"/>.
 /// </summary>
-public sealed class DesktopKeys(PressedKeys? queue = null) : IKeySource
+public sealed class DesktopKeys(DesktopWindow window) : IKeySource
 {
-    private readonly PressedKeys _queue = queue ?? new PressedKeys();
+    private readonly PressedKeys _queue = window.Keys;
 
     public void Sample(Runtime runtime, List<Key> pressed)
     {
-        if (!Raylib.IsWindowReady()) return;
+        if (!window.Begun) return;
         _queue.Drain();
         // A chord tapped within one frame is up again by now: a modifier counts when held or pressed just before.
         bool ctrl = Raylib.IsKeyDown(KeyboardKey.LeftControl) || Raylib.IsKeyDown(KeyboardKey.RightControl);

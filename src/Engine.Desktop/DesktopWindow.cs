@@ -1,3 +1,4 @@
+using Engine.Rendering;
 using Raylib_cs;
 
 namespace Engine.Desktop;
@@ -6,13 +7,17 @@ namespace Engine.Desktop;
 /// The window and its renderer: draws every camera and canvas each frame and, on the last frame of a run with a
 /// screenshot path, saves that frame.
 /// </summary>
-public sealed class DesktopWindow(DesktopOptions options) : IGameWindow
+public sealed class DesktopWindow(DesktopOptions options) : IGameWindow, IImageEffectDevice
 {
     private SceneDrawer? _scene;
     private UiDrawer? _ui;
     private Runtime? _runtime;
-    private bool _tried, _open, _ownsWindow, _focusedOnce, _hand, _fullscreen;
+    private bool _tried, _open, _focusedOnce, _hand, _fullscreen;
+    // A window this process had open already (a test's hidden one) is drawn in as it is, and left open.
+    private readonly bool _ownsWindow = !Raylib.IsWindowReady();
     private WindowPlacement? _windowed;
+    // Read by whichever comes first: the first frame on the building thread or the window placing itself.
+    private readonly Lazy<WindowPlacement?> _saved = new(() => options.PlacementPath is { } file ? WindowPlacement.Load(file) : null);
     private EngineLog? _log;
     private readonly PreparedMeshes _meshes = new();
 
@@ -25,6 +30,16 @@ public sealed class DesktopWindow(DesktopOptions options) : IGameWindow
 
     /// <summary>The keys pressed since the last frame; the keyboard device fills them, the window takes F11.</summary>
     internal PressedKeys Keys { get; } = new();
+
+    /// <summary>
+    /// True from the window's first frame on. Its mouse and keys read nothing before: the game's first frame may run
+    /// on another thread while the window opens, when there is nothing yet to touch or press.
+    /// </summary>
+    internal bool Begun { get; private set; }
+
+    /// <summary>The mouse button's edges from the X server, listened to from the window's first frame on (before its
+    /// first picture, which can be slow); none off X11.</summary>
+    internal X11RawClicks? RawClicks { get; private set; }
 
     public bool CloseRequested => _open && Raylib.WindowShouldClose();
 
@@ -43,8 +58,6 @@ public sealed class DesktopWindow(DesktopOptions options) : IGameWindow
         _log = log;
         // The font's atlas is made on the pool while the window opens; the interface takes it below.
         FontLoader.PrepareEarly(UiDrawer.FontStyle);
-        // A window this process opened already (a test's hidden one) is drawn in as it is, and left open.
-        _ownsWindow = !Raylib.IsWindowReady();
         if (_ownsWindow && !OpenOwn(log)) return false;
         _open = true;
         _scene = new SceneDrawer(log, _meshes);
@@ -68,11 +81,31 @@ public sealed class DesktopWindow(DesktopOptions options) : IGameWindow
         Raylib.SetTargetFPS(60);
         Raylib.SetExitKey(KeyboardKey.Null);
         SetIcon();
-        if (Options.PlacementPath is { } placement) Place(placement);
+        if (Options.PlacementPath is not null) Place();
         return true;
     }
 
     public void PrepareFirstPicture(Runtime runtime) => SceneDrawer.Prepare(runtime, _meshes);
+
+    public bool PrepareFirstFrame(Runtime runtime)
+    {
+        if (OpeningSize() is not var (width, height)) return false;
+        var area = new PlayArea();
+        area.Fit(width, height);
+        SetScreen(runtime.Screen, area);
+        runtime.SetService<IImageEffectDevice>(this);
+        return true;
+    }
+
+    // The window's size once open, foreseen: a window open already has its own, ours opens as asked or as the
+    // player left it. Not a fullscreen one, which depends on the monitor. (A first window on a high-density monitor
+    // still grows as it opens; the host then runs the first frame in it again.)
+    private (int Width, int Height)? OpeningSize()
+    {
+        if (!_ownsWindow) return (Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        if (_saved.Value is { } saved) return saved.Fullscreen ? null : (saved.Width, saved.Height);
+        return (Math.Max(64, Options.Width), Math.Max(64, Options.Height));
+    }
 
     /// <summary>The meshes built ahead for the first picture and not taken yet.</summary>
     internal PreparedMeshes PreparedMeshes => _meshes;
@@ -81,7 +114,7 @@ public sealed class DesktopWindow(DesktopOptions options) : IGameWindow
     {
         if (!OpenEarly(runtime.Log)) return false;
         // Camera effects ask the window whether it can run them and draw through it.
-        runtime.SetService(_scene!.ImageEffects);
+        runtime.SetService<IImageEffectDevice>(this);
         _runtime = runtime;
         _log = runtime.Log;
         return true;
@@ -89,6 +122,8 @@ public sealed class DesktopWindow(DesktopOptions options) : IGameWindow
 
     public void BeginFrame(Runtime runtime)
     {
+        if (!Begun) RawClicks = X11RawClicks.TryOpen();
+        Begun = true;
         // From the key queue: a quick tap goes down and up between two frames, which the polled key state misses.
         if (Keys.Take(KeyboardKey.F11)) ToggleFullscreen();
         bool focused = Raylib.IsWindowFocused();
@@ -97,11 +132,20 @@ public sealed class DesktopWindow(DesktopOptions options) : IGameWindow
         // The game sees the portrait play area as its screen, never smaller than the levels' own, so every window
         // frames a level, lays out its buttons and places its touches as a headless run does.
         PlayArea.Fit(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-        var screen = runtime.Screen;
-        screen.Width = PlayArea.ScreenWidth;
-        screen.Height = PlayArea.ScreenHeight;
-        screen.Dpi = PlayArea.Dpi;
+        SetScreen(runtime.Screen, PlayArea);
     }
+
+    private static void SetScreen(ScreenInfo screen, PlayArea area)
+    {
+        screen.Width = area.ScreenWidth;
+        screen.Height = area.ScreenHeight;
+        screen.Dpi = area.Dpi;
+    }
+
+    bool IImageEffectDevice.SupportsImageEffects => PostProcess.RunsPasses;
+
+    void IImageEffectDevice.Blit(RenderImage source, RenderImage destination, EffectMaterial? material) =>
+        _scene?.ImageEffects.Blit(source, destination, material);
 
     public bool Present(Runtime runtime, bool last)
     {
@@ -170,7 +214,7 @@ public sealed class DesktopWindow(DesktopOptions options) : IGameWindow
     }
 
     // The window where the player left it, else as asked but no larger than the monitor allows.
-    private void Place(string file)
+    private void Place()
     {
         int monitor = Raylib.GetCurrentMonitor();
         var at = Raylib.GetMonitorPosition(monitor);
@@ -180,7 +224,7 @@ public sealed class DesktopWindow(DesktopOptions options) : IGameWindow
         // (raylib's own HiDPI mode is left off: it misdraws on X11).
         var dpi = Raylib.GetWindowScaleDPI();
         float scale = float.IsFinite(dpi.Y) && dpi.Y > 1f ? dpi.Y : 1f;
-        var place = WindowPlacement.Load(file)?.ClampTo(mx, my, mw, mh)
+        var place = _saved.Value?.ClampTo(mx, my, mw, mh)
             ?? WindowPlacement.FirstOn((int)(Options.Width * scale), (int)(Options.Height * scale), mx, my, mw, mh);
         Raylib.SetWindowSize(place.Width, place.Height);
         Raylib.SetWindowPosition(place.X, place.Y);
@@ -240,8 +284,10 @@ public sealed class DesktopWindow(DesktopOptions options) : IGameWindow
     public void Dispose()
     {
         // GPU resources go before the window they belong to.
-        _runtime?.SetService<Engine.Rendering.IImageEffectDevice>(null!);
+        _runtime?.SetService<IImageEffectDevice>(null!);
         _runtime = null;
+        RawClicks?.Dispose();
+        RawClicks = null;
         _ui?.Dispose();
         _scene?.Dispose();
         _ui = null;

@@ -44,7 +44,10 @@ internal sealed unsafe class PostProcess(EngineLog log) : IImageEffectDevice, ID
     private readonly bool[] _marginShaderKnown = new bool[2];
     private bool _inWorld, _worldFailed;
 
-    public bool SupportsImageEffects => Rlgl.GetVersion() >= GlVersion.OpenGl33;
+    public bool SupportsImageEffects => RunsPasses;
+
+    /// <summary>Whether this build of the renderer has render targets and shaders; known before any window opens.</summary>
+    public static bool RunsPasses => Rlgl.GetVersion() >= GlVersion.OpenGl33;
 
     public bool Begin(int width, int height)
     {

@@ -22,6 +22,15 @@ public interface IGameWindow : IDisposable
     /// </summary>
     void PrepareFirstPicture(Runtime runtime) { }
 
+    /// <summary>
+    /// Readies <paramref name="runtime"/> for its first frame on the thread that puts the game together, before
+    /// <see cref="OpenEarly"/> has finished: the screen the window opens with and whatever else the frame asks of the
+    /// window. True when it can; the host then runs the first frame there, and the window's own first frame only
+    /// draws it (or runs another when the window opened with a different screen). False leaves the first frame to
+    /// the window's thread.
+    /// </summary>
+    bool PrepareFirstFrame(Runtime runtime) => false;
+
     /// <summary>True once the player has asked the window to close.</summary>
     bool CloseRequested { get; }
 

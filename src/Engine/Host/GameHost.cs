@@ -30,7 +30,9 @@ public sealed class GameHost : IDisposable
     private GameDevices _devices;
     private readonly PhysicsWorld? _physics;
     private readonly bool _ownsRuntime;
-    private bool _windowOpen, _disposed, _suspended;
+    private bool _windowOpen, _disposed, _suspended, _shown;
+    // The screen the first frame ran with on the building thread, until the window's first frame takes it.
+    private (int Width, int Height, float Dpi)? _ranAhead;
 
     public GameHost(GameOptions options, GameDevices devices)
     {
@@ -97,6 +99,7 @@ public sealed class GameHost : IDisposable
         try
         {
             var prepared = prepare(host);
+            if (opening?.PrepareFirstFrame(host.Runtime) == true) host.RunFirstFrameAhead();
             opening?.PrepareFirstPicture(host.Runtime);
             return (host, prepared);
         }
@@ -105,6 +108,14 @@ public sealed class GameHost : IDisposable
             host.Dispose();
             throw;
         }
+    }
+
+    // Here, while the window opens, instead of on the window's thread once it is up (nothing to touch or press yet).
+    private void RunFirstFrameAhead()
+    {
+        RunFrame();
+        var screen = Runtime.Screen;
+        _ranAhead = (screen.Width, screen.Height, screen.Dpi);
     }
 
     private GameHost(Runtime runtime, GameDevices devices)
@@ -195,26 +206,36 @@ public sealed class GameHost : IDisposable
     /// <summary>
     /// One frame: the window's size and keys, the runtime's frame at the clock's length, then the drawing. While the
     /// window is suspended the runtime's frame is left out (clock, physics, routines and input stand still) and the
-    /// last picture is drawn again.
+    /// last picture is drawn again. The first frame may have run already while the window opened; it is drawn as it
+    /// is when the window opened with the screen that frame was given, and followed by another one when it did not.
     /// </summary>
     public bool Step(bool last = false)
     {
         var window = OpenWindow() ? _devices.Window : null;
         window?.BeginFrame(Runtime);
+        var screen = Runtime.Screen;
+        if (_ranAhead is { } ahead && ahead == (screen.Width, screen.Height, screen.Dpi)) Suspend(window is { Suspended: true });
+        else RunFrame(window);
+        _ranAhead = null;
+        bool presented = window?.Present(Runtime, last) ?? true;
+        // Once the first picture is up, not before it, the physics code the first landing needs is compiled and
+        // whatever waited for the picture goes ahead (neither in a run that ends with this frame).
+        if (!_shown && !last)
+        {
+            FirstFrameShown?.Invoke();
+            if (_physics is not null) PhysicsWarmup.Run();
+        }
+        _shown = true;
+        return presented;
+    }
+
+    private void RunFrame(IGameWindow? window = null)
+    {
         FramesRun++;
         Runtime.Log.Frame = FramesRun;
         float dt = _devices.Clock.NextFrame();
         Suspend(window is { Suspended: true });
         if (!_suspended) Runtime.Frame(dt);
-        bool presented = window?.Present(Runtime, last) ?? true;
-        // Once the first picture is up, not before it, the physics code the first landing needs is compiled and
-        // whatever waited for the picture goes ahead (neither in a run that ends with this frame).
-        if (FramesRun == 1 && !last)
-        {
-            FirstFrameShown?.Invoke();
-            if (_physics is not null) PhysicsWarmup.Run();
-        }
-        return presented;
     }
 
     private void Suspend(bool suspended)

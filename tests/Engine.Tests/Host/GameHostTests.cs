@@ -31,7 +31,12 @@ public class GameHostTests
     sealed class Watcher(List<string> trace) : Behaviour
     {
         public int Frames;
-        protected override void OnFrame() => Frames++;
+        public readonly List<int> ScreenWidths = new();
+        protected override void OnFrame()
+        {
+            Frames++;
+            ScreenWidths.Add(Engine.Screen.Width);
+        }
         protected override void OnDestroyed() => trace.Add("scene unloaded: " + (Engine.Physics is null ? "no physics" : "physics"));
     }
 
@@ -113,6 +118,46 @@ public class GameHostTests
         }, new GameDevices { Window = new FakeWindow(trace), Audio = new FakeAudio(trace) }));
 
         Assert.Equal(["audio closed", "window closed"], trace);
+    }
+
+    // A window that knows before it opens what screen it will have, as the desktop's does.
+    sealed class ForeseeingWindow(int foreseenWidth, int openedWidth) : IGameWindow
+    {
+        public Watcher? Watcher;
+        public readonly List<int> FramesAtPictures = new();
+        public bool PrepareFirstFrame(Runtime runtime)
+        {
+            runtime.Screen.Width = foreseenWidth;
+            return true;
+        }
+        public bool Open(Runtime runtime) => true;
+        public bool CloseRequested => false;
+        public void BeginFrame(Runtime runtime) => runtime.Screen.Width = openedWidth;
+        public bool Present(Runtime runtime, bool last)
+        {
+            FramesAtPictures.Add(Watcher!.Frames);
+            return true;
+        }
+        public void Dispose() { }
+    }
+
+    [Theory]
+    [InlineData(321, new[] { 1, 2, 3 })] // opened as foreseen: the first frame is drawn as it ran
+    [InlineData(400, new[] { 2, 3, 4 })] // opened otherwise: one more frame, on the real screen, before the first picture
+    public void The_first_frame_runs_while_the_window_opens_when_the_window_foresees_its_screen(int openedWidth, int[] framesAtPictures)
+    {
+        var window = new ForeseeingWindow(foreseenWidth: 321, openedWidth);
+        var (host, watcher) = GameHost.Build(Options(), window, () => new GameDevices(),
+            h => window.Watcher = AddWatcher(h.Runtime, new List<string>()));
+        using (host)
+        {
+            Assert.Equal(1, watcher.Frames);
+            Assert.Equal(0, host.Run(3));
+        }
+
+        Assert.Equal(framesAtPictures, window.FramesAtPictures);
+        Assert.Equal(321, watcher.ScreenWidths[0]);
+        Assert.All(watcher.ScreenWidths.Skip(1), width => Assert.Equal(openedWidth, width));
     }
 
     // A window that takes its time to open, as the desktop's does: it waits until the game is being put together.
