@@ -3,7 +3,8 @@
 # bare Raylib-cs window with the same window flags, on one virtual display, runs alternating. Twice: as the
 # players' download is made (`dotnet publish`, both programs published alike) and as `dotnet run` builds them.
 # Usage: bench/startup.sh [runs per program, default 7]
-# Each program opens its window, presents one frame and exits; the whole process is timed.
+# Each program opens its window, presents one frame and exits. Both print "First picture shown" on stdout once that
+# frame is up (the game with --log, from its log), which ends the first figure; the second is the whole process.
 set -euo pipefail
 cd "$(dirname "$0")/.."
 runs=${1:-7}
@@ -29,29 +30,49 @@ xvfb=$!
 sleep 1
 export DISPLAY=$display RAGDOLLRIDE_DATA_DIR=$data
 
-ms() { local t0 t1; t0=$(date +%s%N); "$@" >/dev/null 2>&1; t1=$(date +%s%N); echo $(( (t1 - t0) / 1000000 )); }
+# run COMMAND...: "first-picture-ms whole-process-ms"; the clock is bash's own, so no process is started to read it.
+run() {
+  local t0 shown t1
+  t0=${EPOCHREALTIME/./}
+  shown=$("$@" 2>/dev/null | { at=; while IFS= read -r line; do
+    [[ -z $at && $line == *"First picture shown"* ]] && at=${EPOCHREALTIME/./}; done; echo "$at"; })
+  t1=${EPOCHREALTIME/./}
+  [[ -n $shown ]] || { echo "no first picture from: $*" >&2; exit 1; }
+  echo "$(( (shown - t0) / 1000 )) $(( (t1 - t0) / 1000 ))"
+}
 median() { sort -n | awk '{a[NR]=$1} END {print (NR % 2) ? a[(NR+1)/2] : (a[NR/2] + a[NR/2+1]) / 2}'; }
+
+# figures WHAT "first whole" lines...: prints the named figure's runs and median, and leaves the median in $med
+figures() {
+  local what=$1 col=$2; shift 2
+  local v=(); for r in "$@"; do set -- $r; v+=("${!col}"); done
+  med=$(printf '%s\n' "${v[@]}" | median)
+  printf '    %-12s %s  median %s\n' "$what" "${v[*]}" "$med"
+}
 
 # compare LABEL "GAME COMMAND" "BARE COMMAND" [MSAA]
 compare() {
   local label=$1 game=$2 bare=$3 msaa=${4:-}
   # One untimed run each warms the disk cache (and unpacks a single-file program's native library).
-  ms $bare >/dev/null; ms $game --scene 1 --frames 1 >/dev/null
+  run $bare >/dev/null; run $game --scene 1 --frames 1 --log >/dev/null
   local g=() b=() m=()
   for ((i = 0; i < runs; i++)); do
-    b+=("$(ms $bare)")
-    g+=("$(ms $game --scene 1 --frames 1)")
-    [[ -n $msaa ]] && m+=("$(ms $bare msaa)")
+    b+=("$(run $bare)")
+    g+=("$(run $game --scene 1 --frames 1 --log)")
+    [[ -n $msaa ]] && m+=("$(run $bare msaa)")
   done
-  local gm bm
-  gm=$(printf '%s\n' "${g[@]}" | median); bm=$(printf '%s\n' "${b[@]}" | median)
+  local med gf gw bf bw
   echo "$label"
-  echo "  game, level 1 to first frame (ms):  ${g[*]}  median $gm"
-  echo "  bare window (ms):                   ${b[*]}  median $bm"
+  echo "  game, level 1 (ms):"
+  figures "first picture" 1 "${g[@]}"; gf=$med; figures "whole process" 2 "${g[@]}"; gw=$med
+  echo "  bare window (ms):"
+  figures "first picture" 1 "${b[@]}"; bf=$med; figures "whole process" 2 "${b[@]}"; bw=$med
   if [[ -n $msaa ]]; then
-    echo "  bare window + 4x MSAA hint (ms):    ${m[*]}  median $(printf '%s\n' "${m[@]}" | median)"
+    echo "  bare window + 4x MSAA hint (ms):"
+    figures "first picture" 1 "${m[@]}"
   fi
-  awk -v g="$gm" -v b="$bm" 'BEGIN {printf "  median ratio game / bare window: %.2f\n", g / b}'
+  awk -v gf="$gf" -v bf="$bf" -v gw="$gw" -v bw="$bw" \
+    'BEGIN {printf "  median ratio game / bare window: %.2f to the first picture, %.2f for the whole process\n", gf / bf, gw / bw}'
 }
 
 compare "published (what players run):" "$out/game/RagdollRide" "$out/bare/BareWindow"

@@ -218,6 +218,7 @@ public sealed class GameHost : IDisposable
         else RunFrame(window);
         _ranAhead = null;
         bool presented = window?.Present(Runtime, last) ?? true;
+        if (window is not null && !_shown) Runtime.Log.Info("First picture shown");
         // Once the first picture is up, not before it, the physics code the first landing needs is compiled and
         // whatever waited for the picture goes ahead (neither in a run that ends with this frame).
         if (!_shown && !last)

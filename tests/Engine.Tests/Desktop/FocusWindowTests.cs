@@ -18,9 +18,10 @@ public class FocusWindowTests
         var solution = File.ReadAllText(Path.Combine(WindowRun.RepoRoot(), "content", "solutions", "1.txt")).Trim();
         var run = WindowRun.Start(Script, "1280x1024", "--scene", "1", "--frames", "900", "--size", "540x960", "--draw", solution);
         var lines = run.Stdout.Split('\n').Select(l => l.Trim()).ToList();
-        int start = lines.IndexOf("START"), left = lines.IndexOf("Window left: the game is paused"), over = lines.IndexOf("AWAY-OVER"),
+        int shown = lines.IndexOf("First picture shown"), start = lines.IndexOf("START"),
+            left = lines.IndexOf("Window left: the game is paused"), over = lines.IndexOf("AWAY-OVER"),
             back = lines.IndexOf("Window back: the game goes on"), win = lines.IndexOf("WIN");
-        Assert.True(start >= 0 && left > start && over > left && back > over && win > back,
-            $"Expected START, the pause, the end of the time away, the resume, then WIN:\n{run.Stdout}");
+        Assert.True(shown >= 0 && start > shown && left > start && over > left && back > over && win > back,
+            $"Expected the first picture, START, the pause, the end of the time away, the resume, then WIN:\n{run.Stdout}");
     }
 }
