@@ -7,15 +7,19 @@ namespace Engine.Desktop;
 /// Reads real touch points where the device has them, otherwise the left mouse button as a finger. On X11 the
 /// button's edges also come from the X server, so a click quicker than a frame is not lost.
 /// </summary>
-public sealed class DesktopInput(DesktopWindow owner) : ITouchSource
+public sealed class DesktopInput : ITouchSource
 {
-    private readonly DesktopWindow _window = owner;
-    private readonly PlayArea _area = owner.PlayArea;
+    private readonly DesktopWindow _window;
+    private readonly PlayArea _area;
     private readonly MouseFinger _finger = new();
     private readonly List<bool> _edges = new();
 
-    /// <summary>True when button edges come from the platform, not only from the polled state.</summary>
-    public bool SeesInstantClicks => _window.RawClicks is not null;
+    public DesktopInput(DesktopWindow window)
+    {
+        _window = window;
+        _area = window.PlayArea;
+        window.ListensForClicks = true;
+    }
 
     public void Sample(Runtime runtime, List<Contact> contacts)
     {
@@ -31,6 +35,9 @@ public sealed class DesktopInput(DesktopWindow owner) : ITouchSource
             return;
         }
         var window = Raylib.GetMousePosition();
+        // A click that came while this thread was busy (a long frame) is placed where the X server has the pointer now:
+        // the window's own view of it is from before, and the click would land where the pointer was then.
+        if (_edges.Count > 0 && _window.RawClicks?.Pointer() is { } screen) window = screen - Raylib.GetWindowPosition();
         var mouse = _area.ToScreen(window);
         input?.SetHoverPosition(mouse);
         // Raw edges come from the whole desktop: a press counts only over our focused window.

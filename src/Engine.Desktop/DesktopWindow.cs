@@ -38,8 +38,11 @@ public sealed class DesktopWindow(DesktopOptions options) : IGameWindow, IImageE
     internal bool Begun { get; private set; }
 
     /// <summary>The mouse button's edges from the X server, listened to from the window's first frame on (before its
-    /// first picture, which can be slow); none off X11.</summary>
+    /// first picture, which can be slow) when a mouse device reads them; none off X11.</summary>
     internal X11RawClicks? RawClicks { get; private set; }
+
+    /// <summary>Set by the mouse device made for this window, so the window listens for clicks.</summary>
+    internal bool ListensForClicks { get; set; }
 
     public bool CloseRequested => _open && Raylib.WindowShouldClose();
 
@@ -122,7 +125,7 @@ public sealed class DesktopWindow(DesktopOptions options) : IGameWindow, IImageE
 
     public void BeginFrame(Runtime runtime)
     {
-        if (!Begun) RawClicks = X11RawClicks.TryOpen();
+        if (!Begun && ListensForClicks) RawClicks = X11RawClicks.TryOpen();
         Begun = true;
         // From the key queue: a quick tap goes down and up between two frames, which the polled key state misses.
         if (Keys.Take(KeyboardKey.F11)) ToggleFullscreen();

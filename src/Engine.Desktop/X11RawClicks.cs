@@ -1,3 +1,4 @@
+using System.Numerics;
 using System.Runtime.InteropServices;
 
 namespace Engine.Desktop;
@@ -74,6 +75,14 @@ internal sealed unsafe partial class X11RawClicks : IDisposable
         }
     }
 
+    /// <summary>Where the pointer is on the screen now, as the X server has it (not as the window last heard).</summary>
+    public Vector2? Pointer()
+    {
+        if (_display == 0 || !XQueryPointer(_display, XDefaultRootWindow(_display), out _, out _, out int x, out int y, out _, out _, out _))
+            return null;
+        return new Vector2(x, y);
+    }
+
     public void Dispose()
     {
         if (_display != 0) _ = XCloseDisplay(_display);
@@ -131,6 +140,11 @@ internal sealed unsafe partial class X11RawClicks : IDisposable
     [LibraryImport(X11)] private static partial int XFlush(nint display);
     [LibraryImport(X11)] private static partial int XPending(nint display);
     [LibraryImport(X11)] private static partial int XNextEvent(nint display, XEvent* ev);
+
+    [LibraryImport(X11)]
+    [return: MarshalAs(UnmanagedType.Bool)]
+    private static partial bool XQueryPointer(nint display, nint window, out nint root, out nint child, out int rootX, out int rootY,
+        out int windowX, out int windowY, out uint mask);
 
     [LibraryImport(X11, StringMarshalling = StringMarshalling.Utf8)]
     [return: MarshalAs(UnmanagedType.Bool)]

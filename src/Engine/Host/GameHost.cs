@@ -72,8 +72,8 @@ public sealed class GameHost : IDisposable
     {
         var log = options.Runtime.Log ?? new EngineLog();
         options = options with { Runtime = options.Runtime with { Log = log } };
-        // Built without the window, so nothing on the worker touches it while it opens here (its first-picture work
-        // needs neither the window nor the GPU).
+        // Built without the window, so the game's frames cannot reach it while it opens here; the worker asks it only
+        // for work that needs neither the window nor the GPU (the first frame's screen, the first picture's meshes).
         var building = Task.Run(() => BuildAndPrepare(options, devices() with { Window = null }, prepare, window));
         try
         {
@@ -171,8 +171,9 @@ public sealed class GameHost : IDisposable
     }
 
     /// <summary>
-    /// Runs until the window closes or <paramref name="frames"/> frames have run; the exit code: 0, or 1 when the
-    /// window could not open or a capture could not be saved. Without a window a frame count is needed.
+    /// Runs until the window closes or <paramref name="frames"/> frames have run (steps of <see cref="Step"/>, each one
+    /// picture); the exit code: 0, or 1 when the window could not open or a capture could not be saved. Without a
+    /// window a frame count is needed.
     /// </summary>
     public int Run(int? frames = null)
     {
