@@ -31,13 +31,18 @@ sleep 1
 export DISPLAY=$display RAGDOLLRIDE_DATA_DIR=$data
 
 # run COMMAND...: "first-picture-ms whole-process-ms"; the clock is bash's own, so no process is started to read it.
+# A program that fails, hangs or never shows its picture stops the script with its exit code and last words.
 run() {
-  local t0 shown t1
+  local t0 shown t1 rc=0
   t0=${EPOCHREALTIME/./}
-  shown=$("$@" 2>/dev/null | { at=; while IFS= read -r line; do
-    [[ -z $at && $line == *"First picture shown"* ]] && at=${EPOCHREALTIME/./}; done; echo "$at"; })
+  shown=$(timeout 60 "$@" 2>"$out/stderr" | { at=; while IFS= read -r line; do
+    [[ -z $at && $line == *"First picture shown"* ]] && at=${EPOCHREALTIME/./}; done; echo "$at"; }) || rc=$?
   t1=${EPOCHREALTIME/./}
-  [[ -n $shown ]] || { echo "no first picture from: $*" >&2; exit 1; }
+  if [[ -z $shown || $rc != 0 ]]; then
+    echo "no first picture from: $* (exit $rc)" >&2
+    tail -5 "$out/stderr" >&2
+    return 1
+  fi
   echo "$(( (shown - t0) / 1000 )) $(( (t1 - t0) / 1000 ))"
 }
 median() { sort -n | awk '{a[NR]=$1} END {print (NR % 2) ? a[(NR+1)/2] : (a[NR/2] + a[NR/2+1]) / 2}'; }

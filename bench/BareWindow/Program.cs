@@ -13,7 +13,8 @@ Raylib.ClearBackground(new Color(48, 76, 120, 255));
 Raylib.EndDrawing();
 // The line the game logs at its first picture, told the cheapest way there is (the console is never set up here),
 // so the start-up script times both programs to the same moment.
-Native.Write(1, "First picture shown\n"u8, 20);
+var shown = "First picture shown\n"u8;
+Native.Write(1, shown, shown.Length);
 Raylib.CloseWindow();
 
 static partial class Native
