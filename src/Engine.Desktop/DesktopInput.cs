@@ -10,14 +10,12 @@ namespace Engine.Desktop;
 public sealed class DesktopInput : ITouchSource
 {
     private readonly DesktopWindow _window;
-    private readonly PlayArea _area;
     private readonly MouseFinger _finger = new();
     private readonly List<bool> _edges = new();
 
     public DesktopInput(DesktopWindow window)
     {
         _window = window;
-        _area = window.PlayArea;
         window.ListensForClicks = true;
     }
 
@@ -31,14 +29,14 @@ public sealed class DesktopInput : ITouchSource
         int count = Raylib.GetTouchPointCount();
         if (count > 0)
         {
-            for (int i = 0; i < count; i++) contacts.Add(new Contact(Raylib.GetTouchPointId(i), _area.ToScreen(Raylib.GetTouchPosition(i))));
+            for (int i = 0; i < count; i++) contacts.Add(new Contact(Raylib.GetTouchPointId(i), _window.PlayArea.ToScreen(Raylib.GetTouchPosition(i))));
             return;
         }
         var window = Raylib.GetMousePosition();
         // A click that came while this thread was busy (a long frame) is placed where the X server has the pointer now:
         // the window's own view of it is from before, and the click would land where the pointer was then.
         if (_edges.Count > 0 && _window.RawClicks?.Pointer() is { } screen) window = screen - Raylib.GetWindowPosition();
-        var mouse = _area.ToScreen(window);
+        var mouse = _window.PlayArea.ToScreen(window);
         input?.SetHoverPosition(mouse);
         // Raw edges come from the whole desktop: a press counts only over our focused window.
         bool over = Raylib.IsWindowFocused() && window.X >= 0 && window.Y >= 0 && window.X < Raylib.GetScreenWidth() && window.Y < Raylib.GetScreenHeight();

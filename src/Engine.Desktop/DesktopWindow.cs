@@ -102,7 +102,7 @@ public sealed class DesktopWindow(DesktopOptions options) : IGameWindow, IImageE
 
     // The window's size once open, foreseen: a window open already has its own, ours opens as asked or as the
     // player left it. Not a fullscreen one, which depends on the monitor. (A first window on a high-density monitor
-    // still grows as it opens; the host then runs the first frame in it again.)
+    // still grows as it opens; the host then runs another frame before the first picture.)
     private (int Width, int Height)? OpeningSize()
     {
         if (!_ownsWindow) return (Raylib.GetRenderWidth(), Raylib.GetRenderHeight());

@@ -40,8 +40,6 @@ static class OffscreenWindow
             ? null
             : "No display: neither DISPLAY nor Xvfb is available.";
 
-    /// <summary>Runs <paramref name="body"/> on the window's thread with the window at <paramref name="width"/> by
-    /// <paramref name="height"/>; what it throws is thrown here.</summary>
     /// <summary>One picture of the world and the interface as the game's window draws it, in the same order
     /// (without the world image and its smoothing); <paramref name="paintAhead"/> off leaves the sprites to the interface.</summary>
     public static void DrawFrame(SceneDrawer world, UiDrawer ui, Engine.Runtime runtime, bool paintAhead = true)
@@ -54,6 +52,8 @@ static class OffscreenWindow
         Raylib.EndDrawing();
     }
 
+    /// <summary>Runs <paramref name="body"/> on the window's thread with the window at <paramref name="width"/> by
+    /// <paramref name="height"/>; what it throws is thrown here.</summary>
     public static void Run(int width, int height, Action body)
     {
         Start();
