@@ -10,6 +10,7 @@ public static class Launcher
 {
     public static int Run(LaunchOptions options)
     {
+        if (!options.Headless) ComposeTable.LeaveOut();
         if (StartChecks.Problem(options, ContentPaths.DefaultRoot()) is { } problem)
         {
             Console.Error.WriteLine(problem);
