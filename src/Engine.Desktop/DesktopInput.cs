@@ -16,7 +16,7 @@ public sealed class DesktopInput : ITouchSource
     public DesktopInput(DesktopWindow window)
     {
         _window = window;
-        window.ListensForClicks = true;
+        window.ListenForClicks();
     }
 
     public void Sample(Runtime runtime, List<Contact> contacts)

@@ -37,12 +37,13 @@ public sealed class DesktopWindow(DesktopOptions options) : IGameWindow, IImageE
     /// </summary>
     internal bool Begun { get; private set; }
 
-    /// <summary>The mouse button's edges from the X server, listened to from the window's first frame on (before its
-    /// first picture, which can be slow) when a mouse device reads them; none off X11.</summary>
+    /// <summary>The mouse button's edges from the X server, once a mouse device made for this window listens for them
+    /// (see <see cref="ListenForClicks"/>); none off X11.</summary>
     internal X11RawClicks? RawClicks { get; private set; }
 
-    /// <summary>Set by the mouse device made for this window, so the window listens for clicks.</summary>
-    internal bool ListensForClicks { get; set; }
+    /// <summary>Opens the listener for the button's edges; the mouse device calls it as it is made, on the thread that
+    /// puts the game together, so the window's thread does not open it before the first picture.</summary>
+    internal void ListenForClicks() => RawClicks ??= X11RawClicks.TryOpen();
 
     public bool CloseRequested => _open && Raylib.WindowShouldClose();
 
@@ -59,8 +60,8 @@ public sealed class DesktopWindow(DesktopOptions options) : IGameWindow, IImageE
         if (_tried) return _open;
         _tried = true;
         _log = log;
-        // The font's atlas is made on the pool while the window opens; the interface takes it below.
-        FontLoader.PrepareEarly(UiDrawer.FontStyle);
+        // The font's atlas and the icon are made on the pool while the window opens (unless they are already).
+        DesktopHost.PrepareEarly();
         if (_ownsWindow && !OpenOwn(log)) return false;
         _open = true;
         _scene = new SceneDrawer(log, _meshes);
@@ -125,7 +126,6 @@ public sealed class DesktopWindow(DesktopOptions options) : IGameWindow, IImageE
 
     public void BeginFrame(Runtime runtime)
     {
-        if (!Begun && ListensForClicks) RawClicks = X11RawClicks.TryOpen();
         Begun = true;
         // From the key queue: a quick tap goes down and up between two frames, which the polled key state misses.
         if (Keys.Take(KeyboardKey.F11)) ToggleFullscreen();
@@ -207,13 +207,26 @@ public sealed class DesktopWindow(DesktopOptions options) : IGameWindow, IImageE
     // The game's icon ships beside the executable; a build without it keeps the system's.
     private static void SetIcon()
     {
-        var file = Path.Combine(AppContext.BaseDirectory, IconFile);
-        if (!File.Exists(file)) return;
-        var image = Raylib.LoadImage(file);
-        if (!Raylib.IsImageValid(image)) return;
-        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        var ahead = Interlocked.Exchange(ref _iconAhead, null);
+        if ((ahead is null ? LoadIcon() : ahead.Result) is not { } image) return;
         Raylib.SetWindowIcon(image);
         Raylib.UnloadImage(image);
+    }
+
+    // Read on the side while the window opens; each window takes the one read for it.
+    private static Task<Image?>? _iconAhead;
+
+    /// <summary>Reads the icon's pixels on the pool, for the next window that opens.</summary>
+    internal static void PrepareIcon() => Interlocked.CompareExchange(ref _iconAhead, Task.Run(LoadIcon), null);
+
+    private static Image? LoadIcon()
+    {
+        var file = Path.Combine(AppContext.BaseDirectory, IconFile);
+        if (!File.Exists(file)) return null;
+        var image = Raylib.LoadImage(file);
+        if (!Raylib.IsImageValid(image)) return null;
+        Raylib.ImageFormat(ref image, PixelFormat.UncompressedR8G8B8A8);
+        return image;
     }
 
     // The window where the player left it, else as asked but no larger than the monitor allows.

@@ -10,8 +10,13 @@ public static class Launcher
 {
     public static int Run(LaunchOptions options)
     {
-        if (!options.Headless) ComposeTable.LeaveOut();
-        if (StartChecks.Problem(options, ContentPaths.DefaultRoot()) is { } problem)
+        string contentRoot = ContentPaths.DefaultRoot();
+        if (!options.Headless)
+        {
+            ComposeTable.LeaveOut();
+            WarmUpOnTheSide(contentRoot);
+        }
+        if (StartChecks.Problem(options, contentRoot) is { } problem)
         {
             Console.Error.WriteLine(problem);
             return 1;
@@ -61,6 +66,31 @@ public static class Launcher
         int exit = host.Run(options.Frames);
         if (options.Poses is { } poses) File.WriteAllText(poses, PoseDump.Of(host.Runtime));
         return exit;
+    }
+
+    // What the window and the loading thread want early, started on a thread of its own so this one goes straight on
+    // to the window: the window's font and icon, and a first run of the JSON readers. The pool's first use costs a few
+    // milliseconds, and that thread pays them.
+    private static void WarmUpOnTheSide(string contentRoot)
+    {
+        var thread = new Thread(() =>
+        {
+            DesktopHost.PrepareEarly();
+            WarmJson(contentRoot);
+        });
+        thread.IsBackground = true;
+        thread.Name = "Warm-up";
+        thread.Start();
+    }
+
+    // The loading thread's first JSON document and its first settings read each spend about 10 ms in code that runs
+    // for the first time. Read once on the side while this thread checks and opens the window, they are warm when the
+    // loading thread gets to them. What is read here is thrown away; a broken file is reported by the loading thread.
+    private static void WarmJson(string contentRoot)
+    {
+        try { LayerMatrix.Load(Path.Combine(contentRoot, LayerMatrix.ContentFile)); }
+        catch (ContentException) { }
+        Client.AdSettings.Load(contentRoot, out _);
     }
 
     private static (GameHost, int?) Build(GameOptions game, LaunchOptions options, string dataDir, EngineLog log, ITouchSource? finger)
