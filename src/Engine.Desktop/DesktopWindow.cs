@@ -91,6 +91,14 @@ public sealed class DesktopWindow(DesktopOptions options) : IGameWindow, IImageE
 
     public void PrepareFirstPicture(Runtime runtime) => SceneDrawer.Prepare(runtime, _meshes);
 
+    public bool WarmUp()
+    {
+        if (_scene is null) return false;
+        var area = new PlayArea();
+        area.Fit(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        return _scene.WarmUp(area.Width, area.Height);
+    }
+
     public bool PrepareFirstFrame(Runtime runtime)
     {
         if (OpeningSize() is not var (width, height)) return false;

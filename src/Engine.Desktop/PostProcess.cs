@@ -255,6 +255,35 @@ internal sealed unsafe class PostProcess(EngineLog log) : IImageEffectDevice, ID
         return true;
     }
 
+    /// <summary>Ends the world image without drawing it anywhere.</summary>
+    public void LeaveWorld()
+    {
+        if (!_inWorld) return;
+        _inWorld = false;
+        Raylib.EndTextureMode();
+    }
+
+    /// <summary>Draws the world image's smoothing once with no area (see <see cref="SceneDrawer.WarmUp"/>); false when
+    /// there is no world image or no smoothing.</summary>
+    public bool WarmUp()
+    {
+        if (_world.Id == 0 || Smoothing() is not { } s) return false;
+        Raylib.BeginShaderMode(s);
+        Raylib.DrawTexturePro(_world.Texture, new Rectangle(0, 0, 1, -1), new Rectangle(0, 0, 0, 0), Vector2.Zero, 0, Raylib_cs.Color.White);
+        Raylib.EndShaderMode();
+        return true;
+    }
+
+    private Shader? Smoothing()
+    {
+        if (!_worldShaderKnown)
+        {
+            _worldShader = ShaderFor("world smoothing", _worldSource);
+            _worldShaderKnown = true;
+        }
+        return _worldShader;
+    }
+
     /// <summary>
     /// Ends the world image and draws it into the window at the play area (<paramref name="x"/>,
     /// <paramref name="y"/>), smoothed, and the margins around it from the area's edge rows and columns, blurred
@@ -267,23 +296,19 @@ internal sealed unsafe class PostProcess(EngineLog log) : IImageEffectDevice, ID
         Raylib.EndTextureMode();
         int w = _world.Texture.Width, h = _world.Texture.Height;
         var tex = _world.Texture;
-        if (!_worldShaderKnown)
-        {
-            _worldShader = ShaderFor("world smoothing", _worldSource);
-            _worldShaderKnown = true;
-        }
+        var smoothing = Smoothing();
         var white = Raylib_cs.Color.White;
         var area = new Vector4(x, y, w, h);
         var window = new Vector4(windowWidth, windowHeight, 0, 0);
         var image = new Rectangle(0, 0, w, -h);
-        if (_worldShader is { } s)
+        if (smoothing is { } s)
         {
             Raylib.BeginShaderMode(s);
             SetVector(s, "area", area);
             SetVector(s, "window", window);
         }
         Raylib.DrawTexturePro(tex, image, new Rectangle(x, y, w, h), Vector2.Zero, 0, white);
-        if (_worldShader is not null) Raylib.EndShaderMode();
+        if (smoothing is not null) Raylib.EndShaderMode();
 
         // The area fills the window's width or its height (see PlayArea), so its margins lie beside it or beyond its
         // ends; the ends' strips run the whole width all the same, so any window has every pixel drawn.

@@ -37,6 +37,9 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
     private readonly PreparedMeshes _prepared;
     private Vector2[] _linePixels = new Vector2[64];
     private float _widen = 1f;
+    // A triangle with no area, and how many kinds of triangle it has been drawn as (see WarmUp).
+    private Mesh? _warmMesh;
+    private int _warmed;
 
     public Vector3 LightDirection = Vector3.Normalize(new Vector3(-0.4f, -0.8f, -0.6f));
 
@@ -84,6 +87,38 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
             }
             else DrawCamera(runtime, cam, width, height);
         }
+    }
+
+    /// <summary>
+    /// One step of the first picture's work done ahead, while the level still loads. The software renderer builds
+    /// machine code for each kind of triangle the first time it draws one (a few milliseconds each), and the first
+    /// picture meets several at once: each step draws a triangle with no area the way the world draws one kind
+    /// (plain, terrain, outline shells, then the smoothing into the window), so nothing shows and that code is ready.
+    /// False when no step is left.
+    /// </summary>
+    public bool WarmUp(int worldWidth, int worldHeight)
+    {
+        const int steps = 4;
+        if (_warmed >= steps) return false;
+        int step = _warmed++;
+        if (step == steps - 1) return _post.WarmUp();
+        if (!_post.BeginWorld(worldWidth, worldHeight))
+        {
+            _warmed = steps;
+            return false;
+        }
+        var mesh = _warmMesh ??= Upload(new MeshData { Positions = new Vector3[3], Normals = [Vector3.UnitZ, Vector3.UnitZ, Vector3.UnitZ], Indices = [0, 1, 2] });
+        Raylib.BeginMode3D(new Camera3D(new Vector3(0, 0, 10), Vector3.Zero, Vector3.UnitY, 45, CameraProjection.Perspective));
+        if (step == 2)
+        {
+            Rlgl.SetCullFace(0);
+            Raylib.DrawMesh(mesh, _shellMaterial, Matrix4x4.Identity);
+            Rlgl.SetCullFace(1);
+        }
+        else Raylib.DrawMesh(mesh, _programs[step == 0 ? 0 : 1].Material, Matrix4x4.Identity);
+        Raylib.EndMode3D();
+        _post.LeaveWorld();
+        return true;
     }
 
     /// <summary>The image passes and pass behaviours live on the camera's node, in component order.</summary>
@@ -425,6 +460,7 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
         DisposePortraits();
         foreach (var m in _meshes.Values) Raylib.UnloadMesh(m);
         _meshes.Clear();
+        if (_warmMesh is { } warm) Raylib.UnloadMesh(warm);
         Raylib.UnloadTexture(_dot);
         foreach (var program in _programs) program.Dispose();
         Raylib.UnloadShader(_shellShader);

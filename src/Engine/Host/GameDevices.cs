@@ -23,6 +23,12 @@ public interface IGameWindow : IDisposable
     void PrepareFirstPicture(Runtime runtime) { }
 
     /// <summary>
+    /// After <see cref="OpenEarly"/>, while the game is still being put together: one step of the first picture's work
+    /// that needs no game (readying the GPU's programs, say), on the window's thread. False when none is left.
+    /// </summary>
+    bool WarmUp() => false;
+
+    /// <summary>
     /// Readies <paramref name="runtime"/> for its first frame on the thread that puts the game together, before
     /// <see cref="OpenEarly"/> has finished: the screen the window opens with and whatever else the frame asks of the
     /// window. True when it can; the host then runs the first frame there, and the window's own first frame only

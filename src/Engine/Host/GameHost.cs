@@ -78,6 +78,8 @@ public sealed class GameHost : IDisposable
         try
         {
             window.OpenEarly(log);
+            // The window gets on with its part of the first picture while the game is still being put together.
+            while (!building.IsCompleted && window.WarmUp()) { }
             var built = building.GetAwaiter().GetResult();
             built.Host._devices = built.Host._devices with { Window = window };
             return built;

@@ -160,6 +160,44 @@ public class GameHostTests
         Assert.All(watcher.ScreenWidths.Skip(1), width => Assert.Equal(openedWidth, width));
     }
 
+    // A window with a few steps of the first picture to do ahead; the game's build waits until it has begun them.
+    sealed class WarmingWindow(int steps, ManualResetEventSlim warming) : IGameWindow
+    {
+        public int Calls, ThreadId;
+        public bool WarmUp()
+        {
+            ThreadId = Environment.CurrentManagedThreadId;
+            warming.Set();
+            return ++Calls <= steps;
+        }
+        public bool Open(Runtime runtime) => true;
+        public bool CloseRequested => false;
+        public void BeginFrame(Runtime runtime) { }
+        public bool Present(Runtime runtime, bool last) => true;
+        public void Dispose() { }
+    }
+
+    [Theory]
+    [InlineData(0)]
+    [InlineData(3)]
+    public void The_window_warms_up_on_its_own_thread_while_the_game_is_put_together_until_it_has_nothing_left(int steps)
+    {
+        using var warming = new ManualResetEventSlim();
+        var window = new WarmingWindow(steps, warming);
+        // The build goes on only once the window has begun, and then takes long enough for every step.
+        var (host, _) = GameHost.Build(Options(), window, () => new GameDevices(), _ =>
+        {
+            Assert.True(warming.Wait(TimeSpan.FromSeconds(10)), "the window was not asked to warm up while the game was put together");
+            Thread.Sleep(200);
+            return 0;
+        });
+        host.Dispose();
+
+        Assert.Equal(Environment.CurrentManagedThreadId, window.ThreadId);
+        // Asked once more than it had steps: its "nothing left" ends the asking.
+        Assert.Equal(steps + 1, window.Calls);
+    }
+
     // A window that takes its time to open, as the desktop's does: it waits until the game is being put together.
     sealed class SlowWindow(List<string> trace, ManualResetEventSlim building) : IGameWindow
     {

@@ -77,4 +77,46 @@ public class WorldImageWindowTests
             }
         });
     }
+
+    [WindowFact]
+    public void Warming_up_before_the_first_picture_leaves_no_trace_in_it()
+    {
+        // The same first picture of level 1, drawn by a drawer that warmed up first and by one that did not.
+        Raylib_cs.Color[] Picture(bool warm)
+        {
+            Raylib_cs.Color[] pixels = [];
+            OffscreenWindow.Run(540, 960, () =>
+            {
+                using var run = new GameRun(1);
+                var scene = new SceneDrawer(run.Log);
+                var post = scene.Post;
+                try
+                {
+                    int steps = 0;
+                    while (warm && scene.WarmUp(540, 960)) steps++;
+                    if (warm) Assert.True(steps > 0, "nothing was warmed up");
+                    run.Run(1);
+                    Raylib.BeginDrawing();
+                    Raylib.ClearBackground(Raylib_cs.Color.Black);
+                    Assert.True(post.BeginWorld(540, 960));
+                    scene.Draw(run.Runtime, 540, 960, 960);
+                    post.EndWorld(540, 960, 0, 0);
+                    Rlgl.DrawRenderBatchActive();
+                    var shot = Raylib.LoadImageFromScreen();
+                    pixels = new Raylib_cs.Color[540 * 960];
+                    for (int y = 0; y < 960; y++)
+                        for (int x = 0; x < 540; x++) pixels[y * 540 + x] = Raylib.GetImageColor(shot, x, y);
+                    Raylib.UnloadImage(shot);
+                    Raylib.EndDrawing();
+                }
+                finally { scene.Dispose(); }
+            });
+            return pixels;
+        }
+
+        var cold = Picture(warm: false);
+        var warmed = Picture(warm: true);
+        int differing = cold.Zip(warmed).Count(p => !p.First.Equals(p.Second));
+        Assert.Equal(0, differing);
+    }
 }
