@@ -7,13 +7,9 @@ public static class DesktopHost
 {
     public const string Title = "Ragdoll Ride";
 
-    /// <summary>Starts on the pool what a window wants as it opens: the interface font's atlas and the icon's pixels.
-    /// The window starts them itself if nothing has; the launcher starts them sooner, off its own thread.</summary>
-    public static void PrepareEarly()
-    {
-        FontLoader.PrepareEarly(UiDrawer.FontStyle);
-        DesktopWindow.PrepareIcon();
-    }
+    /// <summary>Starts on the pool what a window wants as it opens: the interface font's atlas. The window starts it
+    /// itself if nothing has; the launcher starts it sooner, off its own thread.</summary>
+    public static void PrepareEarly() => FontLoader.PrepareEarly(UiDrawer.FontStyle);
 
     /// <summary>The window, not opened yet; <see cref="Devices(DesktopWindow, EngineLog, ITouchSource?)"/> makes the rest for it.</summary>
     public static DesktopWindow Window(DesktopOptions options) => new(options);

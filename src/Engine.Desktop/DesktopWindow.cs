@@ -60,7 +60,7 @@ public sealed class DesktopWindow(DesktopOptions options) : IGameWindow, IImageE
         if (_tried) return _open;
         _tried = true;
         _log = log;
-        // The font's atlas and the icon are made on the pool while the window opens (unless they are already).
+        // The font's atlas is made on the pool while the window opens (unless it is already).
         DesktopHost.PrepareEarly();
         if (_ownsWindow && !OpenOwn(log)) return false;
         _open = true;
@@ -84,7 +84,7 @@ public sealed class DesktopWindow(DesktopOptions options) : IGameWindow, IImageE
         }
         Raylib.SetTargetFPS(60);
         Raylib.SetExitKey(KeyboardKey.Null);
-        SetIcon();
+        _icon = Task.Run(LoadIcon);
         if (Options.PlacementPath is not null) Place();
         return true;
     }
@@ -134,6 +134,7 @@ public sealed class DesktopWindow(DesktopOptions options) : IGameWindow, IImageE
 
     public void BeginFrame(Runtime runtime)
     {
+        if (Begun) SetIconWhenRead();
         Begun = true;
         // From the key queue: a quick tap goes down and up between two frames, which the polled key state misses.
         if (Keys.Take(KeyboardKey.F11)) ToggleFullscreen();
@@ -212,20 +213,18 @@ public sealed class DesktopWindow(DesktopOptions options) : IGameWindow, IImageE
         Rlgl.Scalef(s, s, 1);
     }
 
-    // The game's icon ships beside the executable; a build without it keeps the system's.
-    private static void SetIcon()
+    // The game's icon ships beside the executable; a build without it keeps the system's. Read on the pool once the
+    // window is open and given to the window after its first picture, which does not need it.
+    private Task<Image?>? _icon;
+
+    private void SetIconWhenRead()
     {
-        var ahead = Interlocked.Exchange(ref _iconAhead, null);
-        if ((ahead is null ? LoadIcon() : ahead.Result) is not { } image) return;
+        if (_icon is not { IsCompleted: true } read) return;
+        _icon = null;
+        if (read.Result is not { } image) return;
         Raylib.SetWindowIcon(image);
         Raylib.UnloadImage(image);
     }
-
-    // Read on the side while the window opens; each window takes the one read for it.
-    private static Task<Image?>? _iconAhead;
-
-    /// <summary>Reads the icon's pixels on the pool, for the next window that opens.</summary>
-    internal static void PrepareIcon() => Interlocked.CompareExchange(ref _iconAhead, Task.Run(LoadIcon), null);
 
     private static Image? LoadIcon()
     {
@@ -323,5 +322,8 @@ public sealed class DesktopWindow(DesktopOptions options) : IGameWindow, IImageE
         }
         if (_open && _ownsWindow) Raylib.CloseWindow();
         _open = false;
+        // An icon still on its way (a run of one frame) is let go.
+        if (_icon is { } icon && icon.Wait(TimeSpan.FromSeconds(5)) && icon.Result is { } image) Raylib.UnloadImage(image);
+        _icon = null;
     }
 }

@@ -68,15 +68,16 @@ public static class Launcher
         return exit;
     }
 
-    // What the window and the loading thread want early, started on a thread of its own so this one goes straight on
-    // to the window: the window's font and icon, and a first run of the JSON readers. The pool's first use costs a few
-    // milliseconds, and that thread pays them.
+    // What the loading thread and the window want early, started on a thread of its own so this one goes straight on
+    // to the window: a first run of the JSON readers, then the window's font (the pool's first use costs a few
+    // milliseconds, and that thread pays them if it gets there first). The readers come first: they load no library,
+    // and a library loading on the side holds up this thread's own.
     private static void WarmUpOnTheSide(string contentRoot)
     {
         var thread = new Thread(() =>
         {
-            DesktopHost.PrepareEarly();
             WarmJson(contentRoot);
+            DesktopHost.PrepareEarly();
         });
         thread.IsBackground = true;
         thread.Name = "Warm-up";
