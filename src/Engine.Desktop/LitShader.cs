@@ -118,7 +118,8 @@ internal static class LitShader
         }
         """;
 
-    /// <summary>Pushes each vertex out along its outline offset by a width in world units, whatever the node's scale.</summary>
+    /// <summary>Pushes each vertex out along its outline offset by a width in world units, whatever the node's scale.
+    /// It hands on the same two values as the lit program's vertex stage (see <see cref="OutlineFragment"/>).</summary>
     public const string OutlineVertex = """
         #version 330
         in vec3 vertexPosition;
@@ -127,18 +128,30 @@ internal static class LitShader
         uniform mat4 matView;
         uniform mat4 matProjection;
         uniform float outlineWidth;
+        out vec3 fragPos;
+        out vec3 fragNormal;
         void main() {
             mat3 m = mat3(matModel);
             mat3 r = mat3(normalize(m[0]), normalize(m[1]), normalize(m[2]));
             vec3 p = vec3(matModel * vec4(vertexPosition, 1.0)) + r * vertexTangent.xyz * outlineWidth;
+            fragPos = p;
+            fragNormal = vertexTangent.xyz;
             gl_Position = matProjection * matView * vec4(p, 1.0);
         }
         """;
 
+    /// <summary>The shell's colour. It reads the two values it is handed, in a test that never holds: the software
+    /// renderer then sets up its triangles as it does the plain lit program's and builds that code once, not twice,
+    /// at start (a few milliseconds).</summary>
     public const string OutlineFragment = """
         #version 330
+        in vec3 fragPos;
+        in vec3 fragNormal;
         uniform vec4 colDiffuse;
         out vec4 finalColor;
-        void main() { finalColor = colDiffuse; }
+        void main() {
+            finalColor = colDiffuse;
+            if (dot(fragPos, fragNormal) > 3.0e38) finalColor.a = 0.0;
+        }
         """;
 }

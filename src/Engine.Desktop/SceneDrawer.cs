@@ -58,7 +58,11 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
     public SceneDrawer(EngineLog log, PreparedMeshes? prepared = null)
     {
         _prepared = prepared ?? new PreparedMeshes();
-        _programs = Enum.GetValues<Surface>().Select(s => new LitProgram((int)s)).ToArray();
+        // A plain loop: the query's generic code over the surfaces is not compiled ahead and cost the first picture a
+        // millisecond of compiling.
+        var surfaces = Enum.GetValues<Surface>();
+        _programs = new LitProgram[surfaces.Length];
+        for (int i = 0; i < surfaces.Length; i++) _programs[i] = new LitProgram((int)surfaces[i]);
         _shellShader = Raylib.LoadShaderFromMemory(LitShader.OutlineVertex, LitShader.OutlineFragment);
         _shellMaterial = Raylib.LoadMaterialDefault();
         _shellMaterial.Shader = _shellShader;
