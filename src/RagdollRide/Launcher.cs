@@ -11,16 +11,14 @@ public static class Launcher
     public static int Run(LaunchOptions options)
     {
         string contentRoot = ContentPaths.DefaultRoot();
-        if (!options.Headless)
-        {
-            ComposeTable.LeaveOut();
-            WarmUpOnTheSide(contentRoot);
-        }
+        if (!options.Headless) ComposeTable.LeaveOut();
         if (StartChecks.Problem(options, contentRoot) is { } problem)
         {
             Console.Error.WriteLine(problem);
             return 1;
         }
+        // After the checks: what runs on the side slows this thread's first file and library loads.
+        if (!options.Headless) WarmUpOnTheSide(contentRoot);
         string dataDir = DataPaths.Resolve(options.DataDir, Environment.GetEnvironmentVariable, out string? unsaved);
         // Its file opens as the game is put together (see Build); what is logged before that is written there first.
         var log = new EngineLog(toStderr: true) { EchoToStdout = options.EchoLog };
@@ -69,13 +67,14 @@ public static class Launcher
     }
 
     // What the loading thread and the window want early, started on a thread of its own so this one goes straight on
-    // to the window: a first run of the JSON readers, then the window's font (the pool's first use costs a few
-    // milliseconds, and that thread pays them if it gets there first). The readers come first: they load no library,
-    // and a library loading on the side holds up this thread's own.
+    // to the window: the pool's first use (a few milliseconds this thread's next task would pay), a first run of the
+    // JSON readers, then the window's font. The font comes last: it loads a library, and while it does, a library this
+    // thread loads waits.
     private static void WarmUpOnTheSide(string contentRoot)
     {
         var thread = new Thread(() =>
         {
+            Task.Run(static () => { });
             WarmJson(contentRoot);
             DesktopHost.PrepareEarly();
         });
