@@ -1,4 +1,5 @@
 using Engine;
+using Engine.Content;
 using Engine.Desktop;
 using Engine.Input;
 using Engine.Physics;
@@ -68,7 +69,7 @@ public static class Launcher
 
     // What the loading thread and the window want early, started on a thread of its own so this one goes straight on
     // to the window: the pool's first use (a few milliseconds this thread's next task would pay), a first run of the
-    // JSON readers, then the window's font. The font comes last: it loads a library, and while it does, a library this
+    // JSON readers, the index of component classes the first scene looks its components up in, then the window's font. The font comes last: it loads a library, and while it does, a library this
     // thread loads waits.
     private static void WarmUpOnTheSide(string contentRoot)
     {
@@ -76,6 +77,7 @@ public static class Launcher
         {
             Task.Run(static () => { });
             WarmJson(contentRoot);
+            ComponentTypes.Prepare();
             DesktopHost.PrepareEarly();
         });
         thread.IsBackground = true;

@@ -30,6 +30,10 @@ public static class ComponentTypes
         return types[0];
     }
 
+    /// <summary>Indexes the component classes of the assemblies loaded so far, ahead of the first scene (a launcher does
+    /// it on the side); a later look only adds assemblies loaded since.</summary>
+    public static void Prepare() => Index();
+
     private static Dictionary<string, List<Type>> Index()
     {
         var assemblies = AppDomain.CurrentDomain.GetAssemblies();
