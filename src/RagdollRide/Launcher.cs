@@ -69,16 +69,21 @@ public static class Launcher
 
     // What the loading thread and the window want early, started on a thread of its own so this one goes straight on
     // to the window: the pool's first use (a few milliseconds this thread's next task would pay), a first run of the
-    // JSON readers, the index of component classes the first scene looks its components up in, then the window's font. The font comes last: it loads a library, and while it does, a library this
-    // thread loads waits.
+    // JSON readers, the index of component classes the first scene looks its components up in, then the window's
+    // font. The font comes last: it loads a library, and while it does, a library this thread loads waits.
     private static void WarmUpOnTheSide(string contentRoot)
     {
         var thread = new Thread(() =>
         {
-            Task.Run(static () => { });
-            WarmJson(contentRoot);
-            ComponentTypes.Prepare();
-            DesktopHost.PrepareEarly();
+            // Only a head start: whatever fails here fails again where it counts, on the loading thread, which says so.
+            try
+            {
+                Task.Run(static () => { });
+                WarmJson(contentRoot);
+                ComponentTypes.Prepare();
+                DesktopHost.PrepareEarly();
+            }
+            catch (Exception) { }
         });
         thread.IsBackground = true;
         thread.Name = "Warm-up";
