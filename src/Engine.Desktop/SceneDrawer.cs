@@ -102,24 +102,32 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
     /// </summary>
     public bool WarmUp(int worldWidth, int worldHeight)
     {
-        const int steps = 4;
-        if (_warmed >= steps) return false;
+        const int smoothing = 3;
+        if (_warmed > smoothing) return false;
         int step = _warmed++;
-        if (step == steps - 1) return _post.WarmUp();
+        if (step == smoothing) return _post.WarmUp();
         if (!_post.BeginWorld(worldWidth, worldHeight))
         {
-            _warmed = steps;
+            _warmed = smoothing + 1;
             return false;
         }
         var mesh = _warmMesh ??= Upload(new MeshData { Positions = new Vector3[3], Normals = [Vector3.UnitZ, Vector3.UnitZ, Vector3.UnitZ], Indices = [0, 1, 2] });
         Raylib.BeginMode3D(new Camera3D(new Vector3(0, 0, 10), Vector3.Zero, Vector3.UnitY, 45, CameraProjection.Perspective));
-        if (step == 2)
+        switch (step)
         {
-            Rlgl.SetCullFace(0);
-            Raylib.DrawMesh(mesh, _shellMaterial, Matrix4x4.Identity);
-            Rlgl.SetCullFace(1);
+            case 0:
+                Raylib.DrawMesh(mesh, _programs[(int)Surface.Plain].Material, Matrix4x4.Identity);
+                break;
+            case 1:
+                Raylib.DrawMesh(mesh, _programs[(int)Surface.Grass].Material, Matrix4x4.Identity);
+                break;
+            default:
+                // Shells are drawn inside out, as in DrawOutlined.
+                Rlgl.SetCullFace(0);
+                Raylib.DrawMesh(mesh, _shellMaterial, Matrix4x4.Identity);
+                Rlgl.SetCullFace(1);
+                break;
         }
-        else Raylib.DrawMesh(mesh, _programs[step == 0 ? 0 : 1].Material, Matrix4x4.Identity);
         Raylib.EndMode3D();
         _post.LeaveWorld();
         return true;

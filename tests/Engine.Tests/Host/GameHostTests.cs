@@ -160,15 +160,17 @@ public class GameHostTests
         Assert.All(watcher.ScreenWidths.Skip(1), width => Assert.Equal(openedWidth, width));
     }
 
-    // A window with a few steps of the first picture to do ahead; the game's build waits until it has begun them.
-    sealed class WarmingWindow(int steps, ManualResetEventSlim warming) : IGameWindow
+    // A window with a few steps of the first picture to do ahead; it says when it has done them all.
+    sealed class WarmingWindow(int steps) : IGameWindow
     {
+        public readonly ManualResetEventSlim Done = new();
         public int Calls, ThreadId;
         public bool WarmUp()
         {
             ThreadId = Environment.CurrentManagedThreadId;
-            warming.Set();
-            return ++Calls <= steps;
+            bool more = ++Calls <= steps;
+            if (!more) Done.Set();
+            return more;
         }
         public bool Open(Runtime runtime) => true;
         public bool CloseRequested => false;
@@ -182,19 +184,17 @@ public class GameHostTests
     [InlineData(3)]
     public void The_window_warms_up_on_its_own_thread_while_the_game_is_put_together_until_it_has_nothing_left(int steps)
     {
-        using var warming = new ManualResetEventSlim();
-        var window = new WarmingWindow(steps, warming);
-        // The build goes on only once the window has begun, and then takes long enough for every step.
+        var window = new WarmingWindow(steps);
+        // The game is put together only once the window has done every step: all of them run meanwhile.
         var (host, _) = GameHost.Build(Options(), window, () => new GameDevices(), _ =>
         {
-            Assert.True(warming.Wait(TimeSpan.FromSeconds(10)), "the window was not asked to warm up while the game was put together");
-            Thread.Sleep(200);
+            Assert.True(window.Done.Wait(TimeSpan.FromSeconds(10)), "the window did not warm up while the game was put together");
             return 0;
         });
         host.Dispose();
 
         Assert.Equal(Environment.CurrentManagedThreadId, window.ThreadId);
-        // Asked once more than it had steps: its "nothing left" ends the asking.
+        // Asked once more than it had steps, though the game was not ready yet: its "nothing left" ends the asking.
         Assert.Equal(steps + 1, window.Calls);
     }
 
