@@ -6,10 +6,11 @@ namespace Engine.Desktop;
 /// </summary>
 internal static class LitShader
 {
-    /// <summary>The vertex stage of a surface's program; only terrain carries the local place and scale along.</summary>
-    public static string Vertex(int surface) => "#version 330\n" + (surface > 0 ? "#define TERRAIN\n" : "") + VertexBody;
-
-    private const string VertexBody = """
+    /// <summary>The vertex stage of every surface's program. Terrain finds its local place and scale from uniforms
+    /// rather than from values handed on here: every lit program then hands the fragment stage the same two values,
+    /// and the software renderer builds one triangle set-up for them all (not one more for terrain, at start).</summary>
+    public const string Vertex = """
+        #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         uniform mat4 mvp;
@@ -17,18 +18,9 @@ internal static class LitShader
         uniform mat4 matNormal;
         out vec3 fragPos;
         out vec3 fragNormal;
-        #ifdef TERRAIN
-        out vec3 fragLocal;
-        out vec3 fragScale;
-        #endif
         void main() {
             fragPos = vec3(matModel * vec4(vertexPosition, 1.0));
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
-        #ifdef TERRAIN
-            fragLocal = vertexPosition;
-            mat3 m = mat3(matModel);
-            fragScale = vec3(length(m[0]), length(m[1]), length(m[2]));
-        #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -41,10 +33,6 @@ internal static class LitShader
     private const string FragmentBody = """
         in vec3 fragPos;
         in vec3 fragNormal;
-        #ifdef TERRAIN
-        in vec3 fragLocal;
-        in vec3 fragScale;
-        #endif
         uniform vec4 colDiffuse;
         uniform vec3 lightDir;
         uniform vec3 viewPos;
@@ -52,6 +40,10 @@ internal static class LitShader
         uniform float unlit;
         uniform vec3 halfSize;
         uniform float gloss;
+        #ifdef TERRAIN
+        uniform mat4 worldToLocal; // the node's world matrix inverted
+        uniform vec3 localScale;   // the node's scale along its own axes
+        #endif
         out vec4 finalColor;
 
         #ifdef TERRAIN
@@ -64,6 +56,8 @@ internal static class LitShader
 
         vec3 paint(vec3 base) {
             vec2 w = fragPos.xy;
+            vec3 fragLocal = vec3(worldToLocal * vec4(fragPos, 1.0));
+            vec3 fragScale = localScale;
             bool box = halfSize.y > 0.0;
             // World units below the top face and above the bottom one (boxes; other shapes count as deep).
             float top = box ? (halfSize.y - fragLocal.y) * fragScale.y : 1.0;

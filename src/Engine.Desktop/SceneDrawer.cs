@@ -363,7 +363,17 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
         Raylib.SetShaderValue(shader, p.Emission, &e, ShaderUniformDataType.Vec4);
         Raylib.SetShaderValue(shader, p.Unlit, &unlit, ShaderUniformDataType.Float);
         Raylib.SetShaderValue(shader, p.Gloss, &gloss, ShaderUniformDataType.Float);
-        if (m.Surface != Surface.Plain) Raylib.SetShaderValue(shader, p.HalfSize, &half, ShaderUniformDataType.Vec3);
+        if (m.Surface != Surface.Plain)
+        {
+            Raylib.SetShaderValue(shader, p.HalfSize, &half, ShaderUniformDataType.Vec3);
+            Matrix4x4.Invert(world, out var toLocal);
+            Raylib.SetShaderValueMatrix(shader, p.WorldToLocal, ToRaylib(toLocal));
+            var scale = new Vector3(
+                new Vector3(world.M11, world.M12, world.M13).Length(),
+                new Vector3(world.M21, world.M22, world.M23).Length(),
+                new Vector3(world.M31, world.M32, world.M33).Length());
+            Raylib.SetShaderValue(shader, p.LocalScale, &scale, ShaderUniformDataType.Vec3);
+        }
         Raylib.DrawMesh(mesh, p.Material, ToRaylib(world));
     }
 
@@ -484,11 +494,11 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
 internal sealed unsafe class LitProgram : IDisposable
 {
     public readonly Raylib_cs.Material Material;
-    public readonly int Light, View, Emission, Unlit, Gloss, HalfSize;
+    public readonly int Light, View, Emission, Unlit, Gloss, HalfSize, WorldToLocal, LocalScale;
 
     public LitProgram(int surface)
     {
-        var shader = Raylib.LoadShaderFromMemory(LitShader.Vertex(surface), LitShader.Fragment(surface));
+        var shader = Raylib.LoadShaderFromMemory(LitShader.Vertex, LitShader.Fragment(surface));
         Material = Raylib.LoadMaterialDefault();
         Material.Shader = shader;
         Light = Raylib.GetShaderLocation(shader, "lightDir");
@@ -497,6 +507,8 @@ internal sealed unsafe class LitProgram : IDisposable
         Unlit = Raylib.GetShaderLocation(shader, "unlit");
         Gloss = Raylib.GetShaderLocation(shader, "gloss");
         HalfSize = Raylib.GetShaderLocation(shader, "halfSize");
+        WorldToLocal = Raylib.GetShaderLocation(shader, "worldToLocal");
+        LocalScale = Raylib.GetShaderLocation(shader, "localScale");
     }
 
     public void SetLight(Vector3 light, Vector3 eye)
