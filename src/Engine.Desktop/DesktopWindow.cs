@@ -40,10 +40,11 @@ public sealed class DesktopWindow(DesktopOptions options) : IGameWindow, IImageE
     /// <summary>The mouse button's edges from the X server, once a mouse device made for this window listens for them
     /// (see <see cref="ListenForClicks"/>); none off X11.</summary>
     internal X11RawClicks? RawClicks { get; private set; }
+    private readonly List<bool> _unseenClicks = new();
 
     /// <summary>Opens the listener for the button's edges; the mouse device calls it as it is made, on the thread that
     /// puts the game together, so the window's thread does not open it before the first picture.</summary>
-    internal void ListenForClicks() => RawClicks ??= X11RawClicks.TryOpen();
+    internal void ListenForClicks() => RawClicks ??= X11RawClicks.Take();
 
     public bool CloseRequested => _open && Raylib.WindowShouldClose();
 
@@ -61,7 +62,7 @@ public sealed class DesktopWindow(DesktopOptions options) : IGameWindow, IImageE
         _tried = true;
         _log = log;
         // The font's atlas is made on the pool while the window opens (unless it is already).
-        DesktopHost.PrepareEarly();
+        FontLoader.PrepareEarly(UiDrawer.FontStyle);
         if (_ownsWindow && !OpenOwn(log)) return false;
         _open = true;
         _scene = new SceneDrawer(log, _meshes);
@@ -135,6 +136,12 @@ public sealed class DesktopWindow(DesktopOptions options) : IGameWindow, IImageE
     public void BeginFrame(Runtime runtime)
     {
         if (Begun) SetIconWhenRead();
+        else
+        {
+            // The listener may have opened well before the window showed anything: a click from then meant nothing.
+            RawClicks?.Drain(_unseenClicks);
+            _unseenClicks.Clear();
+        }
         Begun = true;
         // From the key queue: a quick tap goes down and up between two frames, which the polled key state misses.
         if (Keys.Take(KeyboardKey.F11)) ToggleFullscreen();

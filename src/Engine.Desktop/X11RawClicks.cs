@@ -24,6 +24,16 @@ internal sealed unsafe partial class X11RawClicks : IDisposable
         _opcode = opcode;
     }
 
+    // Opened on the pool ahead of the mouse that reads it (see OpenAhead).
+    private static Task<X11RawClicks?>? _ahead;
+
+    /// <summary>Opens a listener on the pool, for the next mouse made to take (see <see cref="Take"/>): opening one is
+    /// a few round trips to the X server, which is busy while the window opens.</summary>
+    public static void OpenAhead() => Interlocked.CompareExchange(ref _ahead, Task.Run(TryOpen), null);
+
+    /// <summary>The listener opened ahead, or a new one.</summary>
+    public static X11RawClicks? Take() => Interlocked.Exchange(ref _ahead, null) is { } ahead ? ahead.Result : TryOpen();
+
     /// <summary>A listener on the display the window uses; none without X11 or XInput2 2.1.</summary>
     public static X11RawClicks? TryOpen()
     {

@@ -19,7 +19,7 @@ public static class Launcher
             return 1;
         }
         // After the checks: what runs on the side slows this thread's first file and library loads.
-        if (!options.Headless) WarmUpOnTheSide(contentRoot);
+        if (!options.Headless) WarmUpOnTheSide(contentRoot, mouse: options.Draw is null);
         string dataDir = DataPaths.Resolve(options.DataDir, Environment.GetEnvironmentVariable, out string? unsaved);
         // Its file opens as the game is put together (see Build); what is logged before that is written there first.
         var log = new EngineLog(toStderr: true) { EchoToStdout = options.EchoLog };
@@ -70,8 +70,9 @@ public static class Launcher
     // What the loading thread and the window want early, started on a thread of its own so this one goes straight on
     // to the window: the pool's first use (a few milliseconds this thread's next task would pay), a first run of the
     // JSON readers, the index of component classes the first scene looks its components up in, then the window's
-    // font. The font comes last: it loads a library, and while it does, a library this thread loads waits.
-    private static void WarmUpOnTheSide(string contentRoot)
+    // font and the mouse's click listener. Those come last: they load libraries, and while they do, a library this
+    // thread loads waits.
+    private static void WarmUpOnTheSide(string contentRoot, bool mouse)
     {
         var thread = new Thread(() =>
         {
@@ -81,7 +82,7 @@ public static class Launcher
                 Task.Run(static () => { });
                 WarmJson(contentRoot);
                 ComponentTypes.Prepare();
-                DesktopHost.PrepareEarly();
+                DesktopHost.PrepareEarly(mouse);
             }
             catch (Exception) { }
         });
