@@ -7,16 +7,9 @@ public static class DesktopHost
 {
     public const string Title = "Ragdoll Ride";
 
-    /// <summary>
-    /// Starts on the pool what a window and its devices want early: the interface font's atlas, and with
-    /// <paramref name="mouse"/> the listener for the mouse's clicks. The window and the mouse make them themselves if
-    /// nothing has; a launcher starts them sooner, off its own thread.
-    /// </summary>
-    public static void PrepareEarly(bool mouse)
-    {
-        FontLoader.PrepareEarly(UiDrawer.FontStyle);
-        if (mouse) X11RawClicks.OpenAhead();
-    }
+    /// <summary>Starts opening, on the pool, the listener for the mouse's clicks that the window's mouse takes when it
+    /// is made (the mouse opens one itself otherwise); a launcher calls it as early as it can.</summary>
+    public static void ListenForClicksEarly() => X11RawClicks.OpenAhead();
 
     /// <summary>The window, not opened yet; <see cref="Devices(DesktopWindow, EngineLog, ITouchSource?)"/> makes the rest for it.</summary>
     public static DesktopWindow Window(DesktopOptions options) => new(options);

@@ -40,10 +40,10 @@ public sealed class DesktopWindow(DesktopOptions options) : IGameWindow, IImageE
     /// <summary>The mouse button's edges from the X server, once a mouse device made for this window listens for them
     /// (see <see cref="ListenForClicks"/>); none off X11.</summary>
     internal X11RawClicks? RawClicks { get; private set; }
-    private readonly List<bool> _unseenClicks = new();
 
-    /// <summary>Opens the listener for the button's edges; the mouse device calls it as it is made, on the thread that
-    /// puts the game together, so the window's thread does not open it before the first picture.</summary>
+    /// <summary>Takes the listener for the button's edges, opened ahead (see <see cref="DesktopHost.ListenForClicksEarly"/>)
+    /// or now; the mouse device calls it as it is made, on the thread that puts the game together, so the window's
+    /// thread never waits for it.</summary>
     internal void ListenForClicks() => RawClicks ??= X11RawClicks.Take();
 
     public bool CloseRequested => _open && Raylib.WindowShouldClose();
@@ -95,8 +95,10 @@ public sealed class DesktopWindow(DesktopOptions options) : IGameWindow, IImageE
     public bool WarmUp()
     {
         if (_scene is null) return false;
+        // The size the window opens with, as the first frame foresaw it (a resize asked for may not show yet).
+        var (width, height) = OpeningSize() ?? (Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         var area = new PlayArea();
-        area.Fit(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        area.Fit(width, height);
         return _scene.WarmUp(area.Width, area.Height);
     }
 
@@ -139,8 +141,7 @@ public sealed class DesktopWindow(DesktopOptions options) : IGameWindow, IImageE
         else
         {
             // The listener may have opened well before the window showed anything: a click from then meant nothing.
-            RawClicks?.Drain(_unseenClicks);
-            _unseenClicks.Clear();
+            RawClicks?.Drain(new List<bool>());
         }
         Begun = true;
         // From the key queue: a quick tap goes down and up between two frames, which the polled key state misses.
@@ -228,7 +229,7 @@ public sealed class DesktopWindow(DesktopOptions options) : IGameWindow, IImageE
     {
         if (_icon is not { IsCompleted: true } read) return;
         _icon = null;
-        if (read.Result is not { } image) return;
+        if (!read.IsCompletedSuccessfully || read.Result is not { } image) return;
         Raylib.SetWindowIcon(image);
         Raylib.UnloadImage(image);
     }
@@ -330,7 +331,8 @@ public sealed class DesktopWindow(DesktopOptions options) : IGameWindow, IImageE
         if (_open && _ownsWindow) Raylib.CloseWindow();
         _open = false;
         // An icon still on its way (a run of one frame) is let go.
-        if (_icon is { } icon && icon.Wait(TimeSpan.FromSeconds(5)) && icon.Result is { } image) Raylib.UnloadImage(image);
+        if (_icon is { } icon && ((IAsyncResult)icon).AsyncWaitHandle.WaitOne(TimeSpan.FromSeconds(5))
+            && icon.IsCompletedSuccessfully && icon.Result is { } image) Raylib.UnloadImage(image);
         _icon = null;
     }
 }

@@ -23,6 +23,9 @@ public static partial class DisplayCheck
                 : "no X display: DISPLAY is not set (the game needs X11 or XWayland)";
         try
         {
+            // Before any other Xlib call: the click listener talks to the X server from other threads than the
+            // window's, which a libX11 older than 1.8 allows only once this has run.
+            _ = XInitThreads();
             nint display = XOpenDisplay(0);
             if (display == 0) return $"the display '{name}' cannot be opened";
             Release();
@@ -43,6 +46,7 @@ public static partial class DisplayCheck
         _held = 0;
     }
 
+    [LibraryImport("libX11.so.6")] private static partial int XInitThreads();
     [LibraryImport("libX11.so.6")] private static partial nint XOpenDisplay(nint name);
     [LibraryImport("libX11.so.6")] private static partial int XCloseDisplay(nint display);
 }

@@ -129,6 +129,7 @@ internal static class LitShader
             mat3 r = mat3(normalize(m[0]), normalize(m[1]), normalize(m[2]));
             vec3 p = vec3(matModel * vec4(vertexPosition, 1.0)) + r * vertexTangent.xyz * outlineWidth;
             fragPos = p;
+            // Not a normal: any value does, the fragment stage only reads it (see OutlineFragment).
             fragNormal = vertexTangent.xyz;
             gl_Position = matProjection * matView * vec4(p, 1.0);
         }

@@ -95,43 +95,38 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
 
     /// <summary>
     /// One step of the first picture's work done ahead, while the level still loads. The software renderer builds
-    /// machine code for each kind of triangle the first time it draws one (a few milliseconds each), and the first
-    /// picture meets several at once: each step draws a triangle with no area the way the world draws one kind
-    /// (plain, terrain, outline shells, then the smoothing into the window), so nothing shows and that code is ready.
-    /// False when no step is left.
+    /// machine code for each program, and for each kind of triangle set-up, the first time it draws with them (a few
+    /// milliseconds each), and the first picture meets several at once. Each step draws a triangle with no area with
+    /// one of them, in the world image as the world draws (each lit program, then the outline shells inside out) or
+    /// into the window (the smoothing), so nothing shows and that code is ready. False when no step is left.
     /// </summary>
     public bool WarmUp(int worldWidth, int worldHeight)
     {
-        const int smoothing = 3;
-        if (_warmed > smoothing) return false;
+        int shells = _programs.Length, smoothing = shells + 1;
+        if (_warmed >= WarmUpSteps) return false;
         int step = _warmed++;
         if (step == smoothing) return _post.WarmUp();
         if (!_post.BeginWorld(worldWidth, worldHeight))
         {
-            _warmed = smoothing + 1;
+            _warmed = WarmUpSteps;
             return false;
         }
         var mesh = _warmMesh ??= Upload(new MeshData { Positions = new Vector3[3], Normals = [Vector3.UnitZ, Vector3.UnitZ, Vector3.UnitZ], Indices = [0, 1, 2] });
         Raylib.BeginMode3D(new Camera3D(new Vector3(0, 0, 10), Vector3.Zero, Vector3.UnitY, 45, CameraProjection.Perspective));
-        switch (step)
+        if (step == shells)
         {
-            case 0:
-                Raylib.DrawMesh(mesh, _programs[(int)Surface.Plain].Material, Matrix4x4.Identity);
-                break;
-            case 1:
-                Raylib.DrawMesh(mesh, _programs[(int)Surface.Grass].Material, Matrix4x4.Identity);
-                break;
-            default:
-                // Shells are drawn inside out, as in DrawOutlined.
-                Rlgl.SetCullFace(0);
-                Raylib.DrawMesh(mesh, _shellMaterial, Matrix4x4.Identity);
-                Rlgl.SetCullFace(1);
-                break;
+            Rlgl.SetCullFace(0);
+            Raylib.DrawMesh(mesh, _shellMaterial, Matrix4x4.Identity);
+            Rlgl.SetCullFace(1);
         }
+        else Raylib.DrawMesh(mesh, _programs[step].Material, Matrix4x4.Identity);
         Raylib.EndMode3D();
         _post.LeaveWorld();
         return true;
     }
+
+    /// <summary>How many steps <see cref="WarmUp"/> has: one per lit program, the shells and the smoothing.</summary>
+    internal int WarmUpSteps => _programs.Length + 2;
 
     /// <summary>The image passes and pass behaviours live on the camera's node, in component order.</summary>
     private void CollectPasses(Camera cam)
@@ -366,7 +361,8 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
         if (m.Surface != Surface.Plain)
         {
             Raylib.SetShaderValue(shader, p.HalfSize, &half, ShaderUniformDataType.Vec3);
-            Matrix4x4.Invert(world, out var toLocal);
+            // A node flattened to nothing on an axis has no inverse; its painting then reads world places instead.
+            if (!Matrix4x4.Invert(world, out var toLocal)) toLocal = Matrix4x4.Identity;
             Raylib.SetShaderValueMatrix(shader, p.WorldToLocal, ToRaylib(toLocal));
             var scale = new Vector3(
                 new Vector3(world.M11, world.M12, world.M13).Length(),

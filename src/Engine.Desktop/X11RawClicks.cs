@@ -24,15 +24,24 @@ internal sealed unsafe partial class X11RawClicks : IDisposable
         _opcode = opcode;
     }
 
-    // Opened on the pool ahead of the mouse that reads it (see OpenAhead).
+    // Opened on the pool ahead of the mouse that reads it (see OpenAhead); once a mouse has looked, Taken.
+    private static readonly Task<X11RawClicks?> Taken = Task.FromResult<X11RawClicks?>(null);
     private static Task<X11RawClicks?>? _ahead;
 
-    /// <summary>Opens a listener on the pool, for the next mouse made to take (see <see cref="Take"/>): opening one is
-    /// a few round trips to the X server, which is busy while the window opens.</summary>
-    public static void OpenAhead() => Interlocked.CompareExchange(ref _ahead, Task.Run(TryOpen), null);
+    /// <summary>Opens a listener on the pool for the mouse to take (see <see cref="Take"/>), unless one is on its way or
+    /// a mouse has looked already: opening one is a few round trips to the X server, busy while the window opens.</summary>
+    public static void OpenAhead()
+    {
+        var opening = new Task<X11RawClicks?>(TryOpen);
+        if (Interlocked.CompareExchange(ref _ahead, opening, null) is null) opening.Start(TaskScheduler.Default);
+    }
 
-    /// <summary>The listener opened ahead, or a new one.</summary>
-    public static X11RawClicks? Take() => Interlocked.Exchange(ref _ahead, null) is { } ahead ? ahead.Result : TryOpen();
+    /// <summary>The listener opened ahead, or a new one; a listener opened ahead later than this is never opened.</summary>
+    public static X11RawClicks? Take()
+    {
+        var ahead = Interlocked.Exchange(ref _ahead, Taken);
+        return ahead is null || ahead == Taken ? TryOpen() : ahead.Result;
+    }
 
     /// <summary>A listener on the display the window uses; none without X11 or XInput2 2.1.</summary>
     public static X11RawClicks? TryOpen()

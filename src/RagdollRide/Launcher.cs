@@ -18,8 +18,10 @@ public static class Launcher
             Console.Error.WriteLine(problem);
             return 1;
         }
+        // A scripted finger replaces the mouse for the run.
+        ITouchSource? finger = options.Draw is { } points ? new DrawScript(points, options.DrawSpeed) : null;
         // After the checks: what runs on the side slows this thread's first file and library loads.
-        if (!options.Headless) WarmUpOnTheSide(contentRoot, mouse: options.Draw is null);
+        if (!options.Headless) WarmUpOnTheSide(contentRoot, mouse: finger is null);
         string dataDir = DataPaths.Resolve(options.DataDir, Environment.GetEnvironmentVariable, out string? unsaved);
         // Its file opens as the game is put together (see Build); what is logged before that is written there first.
         var log = new EngineLog(toStderr: true) { EchoToStdout = options.EchoLog };
@@ -39,8 +41,6 @@ public static class Launcher
             // Scene files name the game's behaviours.
             BehaviourAssemblies = [typeof(Client.EcsStartup).Assembly],
         };
-        // A scripted finger replaces the mouse for the run.
-        ITouchSource? finger = options.Draw is { } points ? new DrawScript(points, options.DrawSpeed) : null;
 
         // The sounds are made on the side once the first picture is up: making them while the window opens slows it.
         var firstFrame = new TaskCompletionSource();
@@ -67,11 +67,9 @@ public static class Launcher
         return exit;
     }
 
-    // What the loading thread and the window want early, started on a thread of its own so this one goes straight on
-    // to the window: the pool's first use (a few milliseconds this thread's next task would pay), a first run of the
-    // JSON readers, the index of component classes the first scene looks its components up in, then the window's
-    // font and the mouse's click listener. Those come last: they load libraries, and while they do, a library this
-    // thread loads waits.
+    // What the loading thread wants early, started on a thread of its own so this one goes straight on to the window:
+    // the pool's first use (a few milliseconds this thread's next task would pay), the mouse's click listener, a first
+    // run of the JSON readers and the index of component classes the first scene looks its components up in.
     private static void WarmUpOnTheSide(string contentRoot, bool mouse)
     {
         var thread = new Thread(() =>
@@ -80,9 +78,9 @@ public static class Launcher
             try
             {
                 Task.Run(static () => { });
+                if (mouse) DesktopHost.ListenForClicksEarly();
                 WarmJson(contentRoot);
                 ComponentTypes.Prepare();
-                DesktopHost.PrepareEarly(mouse);
             }
             catch (Exception) { }
         });
@@ -92,8 +90,8 @@ public static class Launcher
     }
 
     // The loading thread's first JSON document and its first settings read each spend about 10 ms in code that runs
-    // for the first time. Read once on the side while this thread checks and opens the window, they are warm when the
-    // loading thread gets to them. What is read here is thrown away; a broken file is reported by the loading thread.
+    // for the first time. Read once on the side while this thread opens the window, they are warm when the loading
+    // thread gets to them. What is read here is thrown away; a broken file is reported by the loading thread.
     private static void WarmJson(string contentRoot)
     {
         try { LayerMatrix.Load(Path.Combine(contentRoot, LayerMatrix.ContentFile)); }

@@ -198,6 +198,17 @@ public class GameHostTests
         Assert.Equal(steps + 1, window.Calls);
     }
 
+    [Fact]
+    public async Task A_window_with_steps_left_stops_warming_up_once_the_game_is_put_together()
+    {
+        var window = new WarmingWindow(int.MaxValue);
+        var building = Task.Run(() => GameHost.Build(Options(), window, () => new GameDevices(), _ => 0).Host.Dispose());
+        // A guard against hanging, not a speed check: a window that never runs out of steps must not hold the game up.
+        var first = await Task.WhenAny(building, Task.Delay(TimeSpan.FromSeconds(10)));
+        Assert.True(first == building, "the host kept the window warming up after the game was put together");
+        await building;
+    }
+
     // A window that takes its time to open, as the desktop's does: it waits until the game is being put together.
     sealed class SlowWindow(List<string> trace, ManualResetEventSlim building) : IGameWindow
     {

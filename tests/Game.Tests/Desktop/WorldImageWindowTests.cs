@@ -1,4 +1,8 @@
+using System.Numerics;
+using Engine;
 using Engine.Desktop;
+using Engine.Rendering;
+using Engine.Scenes;
 using Game.Tests.Scenarios;
 using Raylib_cs;
 
@@ -36,14 +40,9 @@ public class WorldImageWindowTests
                 for (int i = 0; i < 3; i++)
                 {
                     run.Run(1);
-                    Raylib.BeginDrawing();
-                    Raylib.ClearBackground(Raylib_cs.Color.Black);
-                    Assert.True(post.BeginWorld(area.Width, area.Height));
-                    scene.Draw(run.Runtime, area.Width, area.Height, area.Height);
-                    post.EndWorld(width, height, area.X, area.Y);
-                    Rlgl.DrawRenderBatchActive();
-                    if (i == 2) shot = Raylib.LoadImageFromScreen();
-                    Raylib.EndDrawing();
+                    var picture = DrawWorld(scene, run.Runtime, area, width, height);
+                    if (i == 2) shot = picture;
+                    else Raylib.UnloadImage(picture);
                 }
                 // Level 1: open sky at the top of the play area, earth at the bottom; the margins carry both on.
                 foreach (int x in new[] { 10, area.X - 5, area.X + area.Width + 5, width - 10 }.Where(x => x >= 0 && x < width))
@@ -89,25 +88,13 @@ public class WorldImageWindowTests
             {
                 using var run = new GameRun(1);
                 var scene = new SceneDrawer(run.Log);
-                var post = scene.Post;
                 try
                 {
                     int steps = 0;
                     while (warm && scene.WarmUp(540, 960)) steps++;
-                    if (warm) Assert.True(steps > 0, "nothing was warmed up");
+                    if (warm) Assert.Equal(scene.WarmUpSteps, steps);
                     run.Run(1);
-                    Raylib.BeginDrawing();
-                    Raylib.ClearBackground(Raylib_cs.Color.Black);
-                    Assert.True(post.BeginWorld(540, 960));
-                    scene.Draw(run.Runtime, 540, 960, 960);
-                    post.EndWorld(540, 960, 0, 0);
-                    Rlgl.DrawRenderBatchActive();
-                    var shot = Raylib.LoadImageFromScreen();
-                    pixels = new Raylib_cs.Color[540 * 960];
-                    for (int y = 0; y < 960; y++)
-                        for (int x = 0; x < 540; x++) pixels[y * 540 + x] = Raylib.GetImageColor(shot, x, y);
-                    Raylib.UnloadImage(shot);
-                    Raylib.EndDrawing();
+                    pixels = Pixels(DrawWorld(scene, run.Runtime, FullArea(540, 960), 540, 960));
                 }
                 finally { scene.Dispose(); }
             });
@@ -116,7 +103,76 @@ public class WorldImageWindowTests
 
         var cold = Picture(warm: false);
         var warmed = Picture(warm: true);
-        int differing = cold.Zip(warmed).Count(p => !p.First.Equals(p.Second));
-        Assert.Equal(0, differing);
+        Assert.Equal(0, cold.Zip(warmed).Count(p => !p.First.Equals(p.Second)));
+    }
+
+    [WindowTheory]
+    [InlineData(Surface.Grass)]
+    [InlineData(Surface.Soil)]
+    [InlineData(Surface.Stone)]
+    public void A_terrain_box_paints_the_same_whether_its_size_is_in_its_mesh_or_in_its_nodes_scale(Surface surface)
+    {
+        // Tilted, so a mix-up of the node's rows and columns (or a missing inversion) moves the crest and the rims.
+        Raylib_cs.Color[] Picture(Vector3 meshSize, Vector3 nodeScale)
+        {
+            Raylib_cs.Color[] pixels = [];
+            OffscreenWindow.Run(540, 960, () =>
+            {
+                using var runtime = new Runtime(new RuntimeOptions { Log = EngineLog.Silent(), ScreenWidth = 540, ScreenHeight = 960 });
+                var scene = new Scene("terrain");
+                var camera = new SceneNode("Camera") { Tag = Camera.MainCameraTag };
+                camera.AddComponent<Camera>().OrthographicSize = 3;
+                camera.Transform.Position = new Vector3(0, 0, 10);
+                var box = new SceneNode("Box");
+                box.AddComponent<MeshRenderer>().Mesh = MeshRecipe.Box(meshSize);
+                box.GetComponent<MeshRenderer>()!.Material = new Engine.Rendering.Material(new Engine.Rendering.Color(0.5f, 0.4f, 0.3f)) { Surface = surface };
+                box.Transform.LocalScale = nodeScale;
+                box.Transform.LocalRotation = Quaternion.CreateFromYawPitchRoll(0.3f, 0.2f, 0.35f);
+                scene.Add(camera);
+                scene.Add(box);
+                runtime.AddScene(scene);
+                var drawer = new SceneDrawer(EngineLog.Silent());
+                try { pixels = Pixels(DrawWorld(drawer, runtime, FullArea(540, 960), 540, 960)); }
+                finally { drawer.Dispose(); }
+            });
+            return pixels;
+        }
+
+        var sized = Picture(new Vector3(3, 0.8f, 1.2f), Vector3.One);
+        var scaled = Picture(Vector3.One, new Vector3(3, 0.8f, 1.2f));
+        // Rounding aside (a pixel on the edge of a pebble or a mortar line may tip either way), the same picture.
+        int differing = sized.Zip(scaled).Count(p => Math.Abs(p.First.R - p.Second.R) + Math.Abs(p.First.G - p.Second.G) + Math.Abs(p.First.B - p.Second.B) > 6);
+        Assert.True(differing < 50, $"{differing} pixels differ");
+        Assert.True(sized.Distinct().Count() > 100, "the box was not drawn");
+    }
+
+    static PlayArea FullArea(int width, int height)
+    {
+        var area = new PlayArea();
+        area.Fit(width, height);
+        return area;
+    }
+
+    // One frame as the window draws the world (into the world image, then smoothed into the window); the picture.
+    static Image DrawWorld(SceneDrawer scene, Runtime runtime, PlayArea area, int width, int height)
+    {
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(Raylib_cs.Color.Black);
+        Assert.True(scene.Post.BeginWorld(area.Width, area.Height));
+        scene.Draw(runtime, area.Width, area.Height, area.Height);
+        scene.Post.EndWorld(width, height, area.X, area.Y);
+        Rlgl.DrawRenderBatchActive();
+        var shot = Raylib.LoadImageFromScreen();
+        Raylib.EndDrawing();
+        return shot;
+    }
+
+    static Raylib_cs.Color[] Pixels(Image shot)
+    {
+        var pixels = new Raylib_cs.Color[shot.Width * shot.Height];
+        for (int y = 0; y < shot.Height; y++)
+            for (int x = 0; x < shot.Width; x++) pixels[y * shot.Width + x] = Raylib.GetImageColor(shot, x, y);
+        Raylib.UnloadImage(shot);
+        return pixels;
     }
 }
