@@ -96,20 +96,23 @@ public sealed class DesktopWindow(DesktopOptions options) : IGameWindow, IImageE
     {
         if (_scene is null) return false;
         // The size the window opens with, as the first frame foresaw it (a resize asked for may not show yet).
-        var (width, height) = OpeningSize() ?? (Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
-        var area = new PlayArea();
-        area.Fit(width, height);
+        var area = AreaFor(OpeningSize() ?? (Raylib.GetRenderWidth(), Raylib.GetRenderHeight()));
         return _scene.WarmUp(area.Width, area.Height);
     }
 
     public bool PrepareFirstFrame(Runtime runtime)
     {
-        if (OpeningSize() is not var (width, height)) return false;
-        var area = new PlayArea();
-        area.Fit(width, height);
-        SetScreen(runtime.Screen, area);
+        if (OpeningSize() is not { } size) return false;
+        SetScreen(runtime.Screen, AreaFor(size));
         runtime.SetService<IImageEffectDevice>(this);
         return true;
+    }
+
+    private static PlayArea AreaFor((int Width, int Height) window)
+    {
+        var area = new PlayArea();
+        area.Fit(window.Width, window.Height);
+        return area;
     }
 
     // The window's size once open, foreseen: a window open already has its own, ours opens as asked or as the
@@ -331,7 +334,7 @@ public sealed class DesktopWindow(DesktopOptions options) : IGameWindow, IImageE
         if (_open && _ownsWindow) Raylib.CloseWindow();
         _open = false;
         // An icon still on its way (a run of one frame) is let go.
-        if (_icon is { } icon && ((IAsyncResult)icon).AsyncWaitHandle.WaitOne(TimeSpan.FromSeconds(5))
+        if (_icon is { } icon && Task.WhenAny(icon).Wait(TimeSpan.FromSeconds(5))
             && icon.IsCompletedSuccessfully && icon.Result is { } image) Raylib.UnloadImage(image);
         _icon = null;
     }

@@ -196,13 +196,19 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
     private static int CoarseStep(MeshRecipe recipe, in Matrix4x4 world, float pixelsPerUnit)
     {
         if (pixelsPerUnit <= 0 || recipe.Shape is not (MeshShape.Sphere or MeshShape.Capsule)) return -1;
-        float scale = MathF.Sqrt(MathF.Max(new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
-            MathF.Max(new Vector3(world.M21, world.M22, world.M23).LengthSquared(), new Vector3(world.M31, world.M32, world.M33).LengthSquared())));
+        var axes = AxisScale(world);
+        float scale = MathF.Max(axes.X, MathF.Max(axes.Y, axes.Z));
         float pixels = recipe.Radius * scale * pixelsPerUnit;
         for (int i = 0; i < CoarseSides.Length; i++)
             if (pixels < CoarseSides[i].RadiusPixels) return CoarseSides[i].Sides < recipe.Segments ? i : -1;
         return -1;
     }
+
+    /// <summary>How far <paramref name="world"/> stretches each of the mesh's own axes.</summary>
+    private static Vector3 AxisScale(in Matrix4x4 world) => new(
+        new Vector3(world.M11, world.M12, world.M13).Length(),
+        new Vector3(world.M21, world.M22, world.M23).Length(),
+        new Vector3(world.M31, world.M32, world.M33).Length());
 
     /// <summary>The recipe a round mesh is drawn with at <paramref name="pixelsPerUnit"/> (none: a perspective view, drawn
     /// as it is): fewer sides when it is small on screen, never more than its own.</summary>
@@ -364,10 +370,7 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
             // A node flattened to nothing on an axis has no inverse; its painting then reads world places instead.
             if (!Matrix4x4.Invert(world, out var toLocal)) toLocal = Matrix4x4.Identity;
             Raylib.SetShaderValueMatrix(shader, p.WorldToLocal, ToRaylib(toLocal));
-            var scale = new Vector3(
-                new Vector3(world.M11, world.M12, world.M13).Length(),
-                new Vector3(world.M21, world.M22, world.M23).Length(),
-                new Vector3(world.M31, world.M32, world.M33).Length());
+            var scale = AxisScale(world);
             Raylib.SetShaderValue(shader, p.LocalScale, &scale, ShaderUniformDataType.Vec3);
         }
         Raylib.DrawMesh(mesh, p.Material, ToRaylib(world));
