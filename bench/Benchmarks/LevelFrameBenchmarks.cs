@@ -76,9 +76,11 @@ public class LevelFrameBenchmarks : IDisposable
         throw new DirectoryNotFoundException("No content/build.json above " + AppContext.BaseDirectory);
     }
 
-    public static Vector2[] Solution(string content, int level) =>
-        File.ReadAllText(Path.Combine(content, "solutions", $"{level}.txt"))
-            .Split(' ', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
+    public static Vector2[] Solution(string content, int level) => Line(File.ReadAllText(Path.Combine(content, "solutions", $"{level}.txt")));
+
+    /// <summary>A line written as "x,y x,y ...", fractions of a 540×960 screen, in pixels.</summary>
+    public static Vector2[] Line(string points) =>
+        points.Split(' ', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
             .Select(p => p.Split(','))
             .Select(p => new Vector2(float.Parse(p[0], CultureInfo.InvariantCulture) * 540, float.Parse(p[1], CultureInfo.InvariantCulture) * 960))
             .ToArray();

@@ -53,6 +53,13 @@ internal static class PhysicsWarmup
             };
             Add(scene, at, shape, new RigidBody());
         }
+        // The finish's first touch: a body inside a trigger, two pushed deep into each other (the deep contact test),
+        // a shape set off its node's centre and a capsule lying on its side.
+        Add(scene, new Vector3(2, 0.5f, 0), new SphereCollider { Radius = 0.2f }, new RigidBody());
+        Add(scene, new Vector3(-3, 0.3f, 0), new BoxCollider { Size = new Vector3(0.4f) }, new RigidBody());
+        Add(scene, new Vector3(-2.8f, 0.35f, 0.05f), new BoxCollider { Size = new Vector3(0.4f) }, new RigidBody());
+        Add(scene, new Vector3(3.5f, 0.1f, 0), new BoxCollider { Size = new Vector3(0.3f), Center = new Vector3(0, 0.2f, 0) }, new RigidBody());
+        Add(scene, new Vector3(-4.5f, 0.21f, 0), new CapsuleCollider { Radius = 0.1f, Height = 0.6f, Direction = 0 }, new RigidBody());
         for (int frame = 0; frame < 12; frame++)
         {
             hold.Transform.Position = new Vector3(frame * 0.05f, 3, 0);

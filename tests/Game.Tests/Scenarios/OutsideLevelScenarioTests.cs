@@ -15,6 +15,9 @@ public class OutsideLevelScenarioTests
         using var run = new GameRun(3);
         run.Run(1);
         var before = SavedGame.In(run.DataDir);
+        int levels = run.Runtime.Scenes.SceneCount - 1;
+        int[] Won() => Enumerable.Range(1, levels).Where(Client.LevelProgress.Load(run.State.Context).IsWon).ToArray();
+        var wonBefore = Won();
         string json = File.ReadAllText(Path.Combine(run.Runtime.ContentRoot, "scenes", "Level1.json"));
         int left = 0;
         run.Runtime.Scenes.LoadOutside(() => run.Runtime.Content.BuildSceneFromJson("levels/Mine.json", json, 1), () => left++);
@@ -29,6 +32,7 @@ public class OutsideLevelScenarioTests
         var after = SavedGame.In(run.DataDir);
         Assert.Equal((before.SceneNumber, before.LVL), (after.SceneNumber, after.LVL));
         Assert.Equal(3, after.SceneNumber);
+        Assert.Equal(wonBefore, Won());
     }
 
     [Fact]

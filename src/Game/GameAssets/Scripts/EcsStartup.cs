@@ -87,7 +87,7 @@ public partial class EcsStartup : Behaviour
         AddAll(_clearSystems, Schedule.Systems(EcsStage.Clear));
         GroupsFilled?.Invoke(this);
 
-        // All init systems sit in the common group, so every singleton entity exists before the rest bind.
+        // The init systems that make singleton entities sit in the common group, so those exist before the rest bind.
         try
         {
             foreach (var group in new[] { _commonSystems, _beforeSystems, _playSystems, _winSystems, _loseSystems, _clearSystems, _afterAllSystems })
