@@ -43,7 +43,8 @@ static class ColdProbe
         var finger = new ScriptedInput();
         sw.Restart();
         // The game's own host on headless devices: the runtime, the first physics world, content (the physics warm-up
-        // comes with the first frame, below, as in the game).
+        // comes with the first frame, below, as in the game), with what the game's content names registered first.
+        Client.GameContent.Register();
         var host = new GameHost(new GameOptions
         {
             Runtime = new RuntimeOptions { ContentRoot = content, DataDirectory = dir, Seed = 3, Log = log, ScreenWidth = 540, ScreenHeight = 960, CheckTemplates = false },

@@ -33,6 +33,7 @@ public class LevelFrameBenchmarks : IDisposable
         _dir = Directory.CreateTempSubdirectory("rr-bench-").FullName;
         var finger = new ScriptedInput();
         // The game's own host on headless devices, as the tests and the executable build it.
+        Client.GameContent.Register();
         _host = new GameHost(new GameOptions
         {
             Runtime = new RuntimeOptions { ContentRoot = content, DataDirectory = _dir, Seed = 3, Log = new EngineLog(toStderr: false), ScreenWidth = 540, ScreenHeight = 960 },

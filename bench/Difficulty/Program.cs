@@ -139,6 +139,7 @@ static class Program
             if (end is null && e.Message.Contains(':', StringComparison.Ordinal) && !e.Message.StartsWith("Sounds", StringComparison.Ordinal)) cause = e.Message;
         };
         var finger = new ScriptedInput();
+        Client.GameContent.Register();
         var host = new GameHost(new GameOptions
         {
             Runtime = new RuntimeOptions { ContentRoot = ContentRoot(), DataDirectory = dir, Seed = 3, Log = log, ScreenWidth = Width, ScreenHeight = Height },
@@ -169,6 +170,7 @@ static class Program
     static Vector2 StartPoint(int level)
     {
         var dir = Directory.CreateTempSubdirectory("rr-difficulty-").FullName;
+        Client.GameContent.Register();
         var host = new GameHost(new GameOptions
         {
             Runtime = new RuntimeOptions { ContentRoot = ContentRoot(), DataDirectory = dir, Seed = 3, Log = new EngineLog(toStderr: false), ScreenWidth = Width, ScreenHeight = Height },

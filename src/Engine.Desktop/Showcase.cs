@@ -27,6 +27,19 @@ public static class Showcase
         }
         """;
 
+    // A sound of its own, a bell-like ping for the barrel's bob: the game's are registered by the game, which the
+    // showcase runs without.
+    private static float[] Chime()
+    {
+        var s = SynthKit.Buffer(0.5f);
+        for (int i = 0; i < s.Length; i++)
+        {
+            float t = i / SynthKit.Rate;
+            s[i] = SynthKit.Pluck(t, 0.002f, 0.12f) * (MathF.Sin(SynthKit.Tau * 1175 * t) + 0.3f * MathF.Sin(SynthKit.Tau * 2350 * t));
+        }
+        return SynthKit.Edges(SynthKit.Normalize(s, 0.6f));
+    }
+
     public static Scene Build(Runtime runtime)
     {
         var scene = new Scene("Showcase");
@@ -134,7 +147,7 @@ public static class Showcase
         barrel.AddComponent(new ShowcaseDirector.EventTarget(director));
 
         var sound = Node(scene, "Sound", Vector3.Zero).AddComponent<AudioSource>();
-        sound.Clip = SoundRecipes.Clip("CoinSound");
+        sound.Clip = new AudioClip("chime", Chime());
         director.Sound = sound;
 
         BuildUi(scene);

@@ -44,7 +44,8 @@ public static class Launcher
 
         // The sounds are made on the side once the first picture is up: making them while the window opens slows it.
         var firstFrame = new TaskCompletionSource();
-        var sounds = Engine.Audio.SoundRecipes.Prepare(Engine.Audio.SoundRecipes.Names, options.Headless ? null : firstFrame.Task);
+        Client.GameContent.Register();
+        var sounds = Engine.Audio.SoundLibrary.Prepare(Engine.Audio.SoundLibrary.Names, options.Headless ? null : firstFrame.Task);
         GameHost built;
         int? refused;
         // Broken content is logged by the host with its file and field; a clean exit, not a stack trace.

@@ -3,7 +3,7 @@ using Engine.Content;
 
 namespace Engine.Audio;
 
-/// <summary>Reads a clip in content as the name of one of the game's synthesised sounds (<see cref="SoundRecipes"/>).</summary>
+/// <summary>Reads a clip in content as the name of a registered sound (<see cref="SoundLibrary"/>).</summary>
 public static class AudioClipConverter
 {
     private static int _registered;
@@ -20,7 +20,7 @@ public static class AudioClipConverter
         if (value.ValueKind != JsonValueKind.String) throw context.Expected("the name of a sound", value);
         var name = value.GetString()!;
         if (name.Length == 0) throw context.Fail("no clip named");
-        if (!SoundRecipes.Has(name)) throw context.Fail($"no sound named '{name}'");
-        return SoundRecipes.Clip(name);
+        if (!SoundLibrary.Has(name)) throw context.Fail($"no sound named '{name}'");
+        return SoundLibrary.Clip(name);
     }
 }

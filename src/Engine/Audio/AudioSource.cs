@@ -42,8 +42,13 @@ public sealed class AudioSource : Component, ITickable
     public AudioSource() => _main = new AudioVoice(this);
 
     public AudioClip? Clip { get; set; }
-    /// <summary>Sets <see cref="Clip"/> from the named sound in <see cref="SoundRecipes"/>.</summary>
-    public string ClipName { get => Clip?.Name ?? ""; set => Clip = value.Length == 0 ? null : SoundRecipes.Clip(value); }
+    /// <summary>Sets <see cref="Clip"/> from the named sound in <see cref="SoundLibrary"/>; an unknown name is refused.</summary>
+    public string ClipName
+    {
+        get => Clip?.Name ?? "";
+        set => Clip = value.Length == 0 ? null
+            : SoundLibrary.Has(value) ? SoundLibrary.Clip(value) : throw new ArgumentException($"no sound named '{value}'");
+    }
     public bool Loop { get; set; }
     /// <summary>Volume in [0, 1].</summary>
     public float Volume { get; set; } = 1f;

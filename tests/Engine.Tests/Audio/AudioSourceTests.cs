@@ -110,17 +110,4 @@ public class AudioSourceTests
         src.Enabled = false;
         Assert.False(src.IsPlaying);
     }
-
-    [Fact]
-    public void Named_sounds_are_synthesised_once_with_sensible_lengths()
-    {
-        foreach (var name in SoundRecipes.Names)
-        {
-            var clip = SoundRecipes.Clip(name);
-            Assert.Same(clip, SoundRecipes.Clip(name));
-            Assert.InRange(clip.Length, 0.03f, name == "Music" ? 60f : 5f);
-            Assert.All(clip.Samples, s => Assert.InRange(s, -1f, 1f));
-            Assert.Contains(clip.Samples, s => MathF.Abs(s) > 0.01f);
-        }
-    }
 }

@@ -87,7 +87,7 @@ public class FrameAllocationTests
         f.Box("Zone", new Vector3(0, 1.5f, 0), new Vector3(2, 1, 2), trigger: true);
         var sound = new SceneNode("Sound");
         var source = sound.AddComponent<AudioSource>();
-        source.Clip = SoundRecipes.Clip("Hit");
+        source.Clip = new AudioClip("ping", TestNames.PingSamples());
         source.Loop = true;
         f.Scene.Add(sound);
         var ball = f.Ball("Ball", new Vector3(0, 3, 0), layer: 9);

@@ -1,6 +1,6 @@
 using static Engine.Audio.SynthKit;
 
-namespace Engine.Audio;
+namespace Client;
 
 /// <summary>
 /// The game's music: 16 bars at 120 beats a minute (32 s) in C major, C–G–Am–F. A square-wave lead with an

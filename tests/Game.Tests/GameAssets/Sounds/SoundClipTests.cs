@@ -1,19 +1,22 @@
+using Client;
 using Engine.Audio;
 using static Engine.Audio.SynthKit;
 
-namespace Engine.Tests.Audio;
+namespace Game.Tests.GameAssets.Sounds;
 
-/// <summary>The synthesised clips measured the way an ear would notice faults: clicks, seams, wrong voices, missing parts.</summary>
+/// <summary>The game's synthesised clips measured the way an ear would notice faults: clicks, seams, wrong voices, missing parts.</summary>
 public class SoundClipTests
 {
     static readonly string[] Loops = ["PlatformMove", "SawWork", "Music"];
 
+    static AudioClip Clip(string name) => SoundLibrary.Clip(name);
+
     [Fact]
     public void One_shots_start_and_end_in_silence_so_they_never_click()
     {
-        foreach (var name in SoundRecipes.Names.Except(Loops))
+        foreach (var name in GameSounds.Names.Except(Loops))
         {
-            var s = SoundRecipes.Clip(name).Samples;
+            var s = Clip(name).Samples;
             Assert.True(MathF.Abs(s[0]) < 0.01f && MathF.Abs(s[^1]) < 0.01f, $"{name}: {s[0]} ... {s[^1]}");
             Assert.InRange(s.Max(MathF.Abs), 0.3f, 0.99f);
         }
@@ -25,7 +28,7 @@ public class SoundClipTests
     [InlineData("Music")]
     public void A_loop_goes_round_without_a_jump_at_the_seam(string name)
     {
-        var s = SoundRecipes.Clip(name).Samples;
+        var s = Clip(name).Samples;
         var steps = new float[s.Length - 1];
         for (int i = 0; i < steps.Length; i++) steps[i] = MathF.Abs(s[i + 1] - s[i]);
         Array.Sort(steps);
@@ -42,7 +45,7 @@ public class SoundClipTests
     [InlineData("ManCry3", 100, 280)]
     public void Cries_are_voiced_at_a_womans_or_a_mans_pitch_with_the_vowel_above_it(string name, float low, float high)
     {
-        var s = SoundRecipes.Clip(name).Samples;
+        var s = Clip(name).Samples;
         // The loudest 60 ms: the middle of the cry.
         int win = At(0.06f), best = 0;
         float loudest = 0;
@@ -63,7 +66,7 @@ public class SoundClipTests
     [Fact]
     public void The_music_runs_over_half_a_minute_with_a_bass_a_tune_and_drums_all_through()
     {
-        var clip = SoundRecipes.Clip("Music");
+        var clip = Clip("Music");
         Assert.True(clip.Length >= 30f, $"{clip.Length} s");
         // Every four seconds, each part of the band is heard: bass below 150 Hz, the tune around 700 Hz, hats above 7 kHz.
         for (float t = 0; t + 4 <= clip.Length; t += 4)
@@ -73,6 +76,19 @@ public class SoundClipTests
             var lp = Biquad.LowPass(150); var bp = Biquad.BandPass(700, 1); var hp = Biquad.HighPass(7000);
             float bass = Rms(part, lp.Process) / total, tune = Rms(part, bp.Process) / total, hats = Rms(part, hp.Process) / total;
             Assert.True(bass > 0.15f && tune > 0.05f && hats > 0.01f, $"at {t} s: bass {bass:0.00}, tune {tune:0.00}, hats {hats:0.000}");
+        }
+    }
+
+    [Fact]
+    public void Named_sounds_are_synthesised_once_with_sensible_lengths()
+    {
+        foreach (var name in GameSounds.Names)
+        {
+            var clip = Clip(name);
+            Assert.Same(clip, Clip(name));
+            Assert.InRange(clip.Length, 0.03f, name == "Music" ? 60f : 5f);
+            Assert.All(clip.Samples, s => Assert.InRange(s, -1f, 1f));
+            Assert.Contains(clip.Samples, s => MathF.Abs(s) > 0.01f);
         }
     }
 

@@ -1,41 +1,33 @@
+using Engine.Content;
+
 namespace Engine.Audio;
 
-/// <summary>The game's sounds by name, synthesised once and shared. No sample files: every clip is made here.</summary>
-public static class SoundRecipes
+/// <summary>
+/// The sounds content can name, each made by code the game registers under its name (with <see cref="SynthKit"/>,
+/// say), synthesised once and shared. No sample files: every clip is made by its builder. Register before content
+/// names a sound; safe from any thread.
+/// </summary>
+public static class SoundLibrary
 {
-    private static readonly Dictionary<string, Func<float[]>> Builders = new()
-    {
-        ["Hit"] = SoundEffects.Hit,
-        ["SawHit"] = SoundEffects.SawHit,
-        ["MeatSlash"] = SoundEffects.MeatSlash,
-        ["BarrelSound"] = SoundEffects.Barrel,
-        ["Cannon"] = SoundEffects.Cannon,
-        ["PlatformMove"] = SoundEffects.PlatformLoop,
-        ["SawWork"] = SoundEffects.SawLoop,
-        ["CoinSound"] = SoundEffects.Coin,
-        ["WomanCry1"] = () => Cries.Woman(1),
-        ["WomanCry2"] = () => Cries.Woman(2),
-        ["WomanCry3"] = () => Cries.Woman(3),
-        ["ManCry1"] = () => Cries.Man(1),
-        ["ManCry2"] = () => Cries.Man(2),
-        ["ManCry3"] = () => Cries.Man(3),
-        ["WinSound"] = SoundEffects.WinJingle,
-        ["LoseSound"] = SoundEffects.LoseJingle,
-        ["Click"] = SoundEffects.Click,
-        ["Music"] = MusicLoop.Render,
-    };
-
+    // Names keep the order registered: the game has its sounds made in that order at start.
+    private static readonly NameRegistry<Func<float[]>> Builders = new("sound");
     private static readonly Dictionary<string, AudioClip> Clips = new();
 
-    public static IEnumerable<string> Names => Builders.Keys;
+    /// <summary>Makes <paramref name="name"/> a sound whose mono samples at <see cref="SoundSynth.SampleRate"/>
+    /// <paramref name="build"/> makes when first needed. Registering a name again with the same builder changes
+    /// nothing; with another one it throws, since clips of the first may be out already.</summary>
+    public static void Register(string name, Func<float[]> build) => Builders.Add(name, build);
 
-    public static bool Has(string name) => Builders.ContainsKey(name);
+    /// <summary>The names registered so far, in the order they were registered.</summary>
+    public static IReadOnlyList<string> Names => Builders.Names;
+
+    public static bool Has(string name) => Builders.Find(name) is not null;
 
     /// <summary>The clip for <paramref name="name"/>, synthesised once and shared (on the thread pool when
     /// <see cref="Prepare"/> asked for it first, otherwise here).</summary>
     public static AudioClip Clip(string name)
     {
-        if (!Builders.TryGetValue(name, out var build)) throw new KeyNotFoundException($"No sound named '{name}'.");
+        var build = Builders.Find(name) ?? throw new KeyNotFoundException($"No sound named '{name}'.");
         lock (Clips)
         {
             if (!Clips.TryGetValue(name, out var clip)) Clips[name] = clip = new AudioClip(name, build());
@@ -53,7 +45,7 @@ public static class SoundRecipes
         lock (Clips)
         {
             foreach (var name in names)
-                if (Builders.TryGetValue(name, out var build) && !Clips.ContainsKey(name))
+                if (Builders.Find(name) is { } build && !Clips.ContainsKey(name))
                     clips.Add(Clips[name] = new AudioClip(name, build));
         }
         return (startAfter ?? Task.CompletedTask).ContinueWith(_ =>

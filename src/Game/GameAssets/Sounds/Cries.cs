@@ -1,6 +1,6 @@
 using static Engine.Audio.SynthKit;
 
-namespace Engine.Audio;
+namespace Client;
 
 /// <summary>
 /// The ragdoll's cries: a voice source (a band-limited saw with pitch jitter, a breath of noise and, for the men,

@@ -1,6 +1,6 @@
 using static Engine.Audio.SynthKit;
 
-namespace Engine.Audio;
+namespace Client;
 
 /// <summary>The game's sound effects, each built from tones, noise and filters. Peaks are set per clip so they sit together in a mix.</summary>
 internal static class SoundEffects

@@ -1,0 +1,23 @@
+namespace Client;
+
+/// <summary>
+/// Hands the engine what the game's content names: its sounds.
+/// Called wherever the game is put together (the launcher, test fixtures, benchmarks) before a scene is read.
+/// Cheap: sounds are only made when first asked for.
+/// </summary>
+public static class GameContent
+{
+    private static readonly object Gate = new();
+    private static bool _registered;
+
+    /// <summary>Registers everything once; later calls, from any thread, return once it is done.</summary>
+    public static void Register()
+    {
+        lock (Gate)
+        {
+            if (_registered) return;
+            GameSounds.Register();
+            _registered = true;
+        }
+    }
+}

@@ -1,0 +1,46 @@
+using Engine.Audio;
+
+namespace Engine.Tests.Content;
+
+/// <summary>
+/// The engine knows no sound of its own making: content names what a game registered.
+/// A registered name resolves; any other is a content error that names it.
+/// </summary>
+public sealed class RegisteredNamesTests : IDisposable
+{
+    readonly TempContent _content = new();
+
+    public RegisteredNamesTests()
+    {
+        AudioClipConverter.Register();
+        TestNames.Register();
+    }
+
+    public void Dispose() => _content.Dispose();
+
+    [Theory]
+    [InlineData("""{ "type": "AudioSource", "Clip": "test_ping" }""", null)]
+    [InlineData("""{ "type": "AudioSource", "ClipName": "test_ping" }""", null)]
+    [InlineData("""{ "type": "AudioSource", "Clip": "Kazoo" }""", "component AudioSource: field 'Clip': no sound named 'Kazoo'")]
+    [InlineData("""{ "type": "AudioSource", "ClipName": "Kazoo" }""", "component AudioSource: field 'ClipName': no sound named 'Kazoo'")]
+    public void A_scene_gets_the_registered_sound_it_names_and_fails_naming_any_other(string component, string? error)
+    {
+        _content.Write("scenes/Level.json", """{ "nodes": [ { "name": "Level", "components": [ """ + component + " ] } ] }");
+        if (error is not null)
+        {
+            var e = Assert.Throws<ContentException>(() => _content.Store.BuildScene("scenes/Level.json"));
+            Assert.Equal("scenes/Level.json: node 'Level': " + error, e.Message);
+            return;
+        }
+        var level = _content.Store.BuildScene("scenes/Level.json").Roots[0];
+        Assert.Same(SoundLibrary.Clip(TestNames.Ping), level.GetComponent<AudioSource>()!.Clip);
+    }
+
+    [Fact]
+    public void A_name_keeps_its_first_maker()
+    {
+        SoundLibrary.Register(TestNames.Ping, TestNames.PingSamples);
+        Assert.Throws<InvalidOperationException>(() => SoundLibrary.Register(TestNames.Ping, () => new float[1]));
+        Assert.Same(SoundLibrary.Clip(TestNames.Ping), SoundLibrary.Clip(TestNames.Ping));
+    }
+}
