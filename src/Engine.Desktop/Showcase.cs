@@ -27,8 +27,40 @@ public static class Showcase
         }
         """;
 
-    // A sound of its own, a bell-like ping for the barrel's bob: the game's are registered by the game, which the
-    // showcase runs without.
+    // Looks and a sound of its own: the game's are registered by the game, which the showcase runs without.
+    private static readonly ParticleRecipe Flame = new()
+    {
+        Name = "flame", Loop = true, StartLifetime = 0.6f, StartSpeed = 1.5f, StartSize = 0.24f, EndSize = 0.2f,
+        StartColor = new(1f, 0.9f, 0.35f), StartColor2 = new(1f, 0.4f, 0.05f), EndColor = new(0.7f, 0.1f, 0f, 0f),
+        RateOverTime = 60, Shape = EmitShape.Cone, ConeAngle = 15, Gravity = -0.3f, Additive = true,
+    };
+
+    private static readonly ParticleRecipe Smoke = new()
+    {
+        Name = "smoke", Duration = 2f, Loop = true, StartLifetime = 2f, StartSpeed = 0.8f, StartSize = 0.35f, EndSize = 3f,
+        StartColor = new(0.4f, 0.4f, 0.45f, 0.7f), EndColor = new(0.6f, 0.6f, 0.6f, 0f), RateOverTime = 12,
+        Shape = EmitShape.Cone, ConeAngle = 20, Gravity = -0.1f, Drag = 0.3f,
+    };
+
+    // One burst of each emitter shape, painted and added, falling and rising.
+    private static readonly ParticleRecipe[] Bursts =
+    [
+        Burst("drops", EmitShape.Sphere, new(0.8f, 0.1f, 0.1f), additive: false, gravity: 1.2f),
+        Burst("sparks", EmitShape.Point, new(1f, 0.8f, 0.2f), additive: true, gravity: 0.6f),
+        Burst("flash", EmitShape.Sphere, new(1f, 0.6f, 0.2f), additive: true, gravity: -0.2f),
+        Burst("spray", EmitShape.Cone, new(0.3f, 0.6f, 0.95f), additive: false, gravity: 1f),
+        Burst("puff", EmitShape.Hemisphere, new(0.9f, 0.9f, 0.85f), additive: false, gravity: -0.1f),
+        Burst("jet", EmitShape.Cone, new(1f, 0.95f, 0.6f), additive: true, gravity: 0),
+    ];
+
+    private static ParticleRecipe Burst(string name, EmitShape shape, EColor color, bool additive, float gravity) => new()
+    {
+        Name = name, Duration = 0.2f, StartLifetime = 0.8f, StartSpeed = 4f, StartSize = 0.18f, EndSize = 0.5f,
+        StartColor = color, StartColor2 = EColor.Lerp(color, EColor.White, 0.4f), EndColor = color with { A = 0 },
+        Bursts = [new(0, 36)], Shape = shape, ConeAngle = 30, Gravity = gravity, Drag = 1f, Additive = additive,
+    };
+
+    // A bell-like ping for the barrel's bob.
     private static float[] Chime()
     {
         var s = SynthKit.Buffer(0.5f);
@@ -135,9 +167,9 @@ public static class Showcase
         line.SetPositions(pts.ToArray());
 
         // Effects: a flame and smoke that loop, bursts replayed by the director.
-        Effect(scene, "Fire", new Vector3(-3.8f, -5.8f, 0.5f), ParticleRecipes.Fire, new Vector3(-90, 0, 0)).Play();
-        Effect(scene, "Smoke", new Vector3(3.8f, -5.6f, 0), ParticleRecipes.Smoke, new Vector3(-90, 0, 0)).Play();
-        var bursts = new[] { ParticleRecipes.Blood, ParticleRecipes.CoinBurst, ParticleRecipes.Explosion, ParticleRecipes.WaterSplash, ParticleRecipes.LavaSplash, ParticleRecipes.MuzzleFlash };
+        Effect(scene, "Flame", new Vector3(-3.8f, -5.8f, 0.5f), Flame, new Vector3(-90, 0, 0)).Play();
+        Effect(scene, "Smoke", new Vector3(3.8f, -5.6f, 0), Smoke, new Vector3(-90, 0, 0)).Play();
+        var bursts = Bursts;
         var director = Node(scene, "Director", Vector3.Zero).AddComponent<ShowcaseDirector>();
         for (int i = 0; i < bursts.Length; i++)
         {

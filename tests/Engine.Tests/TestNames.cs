@@ -1,17 +1,28 @@
 using Engine.Audio;
+using Engine.Rendering;
 
 namespace Engine.Tests;
 
-/// <summary>What engine tests register in place of a game's content.</summary>
+/// <summary>What engine tests register in place of a game's content: a sound and a particle look.</summary>
 static class TestNames
 {
     public const string Ping = "test_ping";
 
-    /// <summary>Registers them; again is harmless, so each test may ask.</summary>
+    /// <summary>A looping flame: a steady stream up a narrow cone, added light.</summary>
+    public static readonly ParticleRecipe Flame = new()
+    {
+        Name = "test_flame", Loop = true, StartLifetime = 0.6f, StartSpeed = 1.4f, RateOverTime = 60,
+        Shape = EmitShape.Cone, ConeAngle = 15, Gravity = -0.3f, Additive = true,
+    };
+
+    /// <summary>Registers both; again is harmless, so each test may ask.</summary>
     public static void Register()
     {
         SoundLibrary.Register(Ping, PingSamples);
+        ParticleLooks.Register(Flame.Name, FlameLook);
     }
+
+    static ParticleRecipe FlameLook() => Flame;
 
     // A tenth of a second of 1 kHz.
     public static float[] PingSamples()

@@ -11,8 +11,10 @@ namespace Engine.Rendering;
 public sealed class ParticleEffect : Component, ITickable
 {
     private static int _seedCounter;
+    // What an effect shows until it is given a look: white puffs, the record's defaults.
+    private static readonly ParticleRecipe Plain = new();
 
-    private ParticleRecipe _recipe = ParticleRecipes.Smoke;
+    private ParticleRecipe _recipe = Plain;
     private Particle[] _particles = Array.Empty<Particle>();
     private int _count;
     private float _time;
@@ -31,11 +33,11 @@ public sealed class ParticleEffect : Component, ITickable
         set { _recipe = value; ApplyRecipe(value); }
     }
 
-    /// <summary>Sets <see cref="Recipe"/> from the named look in <see cref="ParticleRecipes"/>.</summary>
+    /// <summary>Sets <see cref="Recipe"/> from the named look in <see cref="ParticleLooks"/>; an unknown name is refused.</summary>
     public string RecipeName
     {
         get => _recipe.Name;
-        set => Recipe = ParticleRecipes.Get(value);
+        set => Recipe = ParticleLooks.TryGet(value, out var look) ? look : throw new ArgumentException($"no particle look named '{value}'");
     }
 
     /// <summary>Seconds of one emission cycle.</summary>

@@ -1,9 +1,9 @@
 namespace Client;
 
 /// <summary>
-/// Hands the engine what the game's content names: its sounds.
+/// Hands the engine what the game's content names: its sounds and particle looks.
 /// Called wherever the game is put together (the launcher, test fixtures, benchmarks) before a scene is read.
-/// Cheap: sounds are only made when first asked for.
+/// Cheap: sounds and looks are only made when first asked for.
 /// </summary>
 public static class GameContent
 {
@@ -17,6 +17,7 @@ public static class GameContent
         {
             if (_registered) return;
             GameSounds.Register();
+            GameParticles.Register();
             _registered = true;
         }
     }

@@ -1,9 +1,10 @@
 using Engine.Audio;
+using Engine.Rendering;
 
 namespace Engine.Tests.Content;
 
 /// <summary>
-/// The engine knows no sound of its own making: content names what a game registered.
+/// The engine knows no sound or particle look of its own making: content names what a game registered.
 /// A registered name resolves; any other is a content error that names it.
 /// </summary>
 public sealed class RegisteredNamesTests : IDisposable
@@ -21,9 +22,11 @@ public sealed class RegisteredNamesTests : IDisposable
     [Theory]
     [InlineData("""{ "type": "AudioSource", "Clip": "test_ping" }""", null)]
     [InlineData("""{ "type": "AudioSource", "ClipName": "test_ping" }""", null)]
+    [InlineData("""{ "type": "ParticleEffect", "RecipeName": "test_flame" }""", null)]
     [InlineData("""{ "type": "AudioSource", "Clip": "Kazoo" }""", "component AudioSource: field 'Clip': no sound named 'Kazoo'")]
     [InlineData("""{ "type": "AudioSource", "ClipName": "Kazoo" }""", "component AudioSource: field 'ClipName': no sound named 'Kazoo'")]
-    public void A_scene_gets_the_registered_sound_it_names_and_fails_naming_any_other(string component, string? error)
+    [InlineData("""{ "type": "ParticleEffect", "RecipeName": "confetti" }""", "component ParticleEffect: field 'RecipeName': no particle look named 'confetti'")]
+    public void A_scene_gets_the_registered_sound_or_look_it_names_and_fails_naming_any_other(string component, string? error)
     {
         _content.Write("scenes/Level.json", """{ "nodes": [ { "name": "Level", "components": [ """ + component + " ] } ] }");
         if (error is not null)
@@ -33,14 +36,19 @@ public sealed class RegisteredNamesTests : IDisposable
             return;
         }
         var level = _content.Store.BuildScene("scenes/Level.json").Roots[0];
-        Assert.Same(SoundLibrary.Clip(TestNames.Ping), level.GetComponent<AudioSource>()!.Clip);
+        if (level.GetComponent<AudioSource>() is { } source) Assert.Same(SoundLibrary.Clip(TestNames.Ping), source.Clip);
+        else Assert.Same(TestNames.Flame, level.GetComponent<ParticleEffect>()!.Recipe);
     }
 
     [Fact]
-    public void A_name_keeps_its_first_maker()
+    public void A_name_keeps_its_first_maker_and_a_look_must_carry_the_name_it_was_registered_under()
     {
         SoundLibrary.Register(TestNames.Ping, TestNames.PingSamples);
         Assert.Throws<InvalidOperationException>(() => SoundLibrary.Register(TestNames.Ping, () => new float[1]));
+        Assert.Throws<InvalidOperationException>(() => ParticleLooks.Register(TestNames.Flame.Name, () => TestNames.Flame with { Loop = false }));
         Assert.Same(SoundLibrary.Clip(TestNames.Ping), SoundLibrary.Clip(TestNames.Ping));
+
+        ParticleLooks.Register("test_misnamed", () => TestNames.Flame);
+        Assert.Throws<InvalidOperationException>(() => ParticleLooks.TryGet("test_misnamed", out _));
     }
 }

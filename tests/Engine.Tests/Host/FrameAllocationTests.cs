@@ -105,7 +105,7 @@ public class FrameAllocationTests
 
         var fire = f.Node("Fire", new Vector3(0, 1, 3));
         var effect = fire.AddComponent<ParticleEffect>();
-        effect.Recipe = ParticleRecipes.Fire;
+        effect.Recipe = TestNames.Flame;
         effect.Loop = true;
 
         var spinner = f.Node("Spinner", new Vector3(0, 2, -3));

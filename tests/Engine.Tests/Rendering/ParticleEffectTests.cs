@@ -45,12 +45,12 @@ public class ParticleEffectTests
     [Fact]
     public void Looping_effect_runs_until_stopped_and_clear_removes_particles_at_once()
     {
-        var (rt, fx, _) = Setup(ParticleRecipes.Fire);
+        var (rt, fx, _) = Setup(TestNames.Flame);
         using var __ = rt;
         fx.Play(withChildren: false);
         GameHost.Headless(rt, 0.1f).RunFrames(30);
         Assert.True(fx.IsEmitting);
-        Assert.InRange(fx.ParticleCount, 1, ParticleRecipes.Fire.MaxParticles);
+        Assert.InRange(fx.ParticleCount, 1, TestNames.Flame.MaxParticles);
         fx.Stop(clear: true);
         Assert.True(fx.IsStopped);
     }
@@ -58,7 +58,7 @@ public class ParticleEffectTests
     [Fact]
     public void Playing_effect_does_not_allocate_per_frame()
     {
-        var (rt, fx, _) = Setup(ParticleRecipes.Smoke);
+        var (rt, fx, _) = Setup(TestNames.Flame);
         using var __ = rt;
         fx.Play(withChildren: false);
         for (int i = 0; i < 200; i++) fx.Tick(1 / 60f);

@@ -30,7 +30,7 @@ public class FlamethrowerTests
         var flame = new SceneNode("Flame");
         flame.Transform.SetParent(node.Transform);
         var effect = flame.AddComponent<ParticleEffect>();
-        effect.Recipe = ParticleRecipes.FlameJet;
+        effect.Recipe = GameParticles.Looks.FlameJet;
         effect.Duration = duration;
         scene.Add(node);
         return mb;

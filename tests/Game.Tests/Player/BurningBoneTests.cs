@@ -29,7 +29,7 @@ public class BurningBoneTests
                     var fire = new SceneNode("Fire");
                     fire.Transform.SetParent(bone.Transform, keepWorld: false);
                     bone.FireParticle = fire.AddComponent<ParticleEffect>();
-                    bone.FireParticle.Recipe = ParticleRecipes.BoneFire;
+                    bone.FireParticle.Recipe = GameParticles.Looks.BoneFire;
                 }
             }, frameTime: 1f / 16f);
             Level.Driver.Common.AddRange([new AddFireToBoneSystem(), new FireBoneSystem(), new LossProbe(this)]);
