@@ -5,7 +5,7 @@ namespace Game.Tests;
 
 static class GameContentSetup
 {
-    // Every test runs with the game's sounds and particle looks known, as the game does from its start,
+    // Every test runs with the game's sounds, particle looks and texture kinds known, as the game does from its start,
     // whichever fixture or order it runs in.
     [ModuleInitializer]
     internal static void Register() => GameContent.Register();

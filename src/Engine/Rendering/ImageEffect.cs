@@ -3,53 +3,23 @@ using Engine.Scenes;
 
 namespace Engine.Rendering;
 
-/// <summary>A texture made by code for shader inputs (noise, gradients), so the repository holds no images.</summary>
+/// <summary>A texture made by code for shader inputs (noise, gradients, a game's effect images), so the repository holds no images.</summary>
 public sealed record TextureRecipe
 {
-    /// <summary>
-    /// The first five are plain greyscale. The camera-effect kinds pack several signed maps into RGBA, each
-    /// channel 0.5 + 0.5 × value, so <see cref="Flat"/> grey means "nothing here" to their shaders.
-    /// </summary>
-    public enum Kinds { Noise, Gradient, Drops, Cracks, White, Flat, LensRain, GlassCracks, DropAtlas, RainStreaks, Fog, Snowflakes }
-
-    public Kinds Kind { get; init; } = Kinds.Noise;
+    /// <summary>What the texture shows: the name of a kind in <see cref="TextureKinds"/>.</summary>
+    public string Kind { get; init; } = "Noise";
     public int Width { get; init; } = 256;
     public int Height { get; init; } = 256;
     public int Seed { get; init; } = 1;
 
     /// <summary>A uniform mid grey: what an effect gets in place of a missing texture.</summary>
-    public static TextureRecipe FlatGrey { get; } = new() { Kind = Kinds.Flat, Width = 4, Height = 4 };
+    public static TextureRecipe FlatGrey { get; } = new() { Kind = "Flat", Width = 4, Height = 4 };
 
     /// <summary>The pixels, built on first use and shared for the rest of the run: level loads do not rebuild them.</summary>
-    public byte[] Pixels() => ProceduralTextures.Cached(this);
+    public byte[] Pixels() => TextureKinds.Cached(this);
 
-    /// <summary>RGBA bytes, row by row from the top.</summary>
-    public byte[] BuildPixels()
-    {
-        if (Kind >= Kinds.Flat) return ProceduralTextures.Build(this);
-        var px = new byte[Width * Height * 4];
-        uint s = (uint)Seed * 747796405u + 2891336453u;
-        float Rand() { s ^= s << 13; s ^= s >> 17; s ^= s << 5; return (s >> 8) / 16777216f; }
-        var dots = Kind is Kinds.Drops or Kinds.Cracks
-            ? Enumerable.Range(0, 40).Select(_ => (x: Rand() * Width, y: Rand() * Height, r: 2 + Rand() * 10)).ToArray()
-            : Array.Empty<(float x, float y, float r)>();
-        for (int y = 0; y < Height; y++)
-            for (int x = 0; x < Width; x++)
-            {
-                float v = Kind switch
-                {
-                    Kinds.Noise => Rand(),
-                    Kinds.Gradient => y / (float)Math.Max(1, Height - 1),
-                    Kinds.White => 1f,
-                    _ => dots.Max(d => Math.Clamp(1 - MathF.Sqrt((x - d.x) * (x - d.x) + (y - d.y) * (y - d.y)) / d.r, 0, 1)),
-                };
-                byte b = (byte)Math.Clamp(v * 255, 0, 255);
-                int i = (y * Width + x) * 4;
-                px[i] = px[i + 1] = px[i + 2] = b;
-                px[i + 3] = 255;
-            }
-        return px;
-    }
+    /// <summary>RGBA bytes, row by row from the top, made afresh by the kind's maker.</summary>
+    public byte[] BuildPixels() => TextureKinds.Build(this);
 }
 
 /// <summary>

@@ -1,12 +1,11 @@
 using System.Text.Json;
-using System.Text.Json.Serialization;
 
 namespace Engine.Rendering;
 
 /// <summary>
-/// Named textures of the game: content/textures/&lt;name&gt;.json holds a <see cref="TextureRecipe"/>
-/// ({ "Kind": "Fog", "Width": 256, "Height": 256, "Seed": 3 }). Only the recipe is read here; pixels are built
-/// when a device first uploads it.
+/// Named textures: content/textures/&lt;name&gt;.json holds a <see cref="TextureRecipe"/>
+/// ({ "Kind": "Noise", "Width": 256, "Height": 256, "Seed": 3 }) of a kind in <see cref="TextureKinds"/>. Only the
+/// recipe is read here; pixels are built when a device first uploads it.
 /// </summary>
 public static class TextureResources
 {
@@ -15,7 +14,6 @@ public static class TextureResources
         PropertyNameCaseInsensitive = true,
         ReadCommentHandling = JsonCommentHandling.Skip,
         AllowTrailingCommas = true,
-        Converters = { new JsonStringEnumConverter() },
     };
 
     /// <summary>The recipe called <paramref name="name"/>; null with a reason when it is missing or unreadable.</summary>
@@ -35,6 +33,12 @@ public static class TextureResources
             if (recipe is null || recipe.Width is < 1 or > 4096 || recipe.Height is < 1 or > 4096)
             {
                 problem = $"textures/{name}.json needs a size of 1 to 4096 pixels";
+                return null;
+            }
+            // A null from the file as much as an unknown name.
+            if (recipe.Kind is null || !TextureKinds.Has(recipe.Kind))
+            {
+                problem = $"textures/{name}.json: no texture kind named '{recipe.Kind}'";
                 return null;
             }
             return recipe;

@@ -1,9 +1,9 @@
 namespace Client;
 
 /// <summary>
-/// Hands the engine what the game's content names: its sounds and particle looks.
+/// Hands the engine what the game's content names: its sounds, particle looks and camera-effect texture kinds.
 /// Called wherever the game is put together (the launcher, test fixtures, benchmarks) before a scene is read.
-/// Cheap: sounds and looks are only made when first asked for.
+/// Cheap: sounds and textures are only made when first asked for.
 /// </summary>
 public static class GameContent
 {
@@ -18,6 +18,7 @@ public static class GameContent
             if (_registered) return;
             GameSounds.Register();
             GameParticles.Register();
+            EffectTextures.Register();
             _registered = true;
         }
     }

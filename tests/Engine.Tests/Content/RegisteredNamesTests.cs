@@ -4,7 +4,7 @@ using Engine.Rendering;
 namespace Engine.Tests.Content;
 
 /// <summary>
-/// The engine knows no sound or particle look of its own making: content names what a game registered.
+/// The engine knows no sound, particle look or texture kind of its own making: content names what a game registered.
 /// A registered name resolves; any other is a content error that names it.
 /// </summary>
 public sealed class RegisteredNamesTests : IDisposable
@@ -40,12 +40,25 @@ public sealed class RegisteredNamesTests : IDisposable
         else Assert.Same(TestNames.Flame, level.GetComponent<ParticleEffect>()!.Recipe);
     }
 
+    [Theory]
+    [InlineData(TestNames.Stripes, null)]
+    [InlineData("testSTRIPES", null)]
+    [InlineData("Lava", "textures/Wall.json: no texture kind named 'Lava'")]
+    public void A_texture_file_gets_the_registered_kind_it_names_and_says_which_it_does_not_know(string kind, string? problem)
+    {
+        _content.Write("textures/Wall.json", $$"""{ "Kind": "{{kind}}", "Width": 2, "Height": 2 }""");
+        var recipe = TextureResources.Load(_content.Root, "Wall", out var why);
+        Assert.Equal(problem, why);
+        if (problem is null) Assert.Equal([255, 255, 255, 255, 255, 255, 255, 255, 0, 0, 0, 0, 0, 0, 0, 0], recipe!.Pixels());
+    }
+
     [Fact]
     public void A_name_keeps_its_first_maker_and_a_look_must_carry_the_name_it_was_registered_under()
     {
         SoundLibrary.Register(TestNames.Ping, TestNames.PingSamples);
         Assert.Throws<InvalidOperationException>(() => SoundLibrary.Register(TestNames.Ping, () => new float[1]));
         Assert.Throws<InvalidOperationException>(() => ParticleLooks.Register(TestNames.Flame.Name, () => TestNames.Flame with { Loop = false }));
+        Assert.Throws<InvalidOperationException>(() => TextureKinds.Register("noise", _ => []));
         Assert.Same(SoundLibrary.Clip(TestNames.Ping), SoundLibrary.Clip(TestNames.Ping));
 
         ParticleLooks.Register("test_misnamed", () => TestNames.Flame);

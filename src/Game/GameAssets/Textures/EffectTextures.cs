@@ -1,31 +1,34 @@
-using System.Collections.Concurrent;
+using Engine.Rendering;
 
-namespace Engine.Rendering;
+namespace Client;
 
 /// <summary>
-/// The camera-effect textures, made from a seed: lens drops and runs, cracked glass, drop shapes, rain streaks,
-/// fog noise and snowflakes. Each channel is a signed map stored as 0.5 + 0.5 × value. Coordinates are
-/// texture space with y up, as the passes sample them.
+/// The camera effects' textures, by the kinds their files in content/textures name, made from a seed: lens drops
+/// and runs, cracked glass, drop shapes, rain streaks, fog noise and snowflakes. Each channel is a signed map stored
+/// as 0.5 + 0.5 × value, so the engine's "Flat" grey means "nothing here". Coordinates are texture space with y up,
+/// as the passes sample them.
 /// </summary>
-internal static class ProceduralTextures
+internal static class EffectTextures
 {
-    private static readonly ConcurrentDictionary<TextureRecipe, byte[]> Cache = new();
+    private static readonly (string Kind, Action<Map> Draw)[] All =
+    [
+        ("LensRain", LensRain),
+        ("GlassCracks", GlassCracks),
+        ("DropAtlas", DropAtlas),
+        ("RainStreaks", RainStreaks),
+        ("Fog", Fog),
+        ("Snowflakes", Snowflakes),
+    ];
 
-    /// <summary>The pixels of <paramref name="recipe"/>, built once per process and shared (do not modify).</summary>
-    public static byte[] Cached(TextureRecipe recipe) => Cache.GetOrAdd(recipe, r => r.BuildPixels());
+    public static void Register()
+    {
+        foreach (var (kind, draw) in All) TextureKinds.Register(kind, recipe => Build(recipe, draw));
+    }
 
-    public static byte[] Build(TextureRecipe recipe)
+    private static byte[] Build(TextureRecipe recipe, Action<Map> draw)
     {
         var map = new Map(Math.Max(1, recipe.Width), Math.Max(1, recipe.Height), recipe.Seed);
-        switch (recipe.Kind)
-        {
-            case TextureRecipe.Kinds.LensRain: LensRain(map); break;
-            case TextureRecipe.Kinds.GlassCracks: GlassCracks(map); break;
-            case TextureRecipe.Kinds.DropAtlas: DropAtlas(map); break;
-            case TextureRecipe.Kinds.RainStreaks: RainStreaks(map); break;
-            case TextureRecipe.Kinds.Fog: Fog(map); break;
-            case TextureRecipe.Kinds.Snowflakes: Snowflakes(map); break;
-        }
+        draw(map);
         return map.Encode();
     }
 
