@@ -43,6 +43,44 @@ public class ReplayScenarioTests
         Assert.Contains("REPLAY WON", watching.Messages);
     }
 
+    // The pause popup goes up before the line is drawn, or while the platform rides: the frames it is up advance no
+    // game time and count for nothing, so the replay, which never pauses, comes out the same.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_pause_shifts_nothing_in_the_rides_replay(bool beforeTheLine)
+    {
+        void Pause(GameRun run)
+        {
+            run.Keys.Press(Key.Escape);
+            run.Run(40);
+            Assert.Equal(0f, run.Runtime.Time.TimeScale);
+            run.Keys.Press(Key.Escape);
+            run.Run(30);
+        }
+        using var dir = new TempDir();
+        string poses;
+        int coins;
+        using (var run = new GameRun(Level, dir))
+        {
+            run.Run(1);
+            if (beforeTheLine) Pause(run);
+            run.Draw(CuttingRide);
+            if (!beforeTheLine)
+            {
+                Assert.True(run.RunUntil(() => run.LoggedAt("START") is not null, 5 * Second));
+                run.Run(20);
+                Pause(run);
+            }
+            (poses, coins) = run.RideToWin();
+        }
+
+        using var watching = new GameRun(0);
+        Assert.NotNull(ReplayWatch.Start(watching.Runtime, Replay.Parse(File.ReadAllText(KeptFile(dir, Level))), leave: null, out _));
+        Assert.True(watching.RunUntilWatching(true));
+        Assert.Equal((poses, coins), watching.RideToWin());
+    }
+
     [Fact]
     public void Replay_from_the_win_card_banks_saves_and_teaches_nothing_shows_no_ad_and_next_comes_back_to_the_card()
     {
