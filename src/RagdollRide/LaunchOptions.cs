@@ -26,6 +26,8 @@ public sealed record LaunchOptions
     public bool Showcase { get; init; }
     public string? CameraEffect { get; init; }
     public string? Poses { get; init; }
+    /// <summary>A kept ride to play again instead of the game.</summary>
+    public string? Replay { get; init; }
     public bool Help { get; init; }
     public bool Version { get; init; }
 
@@ -46,6 +48,7 @@ public sealed record LaunchOptions
           --showcase            open the engine showcase scene
           --camera-effect NAME  put a weather or glass effect on the main camera (AtRain, BrokenGlass, FXRain, Myst, Snow)
           --poses FILE          write every body's final pose to FILE (to compare two runs)
+          --replay FILE         play a kept ride again (exit code 0 when it still wins); headless, it stops at the result
           --version             print the game's version
           --help                print this text
         """;
@@ -78,13 +81,16 @@ public sealed record LaunchOptions
                 "--showcase" => o with { Showcase = true },
                 "--camera-effect" => o with { CameraEffect = NonEmpty(arg, Value()) },
                 "--poses" => o with { Poses = NonEmpty(arg, Value()) },
+                "--replay" => o with { Replay = NonEmpty(arg, Value()) },
                 "--help" or "-h" => o with { Help = true },
                 "--version" => o with { Version = true },
                 _ => throw new UsageException($"Unknown option '{arg}'."),
             };
         }
         if (o.Edit is not null && (o.Scene is not null || o.Showcase)) throw new UsageException("--edit opens a level of its own; drop --scene and --showcase.");
-        if (o.Headless && o.Frames is null) throw new UsageException("--headless needs --frames N.");
+        if (o.Replay is not null && (o.Scene is not null || o.Edit is not null || o.Showcase || o.Draw is not null))
+            throw new UsageException("--replay plays a ride of its own; drop --scene, --edit, --showcase and --draw.");
+        if (o.Headless && o.Frames is null && o.Replay is null) throw new UsageException("--headless needs --frames N (or --replay FILE).");
         if (o.Headless && o.Screenshot is not null) throw new UsageException("--screenshot needs a window; drop --headless.");
         if (o.Screenshot is not null && o.Frames is null) throw new UsageException("--screenshot needs --frames N (the frame to capture).");
         return o;

@@ -19,12 +19,13 @@ public static class Launcher
             return 1;
         }
         // A scripted finger replaces the mouse for the run.
-        ITouchSource? finger = options.Draw is { } points ? new DrawScript(points, options.DrawSpeed) : null;
+        ITouchSource? finger = options.Draw is { } points ? new DrawScript(points, options.DrawSpeed, startScreen: options.Scene == 0) : null;
         // After the checks: what runs on the side slows this thread's first file and library loads.
         if (!options.Headless) WarmUpOnTheSide(contentRoot, mouse: finger is null);
         string dataDir = DataPaths.Resolve(options.DataDir, Environment.GetEnvironmentVariable, out string? unsaved);
         // Its file opens as the game is put together (see Build); what is logged before that is written there first.
         var log = new EngineLog(toStderr: true) { EchoToStdout = options.EchoLog };
+        Client.ReplayShelf.GameVersion = LaunchOptions.GameVersion;
         if (unsaved is not null) log.Warning(unsaved);
         var game = new GameOptions
         {
@@ -47,26 +48,41 @@ public static class Launcher
         Client.GameContent.Register();
         var sounds = Engine.Audio.SoundLibrary.Prepare(Engine.Audio.SoundLibrary.Names, options.Headless ? null : firstFrame.Task);
         GameHost built;
-        int? refused;
+        Prepared prepared;
         // Broken content is logged by the host with its file and field; a clean exit, not a stack trace.
-        try { (built, refused) = Build(game, options, dataDir, log, finger); }
+        try { (built, prepared) = Build(game, options, dataDir, log, finger); }
         catch (ContentException) { return 1; }
         using var host = built;
-        if (refused is int code) return code;
+        if (prepared.Refused is int code) return code;
         host.FirstFrameShown += () => firstFrame.TrySetResult();
+        // Headless, a replay without a frame count stops at its result, or a while after its ride won.
+        var watch = prepared.Watch;
+        int? frames = options.Frames;
+        if (watch is not null && options.Headless && frames is null)
+        {
+            watch.QuitAtResult = true;
+            frames = watch.Replay.Frames + ReplayOvertime;
+        }
         // A run of set length repeats exactly, so its game never meets a sound still being made (a voice waits for its
-        // clip, and what plays decides what the game draws from its random numbers next): headless it waits for them
-        // before the first frame, in a window right after the first picture.
-        if (options.Frames is not null)
+        // clip): headless it waits for them before the first frame, in a window right after the first picture.
+        if (frames is not null)
         {
             if (options.Headless) sounds.Wait();
             // After the handler above that lets the sounds start, or this would wait for them forever.
             else host.FirstFrameShown += sounds.Wait;
         }
-        int exit = host.Run(options.Frames);
+        int exit = host.Run(frames);
         if (options.Poses is { } poses) File.WriteAllText(poses, PoseDump.Of(host.Runtime));
-        return exit;
+        if (watch is null || exit != 0 || watch.Won) return exit;
+        Console.Error.WriteLine(watch.Ended ? $"--replay {options.Replay}: the ride no longer wins" : $"--replay {options.Replay}: the ride did not come to its end in {frames} frames");
+        return 1;
     }
+
+    // Frames a headless replay may run past the frame its ride was won in, before it counts as not winning.
+    private const int ReplayOvertime = 10 * 60;
+
+    // What the first scene's preparation leaves the run: an exit code when it cannot go on, the replay it plays.
+    private readonly record struct Prepared(int? Refused, Client.ReplayWatch? Watch);
 
     // What the loading thread wants early, started on a thread of its own so this one goes straight on to the window:
     // the pool's first use (a few milliseconds this thread's next task would pay), the mouse's click listener, a first
@@ -100,7 +116,7 @@ public static class Launcher
         Client.AdSettings.Load(contentRoot, out _);
     }
 
-    private static (GameHost, int?) Build(GameOptions game, LaunchOptions options, string dataDir, EngineLog log, ITouchSource? finger)
+    private static (GameHost, Prepared) Build(GameOptions game, LaunchOptions options, string dataDir, EngineLog log, ITouchSource? finger)
     {
         string logFile = Path.Combine(dataDir, DataPaths.LogFileName);
         if (options.Headless)
@@ -129,8 +145,9 @@ public static class Launcher
 
     // The first scene and what it plays with; an exit code when the run cannot go on. On the desktop this runs while
     // the window opens.
-    private static int? Prepare(GameHost host, LaunchOptions options)
+    private static Prepared Prepare(GameHost host, LaunchOptions options)
     {
+        if (options.Replay is { } replay) return PrepareReplay(host, replay);
         if (options.Showcase) Showcase.Build(host.Runtime);
         else
         {
@@ -138,20 +155,37 @@ public static class Launcher
             if (scene >= host.Runtime.Scenes.SceneCount)
             {
                 Console.Error.WriteLine($"{(options.Edit is null ? "--scene" : "--edit")} {scene}: there are {host.Runtime.Scenes.SceneCount} scenes.");
-                return 2;
+                return new(2, null);
             }
             // The level's systems are bound once on the side while the scene loads, so the first frame binds them quickly.
             _ = Task.Run(Client.EcsStartup.DefaultSchedule.Rehearse);
             // The ad manager serves every scene, whichever one the game starts with.
             Client.AdsManager.StartForGame(host.Runtime);
-            if (options.Edit is null && !host.LoadScene(scene)) return 1;
+            if (options.Edit is null && !host.LoadScene(scene)) return new(1, null);
             // The start screen holds the sound manager; a run that skips it gets the same one.
             if (scene != 0) Framework.SoundManager.Spawn(host.Runtime);
             // The editor comes up at the end of the first frame.
-            if (options.Edit is { } edit && !Editor.LevelEditor.TryOpen(host.Runtime, edit)) return 1;
+            if (options.Edit is { } edit && !Editor.LevelEditor.TryOpen(host.Runtime, edit)) return new(1, null);
         }
-        if (options.CameraEffect is { } effect && AddCameraEffect(host.Runtime, effect) is int bad) return bad;
-        return null;
+        if (options.CameraEffect is { } effect && AddCameraEffect(host.Runtime, effect) is int bad) return new(bad, null);
+        return new(null, null);
+    }
+
+    // A kept ride, played from the end of the first frame; one line and exit code 1 when the file is no replay or its
+    // level has changed since.
+    private static Prepared PrepareReplay(GameHost host, string file)
+    {
+        var runtime = host.Runtime;
+        if (!Client.ReplayShelf.TryRead(file, out var replay, out string? problem)
+            || Client.ReplayWatch.Start(runtime, replay, leave: null, out problem) is not { } watch)
+        {
+            Console.Error.WriteLine($"--replay {file}: {problem}");
+            return new(1, null);
+        }
+        _ = Task.Run(Client.EcsStartup.DefaultSchedule.Rehearse);
+        Client.AdsManager.StartForGame(runtime);
+        Framework.SoundManager.Spawn(runtime);
+        return new(null, watch);
     }
 
     /// <summary>Puts the named camera effect on the main camera of the first scene; an exit code when it cannot.</summary>

@@ -160,7 +160,7 @@ public class EcsStartupTests
 
     static readonly Type[] ClearedEvents =
     [
-        typeof(TouchEvent), typeof(PlayerOutFromPlatformEvent), typeof(RagdollHitEvent), typeof(WinEvent), typeof(LoseEvent),
+        typeof(TouchEvent), typeof(ReplayStepEvent), typeof(PlayerOutFromPlatformEvent), typeof(RagdollHitEvent), typeof(WinEvent), typeof(LoseEvent),
         typeof(NotificationEvent), typeof(FireBoneEvent), typeof(LavaParticleEvent), typeof(WaterParticleEvent),
         typeof(DismembermentEvent), typeof(AddMoneyEvent), typeof(UpdateCoinsUIEvent), typeof(CannonFireSoundEvent),
         typeof(PlatformSoundEvent), typeof(AddCoinSoundEvent), typeof(RagdollHitSoundEvent), typeof(BarrelSoundsEvent),
@@ -171,6 +171,7 @@ public class EcsStartupTests
     static void AddEveryClearedEvent(World world, int entity)
     {
         world.GetPool<TouchEvent>().Add(entity);
+        world.GetPool<ReplayStepEvent>().Add(entity);
         world.GetPool<PlayerOutFromPlatformEvent>().Add(entity);
         world.GetPool<RagdollHitEvent>().Add(entity);
         world.GetPool<WinEvent>().Add(entity);
@@ -197,7 +198,7 @@ public class EcsStartupTests
     }
 
     [Fact]
-    public void The_clearing_group_deletes_its_24_events_in_table_order()
+    public void The_clearing_group_deletes_its_25_events_in_table_order()
     {
         using var level = new Level(_ => { });
         level.Frame();

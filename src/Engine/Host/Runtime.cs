@@ -149,6 +149,8 @@ public sealed partial class Runtime : IDisposable
         foreach (var s in _services) s.EndFrame(this);
     }
 
+    internal void RestartPhysicsBeat() => _physicsDebt = 0;
+
     private void RunPhysicsSteps()
     {
         _physicsDebt += Time.DeltaTime;

@@ -160,6 +160,8 @@ public sealed class SceneManager
         if (!load.Additive)
             foreach (var old in _runtime.LoadedScenes.ToArray())
                 if (!old.KeptAcrossLoads) _runtime.UnloadScene(old);
+        // A scene that replaces the others starts on the physics clock's beat, so it plays the same whatever ran before.
+        if (!load.Additive) _runtime.RestartPhysicsBeat();
         _runtime.AddScene(scene);
         if (!load.Additive || ActiveScene is null) ActiveScene = scene;
         if (!load.Additive) _outside = load.Builder is null ? null : load;

@@ -51,6 +51,33 @@ public sealed class SceneManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_scene_switched_in_steps_physics_on_the_beat_of_a_scene_the_game_started_with()
+    {
+        List<long> StepsPerFrame()
+        {
+            var steps = new List<long>();
+            for (int i = 0; i < 6; i++)
+            {
+                long before = _runtime.Time.PhysicsStepCount;
+                _host.RunFrames(1);
+                steps.Add(_runtime.Time.PhysicsStepCount - before);
+            }
+            return steps;
+        }
+        _runtime.Scenes.LoadNow(0);
+        var first = StepsPerFrame();
+
+        // Whatever part of a step the frames before left over, the new scene's frames step physics the same way.
+        for (int frames = 1; frames <= 5; frames++)
+        {
+            _host.RunFrames(frames);
+            _runtime.Scenes.LoadScene(1);
+            _host.RunFrames(1);
+            Assert.Equal(first, StepsPerFrame());
+        }
+    }
+
+    [Fact]
     public void Single_load_replaces_the_scene_at_the_end_of_the_frame()
     {
         var start = _runtime.Scenes.LoadNow(0);

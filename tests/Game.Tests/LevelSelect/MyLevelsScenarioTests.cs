@@ -13,7 +13,7 @@ public class MyLevelsScenarioTests
     static string Row(string name) => $"{LevelSelectRun.Cards}/Mine_{name}";
 
     /// <summary>Turns the select's pages with the arrow buttons until the row shows: own levels follow every game level.</summary>
-    static void PageTo(GameRun run, string row)
+    internal static void PageTo(GameRun run, string row)
     {
         for (int turns = 0; !run.Active(row) && run.Controller().Page > 0 && turns < 10; turns++) run.Tap(LevelSelectRun.Select + "/Pager/Previous");
         for (int turns = 0; !run.Active(row) && turns < 10; turns++) run.Tap(LevelSelectRun.Select + "/Pager/Next");

@@ -10,7 +10,7 @@ public class AdsScenarioTests
     const int Second = 60;
 
     // The shipped content with an ad network that has an ad ready two seconds in and no wait between ads.
-    static ContentCopy EagerAds()
+    internal static ContentCopy EagerAds()
     {
         var content = new ContentCopy();
         var json = JsonNode.Parse(content.Read(AdSettings.ContentPath), documentOptions: new() { CommentHandling = System.Text.Json.JsonCommentHandling.Skip })!.AsObject();

@@ -34,6 +34,26 @@ public class DeterminismTests
         Assert.Equal(first.Save, second.Save);
     }
 
+    [Fact]
+    public void A_ride_comes_out_the_same_with_the_sound_effects_off()
+    {
+        // Level 5: the spikes cut after the win card is up; each cut makes the rider cry, a random pick among the cries,
+        // and flings the part off in a random direction.
+        static string Ride(bool sounds)
+        {
+            using var run = new GameRun(5);
+            run.Run(1);
+            if (!sounds) run.State.Saves.Sounds = 0;
+            run.Draw(GameRun.Solution(5));
+            Assert.True(run.RunUntil(() => run.LoggedAt("WinSystem") is not null, 15 * 60));
+            run.Run(120);
+            Assert.True(run.State.LostMoney > 0, "nothing was cut");
+            return PoseDump.Of(run.Runtime);
+        }
+
+        Assert.Equal(Ride(sounds: true), Ride(sounds: false));
+    }
+
     static (string Poses, string Save) PlayInOwnProcess()
     {
         using var dir = new TempDir();

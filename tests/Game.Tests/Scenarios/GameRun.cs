@@ -20,7 +20,8 @@ sealed class GameRun : IDisposable
     readonly List<(int Frame, string Message)> _log = new();
 
     /// <param name="ads">Start the ad manager the way the launcher does; without it no ad request is served.</param>
-    public GameRun(int scene, TempDir? dataDir = null, string? contentRoot = null, bool ads = true)
+    /// <param name="screen">The screen's size in pixels; the finger's drawing is laid out on 540x960 whatever it is.</param>
+    public GameRun(int scene, TempDir? dataDir = null, string? contentRoot = null, bool ads = true, (int Width, int Height)? screen = null)
     {
         DataDir = dataDir ?? (_ownDir = new TempDir());
         Log = new EngineLog(toStderr: false);
@@ -31,7 +32,7 @@ sealed class GameRun : IDisposable
         {
             Runtime = new RuntimeOptions
             {
-                DataDirectory = DataDir.Path, Log = Log, Seed = 3, ScreenWidth = Width, ScreenHeight = Height,
+                DataDirectory = DataDir.Path, Log = Log, Seed = 3, ScreenWidth = screen?.Width ?? Width, ScreenHeight = screen?.Height ?? Height,
                 ContentRoot = contentRoot ?? ContentPaths.DefaultRoot(),
             },
             BehaviourAssemblies = [typeof(EcsStartup).Assembly],

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine;
 using Engine.Animation;
 using Engine.Rendering;
 
@@ -15,6 +16,9 @@ public class FXRain : CameraFilter
     private Vector4[] Coord = new Vector4[4];
     private TextureRecipe? Texture2;
     private TextureRecipe? Texture3;
+    // Drops land by rendered frames, which a window draws at its own pace: a generator of their own keeps them from
+    // shifting the level's random numbers.
+    private GameRandom? _random;
 
     protected override string ShaderName => "CameraEffect/FXRain";
 
@@ -38,7 +42,7 @@ public class FXRain : CameraFilter
         material.SetVector("_ScreenResolution", Resolution(source));
         UseDepthTexture();
         var curve = Curve;
-        var random = Engine.Random;
+        var random = _random ??= new GameRandom(Engine.Random.Seed);
         for (int k = 0; k < Coord.Length; k++)
         {
             ref var c = ref Coord[k];

@@ -9,6 +9,8 @@ public partial class EcsStartup
     // Common group: every init system first, then the per-frame rules.
     static ISystem[] CommonSchedule() =>
     [
+        // First: the level's random seed is set before anything else draws.
+        new InitReplay(),
         new InitSaw(),
         new InitSharp(),
         new InitBarrels(),
@@ -28,12 +30,15 @@ public partial class EcsStartup
         new InitDismemberment(),
         new InitSounds(),
         new EnableBeforeStartLevelSystem(),
+        new WinCardReturnSystem(),
         new EnablePlayLevelSystem(),
         new EnableWinSystem(),
         new EnableLoseSystem(),
         new InitTutorial(),
         new InputSystem(),
+        new ReplayLineSystem(),
         new DrawSystem(),
+        new RecordLineSystem(),
         new TutorialSystem(),
         new CircleRotationSystem(),
         new HandBlinkSystem(),
@@ -72,6 +77,7 @@ public partial class EcsStartup
     [
         new EndGamePanelsSystem(),
         new RecordWinSystem(),
+        new ReplayEndSystem(),
         new WinSystem(),
     ];
 
@@ -79,6 +85,7 @@ public partial class EcsStartup
     static ISystem[] LoseSchedule() =>
     [
         new EndGamePanelsSystem(),
+        new ReplayEndSystem(),
         new LoseSystem(),
     ];
 
@@ -95,6 +102,7 @@ public partial class EcsStartup
     static ISystem[] ClearSchedule() =>
     [
         new ClearStep<TouchEvent>(),
+        new ClearStep<ReplayStepEvent>(),
         new ClearStep<PlayerOutFromPlatformEvent>(),
         new ClearStep<RagdollHitEvent>(),
         new ClearStep<WinEvent>(),

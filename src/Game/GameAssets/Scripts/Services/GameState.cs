@@ -24,6 +24,7 @@ public class GameState
     public int LevelEntity;
     public int CameraEntity;
     public int SoundEntity;
+    public int ReplayEntity;
     public int CurrentSkin;
     public int TutorPanelMBEntity;
     public int TutorStage;

@@ -44,16 +44,16 @@ public class StartSceneController : Behaviour
     }
 
     /// <summary>Opens the level select, unless the saved level is already on its way; on a player's own level's
-    /// page when <paramref name="userLevel"/> names one.</summary>
+    /// page when <paramref name="userLevel"/> names one, or on level <paramref name="level"/>'s card.</summary>
     public void OpenLevelSelect() => OpenLevelSelect(null);
 
-    public void OpenLevelSelect(string? userLevel)
+    public void OpenLevelSelect(string? userLevel, int level = 0)
     {
         if (_loadAsked || levelSelect is null) return;
         levelSelect.Closed -= LevelSelectClosed;
         levelSelect.Closed += LevelSelectClosed;
         levelsButton?.SetActive(false);
-        levelSelect.Open(userLevel);
+        levelSelect.Open(userLevel, level);
     }
 
     void LevelSelectClosed()

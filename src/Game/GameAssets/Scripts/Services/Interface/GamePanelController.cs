@@ -9,6 +9,8 @@ public class GamePanelController : Behaviour
     public void ReloadLevel()
     {
         var runtime = Engine;
-        AdsManager.ShowInterstitialAd(runtime, runtime.Scenes.ReloadScene);
+        // A replay starts over without an ad.
+        if (ReplayWatch.Of(runtime) is not null) runtime.Scenes.ReloadScene();
+        else AdsManager.ShowInterstitialAd(runtime, runtime.Scenes.ReloadScene);
     }
 }

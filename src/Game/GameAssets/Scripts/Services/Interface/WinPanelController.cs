@@ -5,10 +5,13 @@ using Engine.Ui;
 
 namespace Client;
 
-/// <summary>The win panel: shows the coins won and moves on to the next level behind a rewarded video.</summary>
+/// <summary>The win panel: shows the coins won and moves on to the next level behind a rewarded video; REPLAY plays the
+/// level's kept ride.</summary>
 public class WinPanelController : Behaviour
 {
     public UiText CollectedCoins = null!;
+    /// <summary>Authored: the REPLAY button, shown once a ride of the level is kept.</summary>
+    public UiButton? ReplayButton;
     GameState _state = null!;
     World _world = null!;
 
@@ -19,7 +22,18 @@ public class WinPanelController : Behaviour
     }
 
     /// <summary>Whatever the video reports, the next level follows a second after it.</summary>
-    public void LoadNextLevel() => AdsManager.ShowRewardedAd(Engine, _ => StartRoutine(NextLevel()));
+    public void LoadNextLevel()
+    {
+        // A replay shows no ad.
+        if (ReplayWatch.Of(Engine) is not null) StartRoutine(NextLevel());
+        else AdsManager.ShowRewardedAd(Engine, _ => StartRoutine(NextLevel()));
+    }
+
+    /// <summary>A kept ride that cannot be played (its level changed since, say) takes its button with it.</summary>
+    public void WatchReplay()
+    {
+        if (!ReplayWatch.FromWinCard(Engine, _state)) ReplayButton?.Node.SetActive(false);
+    }
 
     IEnumerator<object?> NextLevel()
     {

@@ -61,16 +61,19 @@ public class LevelSelectController : Behaviour
     public bool Editing => _editing;
 
     /// <summary>Opens the select on its first page, or on the page of the player's level called
-    /// <paramref name="userLevel"/>.</summary>
-    public void Open(string? userLevel = null)
+    /// <paramref name="userLevel"/>, or of the card of level <paramref name="level"/>.</summary>
+    public void Open(string? userLevel = null, int level = 0)
     {
         _leaving = false;
         Node.SetActive(true);
         Fill();
-        // The keys start on the next level to win, or on the player's level just left.
+        // The keys start on the next level to win, or on the level just left.
         var start = _firstUnwonCard;
         foreach (var (node, _) in _items)
-            if (userLevel is not null && _rowLevels.TryGetValue(node, out var level) && level.Name == userLevel) start = node;
+        {
+            if (userLevel is not null && _rowLevels.TryGetValue(node, out var own) && own.Name == userLevel) start = node;
+            if (level > 0 && node.Name == CardName(level)) start = node;
+        }
         ShowPage(_items.FirstOrDefault(i => i.Node == start).Page);
         Focus(start);
         ShowEditing();
@@ -227,7 +230,7 @@ public class LevelSelectController : Behaviour
     void ShowCard(SceneNode card, int level, string name, LevelProgress progress, bool locked)
     {
         bool won = progress.IsWon(level);
-        card.Name = "Level" + level.ToString(CultureInfo.InvariantCulture);
+        card.Name = CardName(level);
         Text(card, "Number", level.ToString(CultureInfo.InvariantCulture));
         if (card.Find("Name")?.GetComponent<UiText>() is { } title)
         {
@@ -243,7 +246,17 @@ public class LevelSelectController : Behaviour
         if (locked && card.GetComponent<UiImage>() is { } image) image.Color = LockedCardColor;
         if (locked && card.Find("Name")?.GetComponent<UiText>() is { } dim) dim.Color = LockedNameColor;
         card.GetComponent<UiButton>()?.AddListener(() => ClickLevel(card, level, locked));
+        // A won level's kept ride plays from its card; the file is read only when asked for.
+        if (card.Find("Replay") is { } replay)
+        {
+            var origin = won ? LevelOrigin.OfGame(Engine, level) : null;
+            bool kept = origin is not null && ReplayShelf.Has(Engine.DataDirectory, origin);
+            replay.SetActive(kept);
+            if (kept) replay.GetComponent<UiButton>()?.AddListener(() => ClickReplay(card, replay, origin!));
+        }
     }
+
+    static string CardName(int level) => "Level" + level.ToString(CultureInfo.InvariantCulture);
 
     void ShowRow(SceneNode row, UserLevel level)
     {
@@ -296,6 +309,17 @@ public class LevelSelectController : Behaviour
         Engine.Scenes.LoadSceneAsync(level).Completed += load => _leaving = load.Error is null;
     }
 
+    void ClickReplay(SceneNode card, SceneNode button, LevelOrigin origin)
+    {
+        if (_leaving) return;
+        var runtime = Engine;
+        _leaving = ReplayWatch.WatchKept(runtime, origin, () => ReturnTo(runtime, origin));
+        if (_leaving) return;
+        // The kept ride could not be played (said in the log): the card stays without it.
+        button.SetActive(false);
+        Shake(card);
+    }
+
     void ClickUserLevel(SceneNode row, UserLevel level)
     {
         if (_leaving) return;
@@ -322,11 +346,18 @@ public class LevelSelectController : Behaviour
     }
 
     /// <summary>Leaving a player's level goes back to the start screen with the select open on that level's page.</summary>
-    static void ReturnFrom(global::Engine.Runtime runtime, string? userLevel) =>
+    static void ReturnFrom(global::Engine.Runtime runtime, string? userLevel, int level = 0) =>
         runtime.Scenes.LoadSceneAsync(0).Completed += load =>
         {
-            if (load.Error is null) runtime.FindComponent<StartSceneController>()?.OpenLevelSelect(userLevel);
+            if (load.Error is null) runtime.FindComponent<StartSceneController>()?.OpenLevelSelect(userLevel, level);
         };
+
+    /// <summary>Goes back to the start screen with the select open on <paramref name="origin"/>'s card or row.</summary>
+    public static void ReturnTo(global::Engine.Runtime runtime, LevelOrigin origin)
+    {
+        ArgumentNullException.ThrowIfNull(origin);
+        ReturnFrom(runtime, origin.OwnLevel, origin.Level);
+    }
 
     void Shake(SceneNode node)
     {

@@ -66,7 +66,8 @@ public static class UserLevels
         {
             throw new ContentException($"{displayName}: could not be read ({e.Message})", e);
         }
-        return runtime.Content.BuildSceneFromJson(displayName, Named(text, level.Name), PlaysAsBuildIndex);
+        // The scene remembers its file, so a won ride of it is kept under its name.
+        return LevelOrigin.MarkOwn(runtime.Content.BuildSceneFromJson(displayName, Named(text, level.Name), PlaysAsBuildIndex), level);
     }
 
     // The scene's own "name" gives way to the file's; text that is no JSON object goes through as it is, so the

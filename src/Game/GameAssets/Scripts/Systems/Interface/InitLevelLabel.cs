@@ -7,20 +7,28 @@ namespace Client;
 /// <summary>
 /// Writes the level label: "LEVEL" and the saved level counter, which keeps counting after the game has gone
 /// round to the first level. A level played out of turn (picked again from the level select) shows its own number,
-/// and a player's own level its file name.
+/// and a player's own level its file name. A replay shows its level's own number or name, with the replay label.
 /// </summary>
 public sealed class InitLevelLabel : IInitSystem
 {
     public const string LabelName = "LevelLabel";
+    public const string ReplayLabelName = "ReplayLabel";
 
     GameState _state = null!;
 
     public void Init()
     {
         var runtime = _state.Runtime;
+        var watch = ReplayWatch.Of(runtime);
+        runtime.AllNodes().FirstOrDefault(n => n.Name == ReplayLabelName)?.SetActive(watch is not null);
         var label = runtime.AllNodes().FirstOrDefault(n => n.Name == LabelName)?.GetComponent<UiText>();
         if (label is null) return;
         var scenes = runtime.Scenes;
+        if (watch is { Origin.OwnLevel: null })
+        {
+            label.Text = "LEVEL " + watch.Origin.Level.ToString(CultureInfo.InvariantCulture);
+            return;
+        }
         if (scenes.ActiveIsOutside)
         {
             string name = scenes.ActiveScene?.Name ?? "";

@@ -27,6 +27,8 @@ public sealed class DrawSystem : IRunSystem
     Pool<InterfaceComponent> _interfacePool = null!;
     Pool<PlatformSoundEvent> _platformSoundsPool = null!;
     Pool<TutorialEvent> _tutorialPool = null!;
+    Filter<ReplayStepEvent> _replayFilter = null!;
+    Pool<ReplayStepEvent> _replayPool = null!;
     readonly List<UiRaycastHit> _uiHits = new();
 
     float _time;
@@ -43,6 +45,15 @@ public sealed class DrawSystem : IRunSystem
             var line = _linePool.Get(_state.LineEntity);
             if (touch.Phase == TouchPhase.Moved) Sample(entity, line.LineRenderer, touch.TouchPosition);
             else if (touch.Phase == TouchPhase.Ended) Finish(line);
+        }
+        // A watched replay's line: the points this system appended when the ride was played, and its lifts.
+        foreach (var entity in _replayFilter)
+        {
+            if (_lockPool.Has(_state.LineEntity)) return;
+            var step = _replayPool.Get(entity);
+            var line = _linePool.Get(_state.LineEntity);
+            if (step.Lift) Finish(line);
+            else Append(_state.InputEntity, line.LineRenderer, step.Point);
         }
     }
 
@@ -64,14 +75,16 @@ public sealed class DrawSystem : IRunSystem
 
     void Sample(int inputEntity, PolylineRenderer line, Vector3 screen)
     {
-        if (_time == 0f && HitDrawSurface(screen, out var point))
-        {
-            line.PositionCount++;
-            line.SetPosition(line.PositionCount - 1, point);
-            if (line.PositionCount == 2) OnSecondPoint(inputEntity);
-        }
+        if (_time == 0f && HitDrawSurface(screen, out var point)) Append(inputEntity, line, point);
         float next = _time + _state.Runtime.Time.DeltaTime;
         _time = next < SampleInterval ? next : 0f;
+    }
+
+    void Append(int inputEntity, PolylineRenderer line, Vector3 point)
+    {
+        line.PositionCount++;
+        line.SetPosition(line.PositionCount - 1, point);
+        if (line.PositionCount == 2) OnSecondPoint(inputEntity);
     }
 
     bool HitDrawSurface(Vector3 screen, out Vector3 point)

@@ -1,3 +1,4 @@
+using Engine;
 using Engine.Audio;
 using Engine.Ecs;
 
@@ -8,7 +9,7 @@ namespace Client;
 /// order. With sound effects off nothing is started or stopped, so loops already running go on. The
 /// requests are left for the clearing group: one not played in its frame is never played.
 /// </summary>
-public class SoundsSystem : IRunSystem
+public class SoundsSystem : IInitSystem, IRunSystem
 {
     GameState _state = null!;
     Filter<SoundsComponent> _filter = null!;
@@ -33,6 +34,10 @@ public class SoundsSystem : IRunSystem
     Filter<SharpHitSoundEvent> _sharpEvtFilter = null!;
     Pool<SharpComponent> _sharpPool = null!;
     bool _noCryLogged;
+    // The cries draw from a generator of their own: whether sound is on must not change what the level draws next.
+    GameRandom _cries = null!;
+
+    public void Init() => _cries = new GameRandom(_state.Context.Random.Seed);
 
     public void Run()
     {
@@ -78,7 +83,7 @@ public class SoundsSystem : IRunSystem
             foreach (int e in _crySoundFilter)
             {
                 if (!_playerPool.Has(e) || _playerPool.Get(e).AudioSource is not { } voice || voice.IsPlaying) continue;
-                var cry = clips.GetCryAudioClipByIndex(0, _state.Runtime.Random);
+                var cry = clips.GetCryAudioClipByIndex(0, _cries);
                 if (cry is null) NoCry();
                 else voice.PlayOneShot(cry);
             }

@@ -12,6 +12,7 @@ public sealed class InitTutorial : IInitSystem
     Pool<CircleComponent> _circleCompPool = null!;
     Pool<HandComponent> _handCompPool = null!;
     Pool<LineComponent> _lineCompPool = null!;
+    Pool<ReplayComponent> _replayPool = null!;
 
     public void Init()
     {
@@ -31,8 +32,9 @@ public sealed class InitTutorial : IInitSystem
         panel.HandRect?.Node.SetActive(false);
         panel.TutorialText?.Node.SetActive(false);
         panel.TutorialLineGO?.SetActive(false);
-        // A player's own level teaches nothing and leaves the saved tutorial stage alone.
+        // A player's own level, a replay and a level back at its win card teach nothing and leave the saved stage alone.
         if (runtime.Scenes.ActiveIsOutside) return;
+        if (_replayPool.Has(_state.ReplayEntity) && _replayPool.Get(_state.ReplayEntity).WinCard is not null) return;
         _tutorCompPool.Add(entity).TutorialPanelMB = panel;
 
         if (_lineCompPool.Has(_state.LineEntity))
