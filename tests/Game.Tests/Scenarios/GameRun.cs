@@ -20,7 +20,8 @@ sealed class GameRun : IDisposable
     readonly List<(int Frame, string Message)> _log = new();
 
     /// <param name="ads">Start the ad manager the way the launcher does; without it no ad request is served.</param>
-    public GameRun(int scene, TempDir? dataDir = null, string? contentRoot = null, bool ads = true)
+    /// <param name="clock">When the game frames are due; one a picture without it.</param>
+    public GameRun(int scene, TempDir? dataDir = null, string? contentRoot = null, bool ads = true, IFrameClock? clock = null)
     {
         DataDir = dataDir ?? (_ownDir = new TempDir());
         Log = new EngineLog(toStderr: false);
@@ -35,7 +36,7 @@ sealed class GameRun : IDisposable
                 ContentRoot = contentRoot ?? ContentPaths.DefaultRoot(),
             },
             BehaviourAssemblies = [typeof(EcsStartup).Assembly],
-        }, GameDevices.Headless(Finger, keys: Keys));
+        }, GameDevices.Headless(Finger, keys: Keys) with { Clock = clock ?? new FixedClock() });
         Runtime = Host.Runtime;
         if (ads) AdsManager.StartForGame(Runtime);
         Runtime.Scenes.LoadNow(scene);
