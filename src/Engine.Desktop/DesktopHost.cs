@@ -21,13 +21,14 @@ public static class DesktopHost
     /// </summary>
     public static GameDevices Devices(DesktopWindow window, EngineLog log, ITouchSource? input = null)
     {
+        var clock = new AccumulatingClock();
         return new()
         {
             Audio = new DesktopAudio(log),
-            Input = input ?? new DesktopInput(window),
+            Input = input ?? new DesktopInput(window, clock),
             Keys = new DesktopKeys(window),
             Haptics = new GamepadHaptics(),
-            Clock = new AccumulatingClock(),
+            Clock = clock,
         };
     }
 }
