@@ -37,7 +37,7 @@ public sealed class DesktopInput : ITouchSource
         }
         // Raw edges come from the whole desktop: a press counts only over our focused window.
         var size = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-        if (!_mouse.Read(_clock.Moment, Raylib.GetWindowPosition(), size, Raylib.IsWindowFocused(), out var id, out var window)) return;
+        if (!_mouse.Read(_clock.Moment, _window.Corner, size, Raylib.IsWindowFocused(), out var id, out var window)) return;
         var mouse = _window.PlayArea.ToScreen(window);
         input?.SetHoverPosition(mouse);
         if ((input?.TouchSimulationEnabled ?? true) && id is { } finger) contacts.Add(new Contact(finger, mouse));

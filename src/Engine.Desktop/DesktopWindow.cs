@@ -47,6 +47,10 @@ public sealed class DesktopWindow(DesktopOptions options) : IGameWindow, IImageE
     internal PointerHistory Pointer { get; } = new();
     private bool _mouse;
 
+    /// <summary>The window's corner on the desktop as of this picture, while a mouse listens (asking X11 for it is a
+    /// round trip, so once a picture rather than once a game frame).</summary>
+    internal System.Numerics.Vector2 Corner { get; private set; }
+
     /// <summary>Takes the listener for the mouse, opened ahead (see <see cref="DesktopHost.ListenForClicksEarly"/>)
     /// or now; the mouse device calls it as it is made, on the thread that puts the game together, so the window's
     /// thread never waits for it.</summary>
@@ -150,14 +154,15 @@ public sealed class DesktopWindow(DesktopOptions options) : IGameWindow, IImageE
 
     public void BeginFrame(Runtime runtime)
     {
-        if (Begun) SetIconWhenRead();
+        if (Begun)
+        {
+            SetIconWhenRead();
+            // From the second picture on: the first shows the frame run while the window opened, which read no mouse.
+            if (_mouse) ReadMouse();
+        }
         // The listener may have opened well before the window showed anything: it lets go of clicks from then.
         else RawClicks?.Start(Pointer);
         Begun = true;
-        // Without the listener the window's own view of the mouse is all there is: one sample a picture, read by the
-        // frames due as the listener's are.
-        if (_mouse && RawClicks is null)
-            Pointer.Add(AccumulatingClock.Now(), Raylib.GetWindowPosition() + Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left));
         // From the key queue: a quick tap goes down and up between two frames, which the polled key state misses.
         if (Keys.Take(KeyboardKey.F11)) ToggleFullscreen();
         bool focused = Raylib.IsWindowFocused();
@@ -167,6 +172,14 @@ public sealed class DesktopWindow(DesktopOptions options) : IGameWindow, IImageE
         // frames a level, lays out its buttons and places its touches as a headless run does.
         PlayArea.Fit(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         SetScreen(runtime.Screen, PlayArea);
+    }
+
+    private void ReadMouse()
+    {
+        Corner = Raylib.GetWindowPosition();
+        // Without the listener the window's own view of the mouse is all there is: one sample a picture, read by the
+        // frames due as the listener's are.
+        if (RawClicks is null) Pointer.Add(AccumulatingClock.Now(), Corner + Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left));
     }
 
     private static void SetScreen(ScreenInfo screen, PlayArea area)
