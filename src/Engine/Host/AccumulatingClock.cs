@@ -5,7 +5,8 @@ namespace Engine;
 /// <summary>
 /// The window's clock: real time is gathered up and spent in whole game frames of 1/60 s, as many before each picture
 /// as have come due, so a ride plays the same on a slow, a busy and a fast machine. Frame k after the start stands for
-/// the moment start + k/60 s, whatever the pictures did in between, which is where the mouse is read for it.
+/// the moment start + k/60 s, whatever the pictures did in between (until a stall or time away moves the frames on),
+/// and that moment is where the mouse is read for it.
 /// </summary>
 /// <remarks>
 /// Pictures are not drawn between two game frames on displays faster than 60 Hz: the window asks for 60 pictures a
@@ -47,10 +48,10 @@ public sealed class AccumulatingClock : IFrameClock
         long now = _now();
         long picture = now - _lastPicture;
         _lastPicture = now;
-        // Time away counts as nothing: the game goes on where it stopped, its next frame half a frame after the first
-        // picture back. That half frame puts the pictures midway between frames, where their jitter cannot push a
-        // frame from one picture into the next; the first frame of all comes due at once, with the next the same half
-        // frame after the picture.
+        // Time away counts as nothing: the game goes on where it stopped, its next frame due half a frame after the
+        // last picture away. That half frame puts the pictures midway between frames, where their jitter cannot push
+        // a frame from one picture into the next. The first frame of all comes due at once, the next one the same
+        // half frame after its picture.
         if (suspended || !_started)
         {
             _due = suspended ? now + Frame / 2 : now - Frame / 2;
