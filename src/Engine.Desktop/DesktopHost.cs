@@ -16,16 +16,19 @@ public static class DesktopHost
 
     /// <summary>
     /// Every device but the window, on the window's play area and keys; made on any thread while the window opens.
-    /// <paramref name="input"/> replaces the mouse (a scripted finger); with a frame count the clock is fixed at 1/60 s
-    /// so captures repeat, otherwise it is the real frame time.
+    /// <paramref name="input"/> replaces the mouse (a scripted finger). The game frames are 1/60 s of real time each, as
+    /// many before every picture as have come due, so a run of set length repeats exactly too.
     /// </summary>
-    public static GameDevices Devices(DesktopWindow window, EngineLog log, ITouchSource? input = null) =>
-        new()
+    public static GameDevices Devices(DesktopWindow window, EngineLog log, ITouchSource? input = null)
+    {
+        var clock = new AccumulatingClock();
+        return new()
         {
             Audio = new DesktopAudio(log),
-            Input = input ?? new DesktopInput(window),
+            Input = input ?? new DesktopInput(window, clock),
             Keys = new DesktopKeys(window),
             Haptics = new GamepadHaptics(),
-            Clock = window.Options.Frames is not null ? new FixedClock() : new RealClock(),
+            Clock = clock,
         };
+    }
 }

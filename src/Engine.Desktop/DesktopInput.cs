@@ -1,29 +1,32 @@
+using System.Numerics;
 using Engine.Input;
 using Raylib_cs;
 
 namespace Engine.Desktop;
 
 /// <summary>
-/// Reads real touch points where the device has them, otherwise the left mouse button as a finger. On X11 the
-/// button's edges also come from the X server, so a click quicker than a frame is not lost.
+/// Reads real touch points where the device has them (once a picture), otherwise the left mouse button as a finger,
+/// as it was at the moment each game frame stands for. On X11 the mouse comes from the X server as it moves, with the
+/// button's edges, so a click quicker than a frame is not lost.
 /// </summary>
 public sealed class DesktopInput : ITouchSource
 {
     private readonly DesktopWindow _window;
-    private readonly MouseFinger _finger = new();
-    private readonly List<bool> _edges = new();
+    private readonly IFrameClock _clock;
+    private readonly TimedMouse _mouse;
 
-    public DesktopInput(DesktopWindow window)
+    /// <param name="clock">The clock whose frame moments the mouse is read at.</param>
+    public DesktopInput(DesktopWindow window, IFrameClock clock)
     {
         _window = window;
+        _clock = clock;
+        _mouse = new TimedMouse(window.Pointer);
         window.ListenForClicks();
     }
 
     public void Sample(Runtime runtime, List<Contact> contacts)
     {
         if (!_window.Begun) return;
-        _edges.Clear();
-        _window.RawClicks?.Drain(_edges);
         var input = runtime.GetService<TouchInput>();
         // The game's screen is the play area, in the game's screen pixels.
         int count = Raylib.GetTouchPointCount();
@@ -32,15 +35,11 @@ public sealed class DesktopInput : ITouchSource
             for (int i = 0; i < count; i++) contacts.Add(new Contact(Raylib.GetTouchPointId(i), _window.PlayArea.ToScreen(Raylib.GetTouchPosition(i))));
             return;
         }
-        var window = Raylib.GetMousePosition();
-        // A click that came while this thread was busy (a long frame) is placed where the X server has the pointer now:
-        // the window's own view of it is from before, and the click would land where the pointer was then.
-        if (_edges.Count > 0 && _window.RawClicks?.Pointer() is { } screen) window = screen - Raylib.GetWindowPosition();
+        // Raw edges come from the whole desktop: a press counts only over our focused window.
+        var size = new Vector2(Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        if (!_mouse.Read(_clock.Moment, _window.Corner, size, Raylib.IsWindowFocused(), out var id, out var window)) return;
         var mouse = _window.PlayArea.ToScreen(window);
         input?.SetHoverPosition(mouse);
-        // Raw edges come from the whole desktop: a press counts only over our focused window.
-        bool over = Raylib.IsWindowFocused() && window.X >= 0 && window.Y >= 0 && window.X < Raylib.GetScreenWidth() && window.Y < Raylib.GetScreenHeight();
-        var id = _finger.Update(Raylib.IsMouseButtonDown(MouseButton.Left), _edges, over);
         if ((input?.TouchSimulationEnabled ?? true) && id is { } finger) contacts.Add(new Contact(finger, mouse));
     }
 }

@@ -5,10 +5,8 @@ public sealed class DesktopOptions
 {
     public int Width { get; set; } = 540;
     public int Height { get; set; } = 960;
-    /// <summary>With <see cref="Frames"/>: write the last frame to this PNG and exit.</summary>
+    /// <summary>Write the last picture of a run of set length to this PNG.</summary>
     public string? ScreenshotPath { get; set; }
-    /// <summary>Stop after this many frames (with a fixed 1/60 s frame time, so captures repeat).</summary>
-    public int? Frames { get; set; }
     /// <summary>
     /// Where the window's placement is remembered between runs; none for runs of a set size or length (captures and
     /// tests), which open exactly as asked.

@@ -1,3 +1,4 @@
+using Engine.Input;
 using Engine.Rendering;
 using Raylib_cs;
 
@@ -37,14 +38,27 @@ public sealed class DesktopWindow(DesktopOptions options) : IGameWindow, IImageE
     /// </summary>
     internal bool Begun { get; private set; }
 
-    /// <summary>The mouse button's edges from the X server, once a mouse device made for this window listens for them
-    /// (see <see cref="ListenForClicks"/>); none off X11.</summary>
+    /// <summary>The mouse from the X server, once a mouse device made for this window listens to it (see
+    /// <see cref="ListenForClicks"/>); none off X11.</summary>
     internal X11RawClicks? RawClicks { get; private set; }
 
-    /// <summary>Takes the listener for the button's edges, opened ahead (see <see cref="DesktopHost.ListenForClicksEarly"/>)
+    /// <summary>The mouse as the game's frames read it, each at its own moment: from the X server's listener, or else
+    /// from the window's own view of it once a picture. Desktop pixels.</summary>
+    internal PointerHistory Pointer { get; } = new();
+    private bool _mouse;
+
+    /// <summary>The window's corner on the desktop as of this picture, while a mouse listens (asking X11 for it is a
+    /// round trip, so once a picture rather than once a game frame).</summary>
+    internal System.Numerics.Vector2 Corner { get; private set; }
+
+    /// <summary>Takes the listener for the mouse, opened ahead (see <see cref="DesktopHost.ListenForClicksEarly"/>)
     /// or now; the mouse device calls it as it is made, on the thread that puts the game together, so the window's
     /// thread never waits for it.</summary>
-    internal void ListenForClicks() => RawClicks ??= X11RawClicks.Take();
+    internal void ListenForClicks()
+    {
+        _mouse = true;
+        RawClicks ??= X11RawClicks.Take();
+    }
 
     public bool CloseRequested => _open && Raylib.WindowShouldClose();
 
@@ -140,12 +154,14 @@ public sealed class DesktopWindow(DesktopOptions options) : IGameWindow, IImageE
 
     public void BeginFrame(Runtime runtime)
     {
-        if (Begun) SetIconWhenRead();
-        else
+        if (Begun)
         {
-            // The listener may have opened well before the window showed anything: a click from then meant nothing.
-            RawClicks?.Drain(new List<bool>());
+            SetIconWhenRead();
+            // From the second picture on: the first shows the frame run while the window opened, which read no mouse.
+            if (_mouse) ReadMouse();
         }
+        // The listener may have opened well before the window showed anything: it lets go of clicks from then.
+        else RawClicks?.Start(Pointer);
         Begun = true;
         // From the key queue: a quick tap goes down and up between two frames, which the polled key state misses.
         if (Keys.Take(KeyboardKey.F11)) ToggleFullscreen();
@@ -156,6 +172,14 @@ public sealed class DesktopWindow(DesktopOptions options) : IGameWindow, IImageE
         // frames a level, lays out its buttons and places its touches as a headless run does.
         PlayArea.Fit(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         SetScreen(runtime.Screen, PlayArea);
+    }
+
+    private void ReadMouse()
+    {
+        Corner = Raylib.GetWindowPosition();
+        // Without the listener the window's own view of the mouse is all there is: one sample a picture, read by the
+        // frames due as the listener's are.
+        if (RawClicks is null) Pointer.Add(AccumulatingClock.Now(), Corner + Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left));
     }
 
     private static void SetScreen(ScreenInfo screen, PlayArea area)

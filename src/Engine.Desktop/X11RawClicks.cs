@@ -1,27 +1,42 @@
 using System.Numerics;
 using System.Runtime.InteropServices;
+using Engine.Input;
 
 namespace Engine.Desktop;
 
 /// <summary>
-/// Left-button presses and releases as the X server sends them, read on a connection of our own. The window's
-/// polled button state misses a press and release that both land between two frames (a quick click, a touchpad
-/// tap); raw XInput2 events see both edges. Only on X11; elsewhere <see cref="TryOpen"/> gives none.
+/// The mouse as the X server sees it, on a connection of our own and a thread of its own: left-button presses and
+/// releases as raw XInput2 events, and the pointer's place and button at every move the server hears of (every few
+/// milliseconds while it is still), each stamped with the moment it was seen. The window's own view of the mouse is
+/// polled once a picture: it misses a press and release that both land between two pictures (a quick click, a
+/// touchpad tap), and has one place for all the game frames a picture runs. Only on X11; elsewhere
+/// <see cref="TryOpen"/> gives none.
 /// </summary>
 internal sealed unsafe partial class X11RawClicks : IDisposable
 {
     private const int GenericEvent = 35;
-    private const int XiRawButtonPress = 15, XiRawButtonRelease = 16;
+    private const int XiRawButtonPress = 15, XiRawButtonRelease = 16, XiRawMotion = 17;
     private const int XiAllMasterDevices = 1;
-    private const int LeftButton = 1;
+    private const int LeftButton = 1, LeftButtonMask = 1 << 8;
+    private const short PollIn = 1;
+    // A still pointer is looked at this often; a moving one at every move the server hears of.
+    private const int StillMilliseconds = 4;
 
     private nint _display;
     private readonly int _opcode;
+    private readonly ManualResetEventSlim _go = new();
+    private readonly Thread _sampler;
+    private PointerHistory? _history;
+    private volatile bool _stopping;
 
     private X11RawClicks(nint display, int opcode)
     {
         _display = display;
         _opcode = opcode;
+        // Made ready here, off the window's thread; it waits for the window's first frame before it asks the server
+        // anything, so it does not slow the window's opening.
+        _sampler = new Thread(Sample) { IsBackground = true, Name = "Pointer sampler" };
+        _sampler.Start();
     }
 
     // Opened on the pool ahead of the mouse that reads it (see OpenAhead); once a mouse has looked, Taken.
@@ -62,6 +77,7 @@ internal sealed unsafe partial class X11RawClicks : IDisposable
             byte* bits = stackalloc byte[4];
             bits[XiRawButtonPress >> 3] |= 1 << (XiRawButtonPress & 7);
             bits[XiRawButtonRelease >> 3] |= 1 << (XiRawButtonRelease & 7);
+            bits[XiRawMotion >> 3] |= 1 << (XiRawMotion & 7);
             var mask = new XIEventMask { DeviceId = XiAllMasterDevices, MaskLength = 4, Mask = bits };
             // Raw events go to the root window only.
             if (XISelectEvents(display, XDefaultRootWindow(display), &mask, 1) != 0)
@@ -78,34 +94,59 @@ internal sealed unsafe partial class X11RawClicks : IDisposable
         }
     }
 
-    /// <summary>Reads every edge that arrived since the last call, oldest first, into <paramref name="edges"/> (true = press).</summary>
-    public void Drain(List<bool> edges)
+    /// <summary>Starts writing the mouse into <paramref name="history"/>; clicks from before are let go (nothing was
+    /// there to click).</summary>
+    public void Start(PointerHistory history)
     {
-        if (_display == 0) return;
-        XEvent ev;
-        while (XPending(_display) > 0)
-        {
-            _ = XNextEvent(_display, &ev);
-            var cookie = (XGenericEventCookie*)&ev;
-            if (cookie->Type != GenericEvent || cookie->Extension != _opcode || !XGetEventData(_display, cookie)) continue;
-            if (cookie->EvType is XiRawButtonPress or XiRawButtonRelease && ((XIRawEvent*)cookie->Data)->Detail == LeftButton)
-                edges.Add(cookie->EvType == XiRawButtonPress);
-            XFreeEventData(_display, cookie);
-        }
+        _history = history;
+        _go.Set();
     }
 
-    /// <summary>Where the pointer is on the screen now, as the X server has it (not as the window last heard).</summary>
-    public Vector2? Pointer()
+    private void Sample()
     {
-        if (_display == 0 || !XQueryPointer(_display, XDefaultRootWindow(_display), out _, out _, out int x, out int y, out _, out _, out _))
-            return null;
-        return new Vector2(x, y);
+        _go.Wait();
+        if (_stopping) return;
+        var history = _history!;
+        var root = XDefaultRootWindow(_display);
+        var poll = new PollFd { Fd = XConnectionNumber(_display), Events = PollIn };
+        XEvent ev;
+        bool first = true;
+        while (!_stopping)
+        {
+            // Woken by a move or a button, or after a few milliseconds, whichever comes first.
+            if (XPending(_display) == 0) _ = Poll(&poll, 1, StillMilliseconds);
+            while (XPending(_display) > 0)
+            {
+                _ = XNextEvent(_display, &ev);
+                var cookie = (XGenericEventCookie*)&ev;
+                if (cookie->Type != GenericEvent || cookie->Extension != _opcode || !XGetEventData(_display, cookie)) continue;
+                if (!first && cookie->EvType is XiRawButtonPress or XiRawButtonRelease && ((XIRawEvent*)cookie->Data)->Detail == LeftButton)
+                    history.AddEdge(AccumulatingClock.Now(), cookie->EvType == XiRawButtonPress);
+                XFreeEventData(_display, cookie);
+            }
+            first = false;
+            if (XQueryPointer(_display, root, out _, out _, out int x, out int y, out _, out _, out uint mask))
+                history.Add(AccumulatingClock.Now(), new Vector2(x, y), (mask & LeftButtonMask) != 0);
+        }
     }
 
     public void Dispose()
     {
+        if (_stopping) return;
+        _stopping = true;
+        _go.Set();
+        _sampler.Join();
         if (_display != 0) _ = XCloseDisplay(_display);
         _display = 0;
+        _go.Dispose();
+    }
+
+    [StructLayout(LayoutKind.Sequential)]
+    private struct PollFd
+    {
+        public int Fd;
+        public short Events;
+        public short Revents;
     }
 
     [StructLayout(LayoutKind.Sequential)]
@@ -159,6 +200,8 @@ internal sealed unsafe partial class X11RawClicks : IDisposable
     [LibraryImport(X11)] private static partial int XFlush(nint display);
     [LibraryImport(X11)] private static partial int XPending(nint display);
     [LibraryImport(X11)] private static partial int XNextEvent(nint display, XEvent* ev);
+    [LibraryImport(X11)] private static partial int XConnectionNumber(nint display);
+    [LibraryImport("libc", EntryPoint = "poll")] private static partial int Poll(PollFd* fds, nuint count, int timeout);
 
     [LibraryImport(X11)]
     [return: MarshalAs(UnmanagedType.Bool)]

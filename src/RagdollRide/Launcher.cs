@@ -130,7 +130,6 @@ public static class Launcher
             Width = options.Width,
             Height = options.Height,
             ScreenshotPath = options.Screenshot,
-            Frames = options.Frames,
             DebugPhysics = options.DebugPhysics,
             // Normal play remembers where the player put the window; set sizes and lengths open as asked.
             PlacementPath = options.SizeGiven || options.Frames is not null ? null : Path.Combine(dataDir, WindowPlacement.FileName),

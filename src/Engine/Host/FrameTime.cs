@@ -20,7 +20,7 @@ public sealed class FrameTime
     /// while the game is paused counts with it.</summary>
     public float UnscaledDeltaTime => _unscaledDelta;
 
-    /// <summary>How fast game time runs against real time, from the next frame on: 0 pauses game time, and with it
+    /// <summary>How fast game time runs against the frames' own time, from the next frame on: 0 pauses game time, and with it
     /// physics steps, timed waits and ticked components; 1 is normal. Negative values count as 0.</summary>
     public float TimeScale
     {
@@ -32,9 +32,6 @@ public sealed class FrameTime
 
     /// <summary>Game time at the start of the current frame (or physics step), since the runtime started.</summary>
     public float Time => InPhysicsStep ? (float)PhysicsTime : (float)FrameClock;
-
-    /// <summary>Wall-clock seconds since start, unaffected by the cap; for UI animation.</summary>
-    public double RealTime { get; internal set; }
 
     public int FrameCount { get; private set; }
     public long PhysicsStepCount { get; private set; }
@@ -48,7 +45,6 @@ public sealed class FrameTime
         _unscaledDelta = Math.Clamp(rawDelta, 0f, MaxFrameTime);
         _frameDelta = _unscaledDelta * _timeScale;
         FrameClock += _frameDelta;
-        RealTime += Math.Max(0f, rawDelta);
         FrameCount++;
     }
 

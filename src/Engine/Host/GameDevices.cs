@@ -56,18 +56,35 @@ public interface ISuspendableDevice
     void SetSuspended(bool suspended);
 }
 
-/// <summary>Where each frame's length comes from.</summary>
+/// <summary>
+/// When the game's frames are due. Every game frame is <see cref="FrameTime"/> long whatever the machine; a clock
+/// decides how many run before each picture and which moment each one stands for, so input can be read as it was then.
+/// </summary>
 public interface IFrameClock
 {
-    /// <summary>Seconds the next frame accounts for.</summary>
-    float NextFrame();
+    /// <summary>Seconds of game time in every frame.</summary>
+    float FrameTime { get; }
+
+    /// <summary>
+    /// Before a picture: how many game frames are due now. None while <paramref name="suspended"/>, and the time away
+    /// is not made up afterwards.
+    /// </summary>
+    int FramesDue(bool suspended);
+
+    /// <summary>Moves <see cref="Moment"/> on to the next frame due; the host calls it once before every game frame.</summary>
+    void NextFrame();
+
+    /// <summary>The moment the game frame being run stands for, in nanoseconds on the clock's own line.</summary>
+    long Moment { get; }
 }
 
-/// <summary>Every frame the same length, so a run repeats exactly and goes as fast as the CPU allows.</summary>
+/// <summary>Every picture one frame, so a run repeats exactly and goes as fast as the CPU allows.</summary>
 public sealed class FixedClock(float frameTime = 1f / 60f) : IFrameClock
 {
     public float FrameTime { get; } = frameTime > 0 ? frameTime : throw new ArgumentOutOfRangeException(nameof(frameTime));
-    public float NextFrame() => FrameTime;
+    public int FramesDue(bool suspended) => suspended ? 0 : 1;
+    public void NextFrame() => Moment += (long)Math.Round(FrameTime * 1e9);
+    public long Moment { get; private set; }
 }
 
 /// <summary>

@@ -173,53 +173,75 @@ public sealed class GameHost : IDisposable
     }
 
     /// <summary>
-    /// Runs until the window closes or <paramref name="frames"/> frames have run (steps of <see cref="Step"/>, each one
-    /// picture); the exit code: 0, or 1 when the window could not open or a capture could not be saved. Without a
-    /// window a frame count is needed.
+    /// Runs until the window closes or <paramref name="frames"/> game frames have run (pictures of <see cref="Step"/>,
+    /// the last one showing the last frame); the exit code: 0, or 1 when the window could not open or a capture could
+    /// not be saved. Without a window a frame count is needed.
     /// </summary>
     public int Run(int? frames = null)
     {
         if (_devices.Window is null && frames is null) throw new ArgumentException("A run without a window needs a frame count.", nameof(frames));
         if (!OpenWindow()) return 1;
         int exit = 0;
-        for (int frame = 1; frames is null || frame <= frames; frame++)
+        do
         {
             if (_devices.Window is { CloseRequested: true } || Runtime.QuitRequested) break;
-            if (!Step(last: frame == frames)) exit = 1;
+            if (!Step(frames)) exit = 1;
         }
+        while (!(FramesRun >= frames));
         return exit;
     }
 
+    /// <summary>Runs <paramref name="frames"/> game frames, over as many pictures as the clock takes for them.</summary>
     public void RunFrames(int frames)
     {
-        for (int i = 0; i < frames && !Runtime.QuitRequested; i++) Step();
+        int until = FramesRun + frames;
+        while (FramesRun < until && !Runtime.QuitRequested) Step(until);
     }
 
-    /// <summary>Runs frames until <paramref name="condition"/> holds; false if it did not within <paramref name="maxFrames"/>.</summary>
+    /// <summary>Runs pictures until <paramref name="condition"/> holds after one; false if it did not within
+    /// <paramref name="maxFrames"/> game frames.</summary>
     public bool RunUntil(Func<bool> condition, int maxFrames)
     {
-        for (int i = 0; i < maxFrames; i++)
+        int until = FramesRun + maxFrames;
+        while (FramesRun < until)
         {
             if (condition()) return true;
-            Step();
+            Step(until);
         }
         return condition();
     }
 
     /// <summary>
-    /// One frame: the window's size and keys, the runtime's frame at the clock's length, then the drawing. While the
-    /// window is suspended the runtime's frame is left out (clock, physics, routines and input stand still) and the
-    /// last picture is drawn again. The first frame may have run already while the window opened; it is drawn as it
-    /// is when the window opened with the screen that frame was given, and followed by another one when it did not.
+    /// One picture: the window's size and keys, then every game frame the clock has due (none past game frame
+    /// <paramref name="until"/>, and none while the window is suspended, when physics, routines and input stand still),
+    /// then the drawing of the newest one; reaching <paramref name="until"/> makes it the last picture of the run. The
+    /// first frame may have run already while the window opened: it is this picture's first frame when the window
+    /// opened with the screen that frame was given, and is followed by another one when it did not.
     /// </summary>
-    public bool Step(bool last = false)
+    public bool Step(int? until = null)
     {
         var window = OpenWindow() ? _devices.Window : null;
         window?.BeginFrame(Runtime);
-        var screen = Runtime.Screen;
-        if (_ranAhead is { } ahead && ahead == (screen.Width, screen.Height, screen.Dpi)) Suspend(window is { Suspended: true });
-        else RunFrame(window);
-        _ranAhead = null;
+        bool suspended = window is { Suspended: true };
+        Suspend(suspended);
+        var clock = _devices.Clock;
+        int due = clock.FramesDue(suspended);
+        if (_ranAhead is { } ahead && due > 0)
+        {
+            _ranAhead = null;
+            var screen = Runtime.Screen;
+            if (ahead == (screen.Width, screen.Height, screen.Dpi))
+            {
+                clock.NextFrame();
+                due--;
+            }
+        }
+        for (; due > 0 && !(FramesRun >= until) && !Runtime.QuitRequested; due--)
+        {
+            clock.NextFrame();
+            RunFrame();
+        }
+        bool last = FramesRun >= until;
         bool presented = window?.Present(Runtime, last) ?? true;
         if (window is not null && !_shown) Runtime.Log.Info("First picture shown");
         // Once the first picture is up, not before it, the physics code the first landing needs is compiled and
@@ -233,13 +255,11 @@ public sealed class GameHost : IDisposable
         return presented;
     }
 
-    private void RunFrame(IGameWindow? window = null)
+    private void RunFrame()
     {
         FramesRun++;
         Runtime.Log.Frame = FramesRun;
-        float dt = _devices.Clock.NextFrame();
-        Suspend(window is { Suspended: true });
-        if (!_suspended) Runtime.Frame(dt);
+        Runtime.Frame(_devices.Clock.FrameTime);
     }
 
     private void Suspend(bool suspended)

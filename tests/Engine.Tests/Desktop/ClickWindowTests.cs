@@ -9,10 +9,9 @@ public class ClickWindowTests
     public void An_instant_click_on_the_gear_opens_the_settings_drawer(bool click)
     {
         string script = $"""
-            sleep 2
             xdotool windowfocus --sync "$window"
+            wait_for "First picture shown"
             xdotool mousemove --window "$window" 55 55
-            sleep 0.5
             {(click ? "xdotool click 1" : "")}
             """;
         var run = WindowRun.Start(script, "1280x1024", "--scene", "1", "--frames", "300", "--size", "540x960");

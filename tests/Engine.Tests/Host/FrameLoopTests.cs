@@ -174,7 +174,6 @@ public sealed class FrameLoopTests : IDisposable
         Assert.Equal(FrameTime.MaxFrameTime, _runtime.Time.DeltaTime);
         Assert.Equal(5, owner.Steps); // 0.1 s of physics, not 2 s
         Assert.Equal(FrameTime.MaxFrameTime, _runtime.Time.Time, 5);
-        Assert.Equal(2.0, _runtime.Time.RealTime, 5);
 
         _runtime.Frame(-1f);
         Assert.Equal(0f, _runtime.Time.DeltaTime);

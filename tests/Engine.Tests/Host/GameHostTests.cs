@@ -12,9 +12,11 @@ public class GameHostTests
         public bool Open(Runtime runtime) { trace.Add("open"); return opens; }
         public bool CloseRequested => _presented >= closeAfter;
         public void BeginFrame(Runtime runtime) => runtime.Screen.Width = 321;
+        public Action? Presented;
         public bool Present(Runtime runtime, bool last)
         {
             _presented++;
+            Presented?.Invoke();
             if (last) trace.Add("last frame");
             return !(last && captureFails);
         }
@@ -84,6 +86,25 @@ public class GameHostTests
         }
     }
 
+    [Fact]
+    public void A_counted_run_on_the_window_clock_counts_game_frames_and_shows_the_last_one_last()
+    {
+        var trace = new List<string>();
+        var window = new FakeWindow(trace);
+        long now = 0;
+        // Pictures of 45 ms: two or three game frames each.
+        var host = new GameHost(Options(), new GameDevices { Window = window, Clock = new AccumulatingClock(() => now += 45_000_000) });
+        var watcher = AddWatcher(host.Runtime, trace);
+        var framesAtPictures = new List<int>();
+        window.Presented = () => framesAtPictures.Add(watcher.Frames);
+        using (host) Assert.Equal(0, host.Run(10));
+
+        Assert.Equal(10, watcher.Frames);
+        Assert.Equal(10, framesAtPictures[^1]);
+        Assert.Contains(framesAtPictures.Zip(framesAtPictures.Skip(1)), p => p.Second - p.First > 1);
+        Assert.Equal(1, trace.Count(t => t == "last frame"));
+    }
+
     [Theory]
     [InlineData(1, 0)] // the run ends with its first frame: nothing more is started
     [InlineData(3, 1)]
@@ -143,7 +164,7 @@ public class GameHostTests
 
     [Theory]
     [InlineData(321, new[] { 1, 2, 3 })] // opened as foreseen: the first frame is drawn as it ran
-    [InlineData(400, new[] { 2, 3, 4 })] // opened otherwise: one more frame, on the real screen, before the first picture
+    [InlineData(400, new[] { 2, 3 })]    // opened otherwise: one more frame, on the real screen, before the first picture
     public void The_first_frame_runs_while_the_window_opens_when_the_window_foresees_its_screen(int openedWidth, int[] framesAtPictures)
     {
         var window = new ForeseeingWindow(foreseenWidth: 321, openedWidth);

@@ -31,30 +31,37 @@ public class SuspendTests
         protected override void OnFrame() => Frames++;
     }
 
-    [Fact]
-    public void While_the_window_is_away_no_frame_runs_and_the_sound_is_held_once()
+    // The window's clock gets a picture a frame, and a second each while the window is away.
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void While_the_window_is_away_no_frame_runs_the_sound_is_held_once_and_the_time_away_is_not_made_up(bool windowClock)
     {
         var window = new AwayWindow();
         var speaker = new Speaker();
+        long now = 0;
+        IFrameClock clock = windowClock ? new AccumulatingClock(() => now += window.Away ? 1_000_000_000 : AccumulatingClock.Frame) : new FixedClock();
         var dir = Path.Combine(Path.GetTempPath(), "rr-away-" + Guid.NewGuid().ToString("N"));
         using var host = new GameHost(new GameOptions
         {
             Runtime = new RuntimeOptions { DataDirectory = dir, Log = EngineLog.Silent() },
             ContentScenes = false,
             Layers = new LayerMatrix(),
-        }, new GameDevices { Window = window, Audio = speaker });
+        }, new GameDevices { Window = window, Audio = speaker, Clock = clock });
         var scene = new Scene("S");
         var counter = (Counter)scene.Add(new SceneNode("Counter")).AddComponent(new Counter());
         host.Runtime.AddScene(scene);
         host.RunFrames(3);
         int before = counter.Frames;
-        float clock = host.Runtime.Time.Time;
+        float time = host.Runtime.Time.Time;
         window.Away = true;
-        host.RunFrames(30);
+        for (int i = 0; i < 30; i++) host.Step();
         Assert.Equal(before, counter.Frames);
-        Assert.Equal(clock, host.Runtime.Time.Time);
+        Assert.Equal(time, host.Runtime.Time.Time);
         window.Away = false;
-        host.RunFrames(2);
+        host.Step();
+        Assert.Equal(before + 1, counter.Frames);
+        host.Step();
         Assert.Equal(before + 2, counter.Frames);
         Assert.Equal(new[] { true, false }, speaker.Calls);
     }

@@ -1,4 +1,6 @@
+using Engine;
 using Engine.Desktop;
+using Engine.Input;
 using Game.Tests.Scenarios;
 using Raylib_cs;
 
@@ -59,12 +61,23 @@ public class WindowedFrameAllocationTests
         {
             using var run = new GameRun(10);
             // The game's own window, drawing into the hidden one: its frame start, the world image and its smoothing,
-            // the margins, the interface and the cursor, as every windowed frame runs them.
+            // the margins, the interface and the cursor, as every windowed frame runs them; and its mouse, read at the
+            // window clock's frame moments from the pointer's history.
             using var window = new DesktopWindow(new DesktopOptions());
             Assert.True(window.Open(run.Runtime));
+            var clock = new AccumulatingClock();
+            var mouse = new DesktopInput(window, clock);
+            var contacts = new List<Contact>();
+            void Sample()
+            {
+                if (clock.FramesDue(suspended: false) > 0) clock.NextFrame();
+                contacts.Clear();
+                mouse.Sample(run.Runtime, contacts);
+            }
             void Frame()
             {
                 window.BeginFrame(run.Runtime);
+                Sample();
                 run.Run(1);
                 window.Present(run.Runtime, last: false);
             }
@@ -73,11 +86,11 @@ public class WindowedFrameAllocationTests
             while (!run.Finger.IsIdle) Frame();
             for (int i = 0; i < 30; i++) Frame();
 
-            // The window's own frame start and present, the play between them not counted.
-            Action begin = () => window.BeginFrame(run.Runtime), present = () => window.Present(run.Runtime, last: false);
+            // The window's own frame start, mouse and present, the play between them not counted.
+            Action begin = () => window.BeginFrame(run.Runtime), sample = Sample, present = () => window.Present(run.Runtime, last: false);
             FrameGarbage.NoneOverASecond(() =>
             {
-                long started = FrameGarbage.Of(begin);
+                long started = FrameGarbage.Of(begin) + FrameGarbage.Of(sample);
                 run.Run(1);
                 return started + FrameGarbage.Of(present);
             });

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Engine;
 using Engine.Physics;
 using Engine.Ui;
 
@@ -10,16 +11,18 @@ public class DeterminismTests
     // Level 4: a ride past saws that takes limbs off, so loose parts and cuts are part of the outcome too.
     const int Level = 4, Frames = 540;
 
-    static (string Poses, string Save) PlayHere()
+    static (string Poses, string Save) PlayHere(IFrameClock? clock = null)
     {
-        using var run = new GameRun(Level);
+        using var run = new GameRun(Level, clock: clock);
         run.Run(1);
         run.Draw(GameRun.Solution(Level));
-        Assert.True(run.RunUntil(() => run.LoggedAt("WinSystem") is not null, 15 * 60));
-        run.Run(30);
+        // Set numbers of game frames, not "until the win": a clock that runs several frames a picture would overshoot.
+        run.Run(Frames);
+        Assert.NotNull(run.LoggedAt("WinSystem"));
         string poses = PoseDump.Of(run.Runtime);
         run.Node("Canvas/WinPanel/NextButton").GetComponent<UiButton>()!.Click();
-        Assert.True(run.RunUntil(() => run.Scene != Level, 3 * 60));
+        run.Run(3 * 60);
+        Assert.NotEqual(Level, run.Scene);
         return (poses, File.ReadAllText(run.DataDir.SaveFile));
     }
 
@@ -52,6 +55,25 @@ public class DeterminismTests
         }
 
         Assert.Equal(Ride(sounds: true), Ride(sounds: false));
+    }
+
+    // The window's clock on a machine that is anything but steady: pictures of 5 and 45 ms by turns, and a 200 ms
+    // stall every 40 pictures, so frames come in bursts of up to six and some pictures run none.
+    static AccumulatingClock UnevenClock()
+    {
+        long now = 0;
+        int picture = 0;
+        return new AccumulatingClock(() => now += ++picture % 40 == 0 ? 200_000_000 : picture % 2 == 0 ? 45_000_000 : 5_000_000);
+    }
+
+    [Fact]
+    public void A_level_played_on_an_uneven_window_clock_ends_as_on_the_fixed_one()
+    {
+        var fixedClock = PlayHere();
+        var uneven = PlayHere(UnevenClock());
+
+        Assert.Equal(fixedClock.Poses, uneven.Poses);
+        Assert.Equal(fixedClock.Save, uneven.Save);
     }
 
     static (string Poses, string Save) PlayInOwnProcess()

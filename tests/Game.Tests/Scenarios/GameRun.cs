@@ -21,7 +21,9 @@ sealed class GameRun : IDisposable
 
     /// <param name="ads">Start the ad manager the way the launcher does; without it no ad request is served.</param>
     /// <param name="screen">The screen's size in pixels; the finger's drawing is laid out on 540x960 whatever it is.</param>
-    public GameRun(int scene, TempDir? dataDir = null, string? contentRoot = null, bool ads = true, (int Width, int Height)? screen = null)
+    /// <param name="clock">When the game frames are due; one a picture without it.</param>
+    public GameRun(int scene, TempDir? dataDir = null, string? contentRoot = null, bool ads = true, (int Width, int Height)? screen = null,
+        IFrameClock? clock = null)
     {
         DataDir = dataDir ?? (_ownDir = new TempDir());
         Log = new EngineLog(toStderr: false);
@@ -36,7 +38,7 @@ sealed class GameRun : IDisposable
                 ContentRoot = contentRoot ?? ContentPaths.DefaultRoot(),
             },
             BehaviourAssemblies = [typeof(EcsStartup).Assembly],
-        }, GameDevices.Headless(Finger, keys: Keys));
+        }, GameDevices.Headless(Finger, keys: Keys) with { Clock = clock ?? new FixedClock() });
         Runtime = Host.Runtime;
         if (ads) AdsManager.StartForGame(Runtime);
         Runtime.Scenes.LoadNow(scene);
