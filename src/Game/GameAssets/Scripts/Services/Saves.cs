@@ -243,7 +243,7 @@ public class Saves
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _context.Log.Warning($"{FileName} could not be written: {e.Message}");
+            WriteFailures.Report(_context.Log, FileName, e.Message);
         }
     }
 }
