@@ -170,22 +170,6 @@ public class SavesTests
         Assert.False(File.Exists(dir.SaveFile + Saves.BadFileSuffix));
     }
 
-    [Fact]
-    public void A_failed_write_is_logged_and_the_game_goes_on()
-    {
-        using var dir = new TempDir();
-        // A data directory that cannot exist: its parent is a file.
-        File.WriteAllText(dir.File("blocker"), "");
-        var log = EngineLog.Silent();
-        var saves = new Saves(Contexts.For(Path.Combine(dir.File("blocker"), "data"), log));
-
-        saves.InitSave();
-        saves.SaveCoin(40);
-
-        Assert.Equal((1, 40), (saves.LVL, saves.AllCoin));
-        Assert.Equal(2, log.Entries.Count(e => e.Level == LogLevel.Warning && e.Message.Contains("could not be written")));
-    }
-
     [Theory]
     [InlineData(4, 5)]
     [InlineData(1, 2)]

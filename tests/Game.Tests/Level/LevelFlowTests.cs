@@ -63,11 +63,11 @@ public class LevelFlowTests
     }
 
     [Theory]
-    [InlineData(25, "25", 125, 65)]
-    [InlineData(0, "0", 100, null)]
-    [InlineData(-5, "0", 100, null)]
+    [InlineData(25, "25", 125)]
+    [InlineData(0, "0", 100)]
+    [InlineData(-5, "0", 100)]
     public void A_win_shows_its_panel_in_the_request_frame_and_banks_only_a_positive_take(
-        int collected, string shown, int savedCoins, int? diamonds)
+        int collected, string shown, int savedCoins)
     {
         using var game = new FlowFixture(beforeLoad: data =>
         {
@@ -75,8 +75,6 @@ public class LevelFlowTests
             saves.InitSave();
             saves.SaveCoin(100);
         });
-        bool hadDiamonds = diamonds is not null;
-        if (hadDiamonds) PlainPrefs.For(game.Runtime).SetInt("Diamonds", 40);
         game.Frame();
         game.Request<EnablePlayLevelEvent>();
         game.Frame();
@@ -88,9 +86,9 @@ public class LevelFlowTests
         Assert.True(game.Node("Canvas/Win").ActiveSelf);
         Assert.False(game.Node("Canvas/Game").ActiveSelf);
         Assert.Equal(shown, game.Node("Canvas/Win/Coins").GetComponent<Engine.Ui.UiText>()!.Text);
+        // The level start gave the preference the save's 100 (it had none), and both banks move together.
         Assert.Equal(savedCoins, SaveFile(game).AllCoin);
-        var prefs = new PlainPrefs(game.Data.Path, game.Log);
-        Assert.Equal(diamonds, prefs.HasKey("Diamonds") ? prefs.GetInt("Diamonds") : null);
+        Assert.Equal(savedCoins, new PlainPrefs(game.Data.Path, game.Log).GetInt("Diamonds"));
 
         var last = game.Driver.Frames[^1];
         Assert.Equal(new FrameNote(PlayerOut: true, WinSound: true, LoseSound: false, Vibrations: 1), last);

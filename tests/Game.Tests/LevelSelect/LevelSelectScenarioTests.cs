@@ -131,10 +131,10 @@ public class LevelSelectScenarioTests
     }
 
     [Theory]
-    [InlineData("""{"names": ["First Steps", ""]}""", "First Steps", "Level 2")]
-    [InlineData("""{"titles": []}""", "Level 1", "Level 2")] // no list: numbers
-    [InlineData(null, "Level 1", "Level 2")] // no file
-    public void Cards_take_their_names_from_the_names_file_or_go_by_number(string? names, string first, string second)
+    [InlineData("""{"names": ["First Steps", ""]}""", "First Steps", "Level 2", null)]
+    [InlineData("""{"titles": []}""", "Level 1", "Level 2", "has no list of names")] // no list: numbers
+    [InlineData(null, "Level 1", "Level 2", "is missing")] // no file (it was silent)
+    public void Cards_take_their_names_from_the_names_file_or_go_by_number(string? names, string first, string second, string? warning)
     {
         using var content = new ContentCopy();
         if (names is null) content.Delete("config/LevelNames.json");
@@ -145,5 +145,8 @@ public class LevelSelectScenarioTests
         Assert.Equal(first, run.Text($"{LevelSelectRun.Cards}/Level1/Name"));
         Assert.Equal(second, run.Text($"{LevelSelectRun.Cards}/Level2/Name"));
         Assert.True(run.Active($"{LevelSelectRun.Cards}/Level3"));
+        var said = run.Log.Entries.Where(e => e.Level == Engine.LogLevel.Warning && e.Message.Contains("LevelNames.json")).Select(e => e.Message);
+        if (warning is null) Assert.Empty(said);
+        else Assert.Contains(warning, Assert.Single(said));
     }
 }

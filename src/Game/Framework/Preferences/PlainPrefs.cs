@@ -58,7 +58,7 @@ public sealed class PlainPrefs
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log.Warning($"{FileName} could not be written: {e.Message}");
+            WriteFailures.Report(_log, FileName, e.Message);
         }
     }
 

@@ -104,7 +104,7 @@ public sealed class SecurePrefs
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _log.Warning($"{FileName} could not be written: {e.Message}");
+            WriteFailures.Report(_log, FileName, e.Message);
         }
     }
 

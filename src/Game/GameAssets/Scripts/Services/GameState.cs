@@ -70,6 +70,7 @@ public class GameState
         _skinStorage = skinsStorage;
         // The save is loaded before Money reads it, the catalogue built before AllSkins lists it.
         Saves.InitSave();
+        if (context.Runtime is { } runtime) CoinBank.Reconcile(Saves, Framework.PlainPrefs.For(runtime), context.Log);
         World = world;
         InterfaceConfig = interfaceConfig;
         ObstacleConfig = obstacleConfig;

@@ -134,6 +134,8 @@ public class Saves
 
     // A save that cannot be used is moved aside under a free name rather than overwritten, so the player's
     // data survives; when no copy can be kept the session runs on what is in memory and writes nothing.
+    // Only the level's load, which keeps the file aside, says what was wrong: the looks before it (the start
+    // screen, the sound manager, the level select) would each say it again.
     // The file's text comes out as read (none when it could not be).
     SaveSettings? Read(string file, bool keepBadFile, out string? read)
     {
@@ -143,21 +145,19 @@ public class Saves
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             if (keepBadFile) StopWriting($"{FileName} could not be read ({e.Message}); playing on defaults and not saving this session");
-            else _context.Log.Warning($"{FileName} could not be read ({e.Message}); starting from defaults");
             return null;
         }
         var saved = SaveSettings.Parse(text, out string problem, out var reset);
         if (saved is null || reset.Count > 0)
         {
-            string what = saved is null
-                ? $"is unreadable ({problem})"
-                : $"had unreadable {string.Join(", ", reset.Distinct())}, reset to defaults";
             if (!keepBadFile)
             {
-                _context.Log.Warning($"{FileName} {what}");
                 if (saved is not null) Repair(saved, log: false);
                 return saved;
             }
+            string what = saved is null
+                ? $"is unreadable ({problem})"
+                : $"had unreadable {string.Join(", ", reset.Distinct())}, reset to defaults";
             if (BadFile.KeepAside(file) is { } kept)
             {
                 string rest = saved is null ? "starting from defaults" : "keeping the rest";
@@ -243,7 +243,7 @@ public class Saves
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _context.Log.Warning($"{FileName} could not be written: {e.Message}");
+            WriteFailures.Report(_context.Log, FileName, e.Message);
         }
     }
 }

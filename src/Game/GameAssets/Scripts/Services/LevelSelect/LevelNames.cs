@@ -14,10 +14,24 @@ public sealed class LevelNames
 
     LevelNames(string[] names) => _names = names;
 
+    /// <summary>The names, read once a session: the level select asks each time it opens, and a missing or broken
+    /// file is said once.</summary>
     public static LevelNames Load(Runtime runtime)
     {
         ArgumentNullException.ThrowIfNull(runtime);
-        if (!runtime.Content.Exists(ContentPath)) return new LevelNames([]);
+        if (runtime.GetService<LevelNames>() is { } known) return known;
+        var names = Read(runtime);
+        runtime.SetService(names);
+        return names;
+    }
+
+    static LevelNames Read(Runtime runtime)
+    {
+        if (!runtime.Content.Exists(ContentPath))
+        {
+            runtime.Log.Warning($"{ContentPath} is missing; levels go by number");
+            return new LevelNames([]);
+        }
         try
         {
             var names = runtime.Content.ReadJson(ContentPath).GetProperty("names");

@@ -139,7 +139,7 @@ public sealed class LevelProgress
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            _context.Log.Warning($"{FileName} could not be written: {e.Message}");
+            WriteFailures.Report(_context.Log, FileName, e.Message);
         }
     }
 }

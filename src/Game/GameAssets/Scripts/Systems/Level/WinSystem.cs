@@ -42,11 +42,7 @@ public class WinSystem : IRunSystem
 
             // Coins of a player's own level show on the card but are not banked: a level built full of coins buys nothing.
             if (_state.CollectedMoney > 0 && !runtime.Scenes.ActiveIsOutside)
-            {
-                _state.Saves.SaveCoin(_state.Money + _state.CollectedMoney);
-                var prefs = PlainPrefs.For(runtime);
-                prefs.SetInt(CoinsUiTextMB.BankedCoinsKey, prefs.GetInt(CoinsUiTextMB.BankedCoinsKey, 0) + _state.CollectedMoney);
-            }
+                CoinBank.Win(_state.Saves, PlainPrefs.For(runtime), _state.Money, _state.CollectedMoney);
             runtime.Log.Info("ADD");
 
             if (!_playerOutPool.Has(_state.PlayerEntity)) _playerOutPool.Add(_state.PlayerEntity);

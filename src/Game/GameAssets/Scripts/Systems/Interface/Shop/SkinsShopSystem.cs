@@ -42,8 +42,7 @@ public class SkinsShopSystem : IRunSystem
                 saves.purchasedSkins[skin] = 1;
                 entry.isBought = true;
                 _state.Money -= entry.Cost;
-                saves.SaveCoin(_state.Money);
-                prefs.SetInt(CoinsUiTextMB.BankedCoinsKey, balance - entry.Cost);
+                CoinBank.Spend(saves, prefs, _state.Money, balance - entry.Cost);
                 if (!_coinsUiPool.Has(_state.MoneyEntity)) _coinsUiPool.Add(_state.MoneyEntity);
             }
             if (!_updateShopPool.Has(entity)) _updateShopPool.Add(entity);
