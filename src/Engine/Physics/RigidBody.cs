@@ -165,6 +165,14 @@ public sealed class RigidBody : PhysicsComponent
     /// <summary>The colliders this body carries right now.</summary>
     public IReadOnlyList<Collider> AttachedColliders => Colliders;
 
+    /// <summary>
+    /// Adds to <paramref name="into"/> every solid collider of another body or of the scenery that touched one of
+    /// this body's colliders in the last physics step: touching now, or pushed off during the step (one entry per
+    /// pair of shapes). Triggers never touch, and neither do pairs the layers or a joint keep apart. Nothing is
+    /// allocated once the list has grown.
+    /// </summary>
+    public void GetTouching(List<Collider> into) => World?.AddTouching(this, into);
+
     private protected override void GoLive(PhysicsWorld world) => world.AddBody(this);
 
     private protected override void GoDead(PhysicsWorld world) => world.RemoveBody(this);
