@@ -26,6 +26,8 @@ public sealed class RigidBody : PhysicsComponent
     /// <summary>Set until the body has taken part in a step; a fresh kinematic body jumps to its node instead of sweeping.</summary>
     internal bool Fresh;
     internal int Depth;
+    /// <summary>Where a kinematic body's node went over the last frame, for the steps to follow.</summary>
+    internal NodeTrack Track;
 
     /// <summary>Kinematic bodies are moved by their node, never by forces or contacts; switchable at run time.</summary>
     public bool IsKinematic
@@ -42,6 +44,7 @@ public sealed class RigidBody : PhysicsComponent
             if (value) { Body.Velocity = default; Body.AngularVelocity = default; }
             else { Body.Velocity = v; Body.AngularVelocity = w; }
             SyncedVersion = Transform.Version;
+            Track = default;
             Body.SetActivationState(true);
         }
     }
