@@ -6,7 +6,7 @@ namespace Client;
 
 /// <summary>
 /// The platform object: names its two halves and stops the ride when it runs into a trigger, letting the
-/// character go. The rolling sound is left playing. A rider held back hard enough to open a joint lets go.
+/// character go. The rolling sound is left playing. A rider held back by scenery hard enough to open a joint lets go.
 /// </summary>
 public class PlatformMB : Behaviour
 {
@@ -39,11 +39,13 @@ public class PlatformMB : Behaviour
     public void Carry(SceneNode rider) => Grip = new RiderGrip(rider, Node, Time);
 
     // A rider stuck on scenery while the trolley rolls on would be pulled apart: it lets go instead, and the
-    // trolley rides on. Checked after every step, when the halves are where the physics put them.
+    // trolley rides on. Only a catch lets go: a joint the ride's own swing opens closes again by itself.
+    // Checked after every step, when the halves are where the physics put them.
     protected override void OnPhysicsStep()
     {
         if (_letGo || Grip is null || _state is null || !_platformPool.Has(_state.PlatformEntity) || _outPlatformPool.Has(_state.PlayerEntity)) return;
-        if (Grip.WidestGap <= GripSlack) return;
+        // Asked every step, so a catch is remembered for the steps its push takes to reach the grips.
+        if (!Grip.Caught || Grip.WidestGap <= GripSlack) return;
         _letGo = true;
         Log.Info("GRIPLOST");
         _outPlatformPool.Add(_state.PlayerEntity);
