@@ -16,6 +16,7 @@ namespace Difficulty;
 /// dotnet run -c Release --project bench/Difficulty -- 11 12 --lines 50
 /// dotnet run -c Release --project bench/Difficulty -- --lines 20 --one 11 --show   # each line and how it ended
 /// dotnet run -c Release --project bench/Difficulty -- --play 11 "0.17,0.2 0.5,0.3 0.8,0.5"
+/// dotnet run -c Release --project bench/Difficulty -- --grip       # how the trolley holds its rider, lines and solutions
 /// </code>
 /// The physics library keeps static state, so each level is played in a process of its own, four at a time.
 /// </summary>
@@ -27,12 +28,14 @@ static class Program
     static int Main(string[] args)
     {
         int lines = 200;
+        bool grip = args.Contains("--grip");
         var levels = new List<int>();
         for (int i = 0; i < args.Length; i++)
         {
             switch (args[i])
             {
                 case "--lines": lines = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
+                case "--grip": break;
                 case "--one": return One(int.Parse(args[++i], CultureInfo.InvariantCulture), lines, args.Skip(i + 1));
                 case "--play":
                     var outcome = Play(int.Parse(args[i + 1], CultureInfo.InvariantCulture), Parse(args[i + 2]), verbose: true);
@@ -42,11 +45,11 @@ static class Program
             }
         }
         if (levels.Count == 0) levels.AddRange(Enumerable.Range(1, Build().Length - 1));
-        return Table(levels, lines);
+        return Table(levels, lines, grip);
     }
 
     /// <summary>Plays every level in a child process, at most <see cref="Parallel"/> at once, and prints the table.</summary>
-    static int Table(List<int> levels, int lines)
+    static int Table(List<int> levels, int lines, bool grip)
     {
         var build = Build();
         var wins = new Dictionary<int, string>();
@@ -63,6 +66,7 @@ static class Program
                     start.ArgumentList.Add(self);
                 foreach (var a in new[] { "--lines", lines.ToString(CultureInfo.InvariantCulture), "--one", level.ToString(CultureInfo.InvariantCulture) })
                     start.ArgumentList.Add(a);
+                if (grip) start.ArgumentList.Add("--grip");
                 using var child = Process.Start(start)!;
                 string output = await child.StandardOutput.ReadToEndAsync().ConfigureAwait(false);
                 await child.WaitForExitAsync().ConfigureAwait(false);
@@ -73,6 +77,13 @@ static class Program
         }).ToArray();
         Task.WaitAll(jobs);
 
+        if (grip)
+        {
+            Console.WriteLine($"| level | wins of {lines} | {GripFigures.Heading} | solution | {GripFigures.Heading} |");
+            Console.WriteLine("|---:|---:|---:|---|---:|---:|---:|---|---:|---|---:|---:|---:|");
+            foreach (var level in levels) Console.WriteLine($"| {level} | {wins[level]} |");
+            return 0;
+        }
         Console.WriteLine($"| level | hazards | wins of {lines} |");
         Console.WriteLine("|---:|---|---:|");
         foreach (var level in levels)
@@ -83,45 +94,32 @@ static class Program
     /// <summary>One level: <paramref name="lines"/> seeded random lines in turn, each in a fresh game.</summary>
     static int One(int level, int lines, IEnumerable<string> rest)
     {
-        bool show = rest.Contains("--show");
+        bool show = rest.Contains("--show"), grip = rest.Contains("--grip");
         var start = StartPoint(level);
         int won = 0;
+        var figures = new GripFigures();
         for (int i = 0; i < lines; i++)
         {
-            var rng = new Random(level * 7919 + i);
-            var line = RandomLine(rng, start);
+            var line = RandomLines.For(level, i, start);
             var outcome = Play(level, line, verbose: false);
             if (outcome.Won) won++;
-            if (show) Console.WriteLine($"{outcome}: {string.Join(' ', line.Select(p => FormattableString.Invariant($"{p.X:F3},{p.Y:F3}")))}");
+            figures = figures.With(outcome.Grip);
+            if (show) Console.WriteLine($"{outcome}: {RandomLines.Format(line)}");
         }
-        Console.WriteLine(won.ToString(CultureInfo.InvariantCulture));
+        if (!grip)
+        {
+            Console.WriteLine(won.ToString(CultureInfo.InvariantCulture));
+            return 0;
+        }
+        // The level's shipped winning line, ridden the same way.
+        var solution = Play(level, Parse(File.ReadAllText(Path.Combine(ContentRoot(), "solutions", $"{level}.txt"))), verbose: false);
+        Console.WriteLine($"{won} | {figures} | {(solution.Won ? "win" : "LOSS")} | {solution.Grip}");
         return 0;
     }
 
-    /// <summary>
-    /// A curve a player might draw: from the trolley to a point in the right half of the screen, bending
-    /// once or twice on the way, never doubling back.
-    /// </summary>
-    static Vector2[] RandomLine(Random rng, Vector2 start)
+    public readonly record struct Outcome(bool Won, string How, int Frame, GripFigures Grip)
     {
-        var end = new Vector2(Range(rng, 0.55f, 0.92f), Range(rng, 0.12f, 0.75f));
-        var c1 = Vector2.Lerp(start, end, Range(rng, 0.2f, 0.45f)) + new Vector2(0, Range(rng, -0.25f, 0.25f));
-        var c2 = Vector2.Lerp(start, end, Range(rng, 0.55f, 0.8f)) + new Vector2(0, Range(rng, -0.25f, 0.25f));
-        var points = new Vector2[10];
-        for (int k = 0; k < points.Length; k++)
-        {
-            float t = k / (float)(points.Length - 1), u = 1 - t;
-            var p = u * u * u * start + 3 * u * u * t * c1 + 3 * u * t * t * c2 + t * t * t * end;
-            points[k] = Vector2.Clamp(p, new Vector2(0.02f, 0.08f), new Vector2(0.98f, 0.95f));
-        }
-        return points;
-    }
-
-    static float Range(Random rng, float lo, float hi) => lo + (float)rng.NextDouble() * (hi - lo);
-
-    public readonly record struct Outcome(bool Won, string How, int Frame)
-    {
-        public override string ToString() => FormattableString.Invariant($"{(Won ? "WIN" : "LOSS")} ({How}) at frame {Frame}");
+        public override string ToString() => FormattableString.Invariant($"{(Won ? "WIN" : "LOSS")} ({How}) at frame {Frame}; {Grip}");
     }
 
     /// <summary>Draws one line at one screen height a second and rides it out: a win, a loss, or 25 s without either.</summary>
@@ -149,14 +147,16 @@ static class Program
         {
             host.Runtime.Scenes.LoadNow(level);
             host.Step();
+            var grip = GripWatch.On(host.Runtime);
             finger.Drag(fractions.Select(f => f * new Vector2(Width, Height)).ToArray(), Height);
             int limit = 40 * Fps;
             for (frame = 1; frame <= limit && end is null; frame++) host.Step();
+            var figures = new GripFigures().With(grip);
             return end switch
             {
-                "WIN" => new Outcome(true, "finish", frame),
-                "LoseSystem" => new Outcome(false, cause ?? "lost", frame),
-                _ => new Outcome(false, "no end in time", frame),
+                "WIN" => new Outcome(true, "finish", frame, figures),
+                "LoseSystem" => new Outcome(false, cause ?? "lost", frame, figures),
+                _ => new Outcome(false, "no end in time", frame, figures),
             };
         }
         finally
@@ -180,9 +180,7 @@ static class Program
         {
             host.Runtime.Scenes.LoadNow(level);
             host.Step();
-            var point = host.Runtime.FindWithTag("StartLinePoint")!.Transform.Position;
-            var screen = Camera.Main(host.Runtime)!.WorldToScreenPoint(point);
-            return new Vector2(screen.X / Width, screen.Y / Height);
+            return RandomLines.Start(host.Runtime);
         }
         finally
         {

@@ -47,17 +47,27 @@ public abstract class Joint : PhysicsComponent
     /// <summary>Whether the joint currently holds its bodies together.</summary>
     public bool IsConnected { get; private set; }
 
-    /// <summary>World distance between the anchor as seen by each of the two bodies; grows when the joint is overstretched.</summary>
+    /// <summary>
+    /// World distance between the anchor as seen by each of the two bodies, where the physics has them (a
+    /// kinematic body can trail its node); grows when the joint is overstretched.
+    /// </summary>
     public float Separation
     {
         get
         {
-            if (!IsConnected) return 0f;
-            var own = Transform.TransformPoint(_anchor);
-            var other = _connected is null ? ConnectedAnchor : _connected.Transform.TransformPoint(ConnectedAnchor);
-            return Vector3.Distance(own, other);
+            if (!IsConnected || _ownBody is null || _otherBody is null) return 0f;
+            return Vector3.Distance(OnBody(_ownBody, _ownBodyAnchor), OnBody(_otherBody, _otherBodyAnchor));
         }
     }
+
+    // The anchor fixed on each body when the joint was built, in that body's own frame.
+    private JBody? _ownBody, _otherBody;
+    private Vector3 _ownBodyAnchor, _otherBodyAnchor;
+
+    private static Vector3 InBody(JBody body, Vector3 world) =>
+        Vector3.Transform(world - body.Position.ToV(), Quaternion.Conjugate(body.Orientation.ToQ()));
+
+    private static Vector3 OnBody(JBody body, Vector3 local) => body.Position.ToV() + Vector3.Transform(local, body.Orientation.ToQ());
 
     /// <summary>Changes a setting; a built joint is rebuilt at the start of the next physics step.</summary>
     private protected void Set<T>(ref T field, T value)
@@ -81,6 +91,10 @@ public abstract class Joint : PhysicsComponent
         var anchorWorld = Transform.TransformPoint(_anchor);
         ConnectedAnchor = _connected is null ? anchorWorld : _connected.Transform.InverseTransformPoint(anchorWorld);
         Build(world, own, other, anchorWorld);
+        _ownBody = own;
+        _otherBody = other;
+        _ownBodyAnchor = InBody(own, anchorWorld);
+        _otherBodyAnchor = InBody(other, anchorWorld);
         IsConnected = true;
     }
 
@@ -88,6 +102,7 @@ public abstract class Joint : PhysicsComponent
     {
         if (!IsConnected) return;
         IsConnected = false;
+        _ownBody = _otherBody = null;
         Unbuild(world);
     }
 

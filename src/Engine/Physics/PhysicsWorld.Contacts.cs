@@ -47,6 +47,19 @@ public sealed partial class PhysicsWorld
         _collisions.Add(new PendingCollision(a, b, VelocityOf(a), VelocityOf(b)));
     }
 
+    internal void AddTouching(RigidBody rb, List<Collider> into)
+    {
+        if (rb.Body is not { } body) return;
+        foreach (var arbiter in body.Contacts)
+        {
+            ref var data = ref arbiter.Handle.Data;
+            // Touching now, or pushed apart by the solver during the last step (and broken since).
+            if (data.UsageMask == 0) continue;
+            if (!_byShape.TryGetValue(data.Key.Key1, out var a) || !_byShape.TryGetValue(data.Key.Key2, out var b)) continue;
+            into.Add(a.Owner == rb ? b : a);
+        }
+    }
+
     private static Vector3 VelocityOf(Collider c) => c.Owner?.Body is { } body ? body.Velocity.ToV() : Vector3.Zero;
 
     /// <summary>

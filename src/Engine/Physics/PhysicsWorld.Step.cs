@@ -44,20 +44,7 @@ public sealed partial class PhysicsWorld
             var body = rb.Body!;
             var t = rb.Transform;
             bool moved = t.Version != rb.SyncedVersion;
-            if (rb.IsKinematic)
-            {
-                if (moved && rb.Fresh)
-                {
-                    body.Position = t.Position.ToJ();
-                    body.Orientation = t.Rotation.ToJ();
-                }
-                else if (moved) DriveKinematic(body, t.Position, t.Rotation, dt);
-                else if (body.Velocity.LengthSquared() > 0 || body.AngularVelocity.LengthSquared() > 0)
-                {
-                    body.Velocity = default;
-                    body.AngularVelocity = default;
-                }
-            }
+            if (rb.IsKinematic) PushKinematic(rb, moved, dt);
             else
             {
                 if (moved)
@@ -71,20 +58,6 @@ public sealed partial class PhysicsWorld
             rb.SyncedVersion = t.Version;
             rb.Fresh = false;
         }
-    }
-
-    /// <summary>Moves a kinematic body to its node's pose over the step by velocity, so what it carries or touches comes along.</summary>
-    private static void DriveKinematic(Jitter2.Dynamics.RigidBody body, Vector3 target, Quaternion targetRotation, float dt)
-    {
-        body.Velocity = ((target - body.Position.ToV()) / dt).ToJ();
-        var current = body.Orientation.ToQ();
-        var delta = Quaternion.Normalize(targetRotation * Quaternion.Inverse(current));
-        if (delta.W < 0) delta = -delta;
-        float sinHalf = MathF.Sqrt(delta.X * delta.X + delta.Y * delta.Y + delta.Z * delta.Z);
-        if (sinHalf < 1e-7f) { body.AngularVelocity = default; return; }
-        float angle = 2f * MathF.Atan2(sinHalf, delta.W);
-        var axis = new Vector3(delta.X, delta.Y, delta.Z) / sinHalf;
-        body.AngularVelocity = (axis * (angle / dt)).ToJ();
     }
 
     private void WriteBack()

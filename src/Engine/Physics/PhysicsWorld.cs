@@ -43,6 +43,7 @@ public sealed partial class PhysicsWorld : IDisposable
         };
         _world.BroadPhaseFilter = new PairFilter(this);
         runtime.Physics = this;
+        runtime.AddFrameService(this);
         // Components of scenes loaded before the world existed join now.
         foreach (var scene in runtime.LoadedScenes)
             foreach (var node in scene.AllNodes())

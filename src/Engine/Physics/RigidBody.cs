@@ -26,6 +26,8 @@ public sealed class RigidBody : PhysicsComponent
     /// <summary>Set until the body has taken part in a step; a fresh kinematic body jumps to its node instead of sweeping.</summary>
     internal bool Fresh;
     internal int Depth;
+    /// <summary>Where a kinematic body's node went over the last frame, for the steps to follow.</summary>
+    internal NodeTrack Track;
 
     /// <summary>Kinematic bodies are moved by their node, never by forces or contacts; switchable at run time.</summary>
     public bool IsKinematic
@@ -42,6 +44,7 @@ public sealed class RigidBody : PhysicsComponent
             if (value) { Body.Velocity = default; Body.AngularVelocity = default; }
             else { Body.Velocity = v; Body.AngularVelocity = w; }
             SyncedVersion = Transform.Version;
+            Track = default;
             Body.SetActivationState(true);
         }
     }
@@ -164,6 +167,14 @@ public sealed class RigidBody : PhysicsComponent
 
     /// <summary>The colliders this body carries right now.</summary>
     public IReadOnlyList<Collider> AttachedColliders => Colliders;
+
+    /// <summary>
+    /// Adds to <paramref name="into"/> every solid collider of another body or of the scenery that touched one of
+    /// this body's colliders in the last physics step: touching now, or pushed off during the step (one entry per
+    /// pair of shapes). Triggers never touch, and neither do pairs the layers or a joint keep apart. Nothing is
+    /// allocated once the list has grown.
+    /// </summary>
+    public void GetTouching(List<Collider> into) => World?.AddTouching(this, into);
 
     private protected override void GoLive(PhysicsWorld world) => world.AddBody(this);
 

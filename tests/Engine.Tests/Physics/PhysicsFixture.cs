@@ -4,17 +4,17 @@ using Engine.Scenes;
 
 namespace Engine.Tests.Physics;
 
-/// <summary>A runtime with a physics world and one empty scene; one frame is exactly one physics step.</summary>
+/// <summary>A runtime with a physics world and one empty scene; one frame is exactly one physics step unless told otherwise.</summary>
 internal sealed class PhysicsFixture : IDisposable
 {
-    public PhysicsFixture(LayerMatrix? layers = null, int? seed = null)
+    public PhysicsFixture(LayerMatrix? layers = null, int? seed = null, float frameTime = FrameTime.PhysicsStep)
     {
         var dir = Path.Combine(Path.GetTempPath(), "rr-physics-" + Guid.NewGuid().ToString("N"));
         Runtime = new Runtime(new RuntimeOptions { ContentRoot = Path.Combine(dir, "content"), DataDirectory = dir, Seed = seed, Log = new EngineLog(toStderr: false) });
         Physics = new PhysicsWorld(Runtime, layers ?? new LayerMatrix());
         Scene = new Scene("test");
         Runtime.AddScene(Scene);
-        Host = GameHost.Headless(Runtime, FrameTime.PhysicsStep);
+        Host = GameHost.Headless(Runtime, frameTime);
     }
 
     public Runtime Runtime { get; }

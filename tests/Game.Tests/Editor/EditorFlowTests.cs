@@ -37,9 +37,12 @@ public class EditorFlowTests
 
         run.Press("PLAY");
         run.Game.Run(2);
-        run.Game.Draw(GameRun.Solution(3));
+        run.Game.Draw(NewLevelLine);
         Assert.True(run.Game.RunUntil(() => run.Game.LoggedAt("WinSystem") is not null, 15 * Second), string.Join(" | ", run.Game.Messages));
     }
+
+    // From the start of a new level down over its podium, letting the rider go above the top.
+    const string NewLevelLine = "0.163,0.415 0.40,0.30 0.80,0.50";
 
     [Fact]
     public void Exit_with_unsaved_changes_asks_for_a_second_press_then_goes_where_the_opener_said()

@@ -22,6 +22,13 @@ public class BoneContactTests
             return (Collider)node.AddComponent(new BoxCollider());
         }
 
+        /// <summary>Puts <paramref name="other"/> at <paramref name="offset"/> from <paramref name="bone"/>.</summary>
+        public Collider Under(Collider other, BoneType bone, Vector3 offset)
+        {
+            other.Node.Transform.Position = Bone(bone).Node.Transform.Position + offset;
+            return other;
+        }
+
         public void Dispose() => Level.Dispose();
     }
 
@@ -43,7 +50,7 @@ public class BoneContactTests
     public void Every_finish_contact_logs_WIN_but_only_one_win_request_is_added_and_none_after_the_end()
     {
         using var b = new Bones();
-        var finish = b.Other("Finish");
+        var finish = b.Under(b.Other("Finish"), BoneType.Pelvis, new Vector3(0, -1, 0));
         b.Bone(BoneType.Pelvis).CollisionBegan(new Collision(finish, null, Vector3.Zero, Vector3.Zero));
         b.Bone(BoneType.RightArm).TriggerBegan(finish);
         Assert.Equal(2, b.Level.Log.Messages.Count(m => m == "WIN"));
@@ -52,6 +59,21 @@ public class BoneContactTests
         b.State.LoseLevelGroup = true;
         b.Bone(BoneType.LeftArm).TriggerBegan(finish);
         Assert.Equal(2, b.Level.Log.Messages.Count(m => m == "WIN"));
+    }
+
+    // The finish is a unit box; the rider's pelvis is where the finish's centre is put relative to it, less this offset.
+    [Theory]
+    [InlineData(0f, -1f, true)] // the pelvis above the top: the rider has come down on it
+    [InlineData(0.6f, -1f, true)] // the middle of the pelvis beyond the end, its side over the top
+    [InlineData(1.5f, -1f, false)] // the pelvis beside the finish: a limb flung over its edge
+    [InlineData(0f, 0.3f, false)] // the pelvis below the top: falling past, or under it
+    public void A_finish_contact_wins_only_with_the_riders_middle_over_the_top(float across, float down, bool wins)
+    {
+        using var b = new Bones();
+        var finish = b.Under(b.Other("Finish"), BoneType.Pelvis, new Vector3(across, down, 0));
+        b.Bone(BoneType.RightArm).CollisionBegan(new Collision(finish, null, Vector3.Zero, Vector3.Zero));
+        Assert.Equal(wins, b.Level.Log.Messages.Contains("WIN"));
+        Assert.Equal(wins, b.OnLevel<EnableWinLevelEvent>());
     }
 
     [Theory]

@@ -47,7 +47,7 @@ public class EnemiesScenarioTests
         Assert.Null(run.LoggedAt("WIN"));
     }
 
-    const string LosingLine = "0.170,0.198 0.213,0.298 0.55,0.31 0.64,0.46 0.70,0.56";
+    const string LosingLine = "0.170,0.198 0.213,0.298 0.55,0.35 0.64,0.50 0.70,0.60";
 
     [Fact]
     public void The_sword_cuts_only_during_the_strike_of_each_swing_and_glows_only_then()

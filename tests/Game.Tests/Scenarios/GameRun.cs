@@ -64,8 +64,11 @@ sealed class GameRun : IDisposable
     public bool RunUntil(Func<bool> done, int maxFrames) => Host.RunUntil(done, maxFrames);
 
     /// <summary>Drags through points given as screen fractions (the <c>--draw</c> form) at one screen height a second.</summary>
-    public void Draw(string fractions, float screenHeightsPerSecond = 1f) =>
-        Finger.Drag(LaunchOptions.ParsePoints(fractions).Select(Pixel).ToArray(), screenHeightsPerSecond * Height);
+    public void Draw(string fractions, float screenHeightsPerSecond = 1f) => Draw(LaunchOptions.ParsePoints(fractions), screenHeightsPerSecond);
+
+    /// <summary>Drags through points given as screen fractions at one screen height a second.</summary>
+    public void Draw(IEnumerable<Vector2> fractions, float screenHeightsPerSecond = 1f) =>
+        Finger.Drag(fractions.Select(Pixel).ToArray(), screenHeightsPerSecond * Height);
 
     /// <summary>The level's winning line as kept in content/solutions.</summary>
     public static string Solution(int level) =>

@@ -14,10 +14,10 @@ public class SawsAndSpikesScenarioTests
     // Straight from the start to the finish, right through the saw.
     const string Level4ThroughTheSaw = "0.156,0.218 0.199,0.230 0.780,0.552";
     // Lets go over the spiked block.
-    const string Level5DropOnTheSpikes = "0.156,0.198 0.199,0.210 0.256,0.395 0.40,0.40 0.43,0.44";
+    const string Level5DropOnTheSpikes = "0.156,0.198 0.199,0.210 0.256,0.395 0.40,0.41 0.43,0.45";
 
     // Lets go a little short of the podium: the rider swings back and lands feet first on the last spikes.
-    const string Level5ShortOfThePodium = "0.156,0.198 0.199,0.210 0.256,0.395 0.686,0.419 0.801,0.540";
+    const string Level5ShortOfThePodium = "0.156,0.198 0.199,0.210 0.256,0.395 0.686,0.499 0.801,0.620";
 
     static readonly BoneType[] ArmBones = [BoneType.RightArm, BoneType.RightElbow, BoneType.LeftArm, BoneType.LeftElbow];
 

@@ -9,8 +9,13 @@ namespace Game.Tests.Scenarios;
 public class StopAtSceneryScenarioTests
 {
     const int Second = 60;
-    /// <summary>The widest a held rider's joint may open, in world units: the grip lets go past 4 cm, within a step.</summary>
-    const float JointGapLimit = 0.05f;
+    /// <summary>How far a held rider's joint may open before the grip lets go, in world units.</summary>
+    const float Slack = 0.04f;
+    /// <summary>
+    /// The widest a joint may stand in the step the grip lets go: a rider jammed against rock while the trolley
+    /// rolls on at full speed opens a couple of centimetres more in that one step, and is still in one piece.
+    /// </summary>
+    const float OnePiece = 0.08f;
 
     // Level 3's wall faces the start at x = -0.5 and its ground lies at y = -5.
     public static TheoryData<string, string, float, int> IntoRock => new()
@@ -43,7 +48,9 @@ public class StopAtSceneryScenarioTests
         // Let go short of the finish, the rider lies where it fell and the fall-off rule loses the level.
         Assert.True(run.RunUntil(() => run.LoggedAt("LoseSystem") is not null, 5 * Second), string.Join(" | ", run.Messages));
         Assert.Null(run.LoggedAt("WIN"));
-        Assert.InRange(gaps.Worst, 0f, JointGapLimit);
+        // Let go in the first step a joint stood open past the slack, not later.
+        Assert.All(gaps.Widest.SkipLast(1), gap => Assert.InRange(gap, 0f, Slack));
+        Assert.InRange(gaps.Widest.Max(), 0f, OnePiece);
     }
 
     /// <summary>The widest any of the rider's joints opens while the trolley holds it, read after every physics step.</summary>
@@ -51,7 +58,8 @@ public class StopAtSceneryScenarioTests
     {
         GameRun _run = null!;
         List<Joint> _joints = null!;
-        public float Worst { get; private set; }
+        /// <summary>Step by step while held, the last one the step the rider was let go in.</summary>
+        public List<float> Widest { get; } = new();
 
         public static HeldJointGaps On(GameRun run)
         {
@@ -65,7 +73,7 @@ public class StopAtSceneryScenarioTests
         protected override void OnPhysicsStep()
         {
             if (_run.Released) return;
-            foreach (var joint in _joints) Worst = MathF.Max(Worst, joint.Separation);
+            Widest.Add(_joints.Max(joint => joint.Separation));
         }
     }
 }

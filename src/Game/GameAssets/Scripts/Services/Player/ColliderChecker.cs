@@ -8,7 +8,8 @@ namespace Client;
 /// <summary>
 /// A bone of the character. Turns the bone's contacts into events, chosen by the other object's layer or
 /// tag: cuts and fast cannonballs take the bone off, fire sets it burning, coins are picked up, the finish
-/// wins and a "LoseObject" loses. The systems that read the events decide what follows.
+/// wins once the rider has come down on it and a "LoseObject" loses. The systems that read the events decide
+/// what follows.
 /// </summary>
 public class ColliderChecker : Behaviour
 {
@@ -25,6 +26,7 @@ public class ColliderChecker : Behaviour
     Pool<FireBoneEvent> _fireBoneEvtPool = null!;
     Pool<SharpHitSoundEvent> _sharpHitSoundPool = null!;
     Pool<AddMoneyEvent> _moneyPool = null!;
+    Pool<Skelet> _skeletPool = null!;
 
     public void Init(SystemGroup systems)
     {
@@ -38,6 +40,7 @@ public class ColliderChecker : Behaviour
         _fireBoneEvtPool = world.GetPool<FireBoneEvent>();
         _sharpHitSoundPool = world.GetPool<SharpHitSoundEvent>();
         _moneyPool = world.GetPool<AddMoneyEvent>();
+        _skeletPool = world.GetPool<Skelet>();
     }
 
     protected override void OnCollisionBegin(Collision collision) => CollisionBegan(collision);
@@ -50,7 +53,7 @@ public class ColliderChecker : Behaviour
         var other = collision.Node;
         if (other.Tag == "LoseObject" && !_state.LoseLevelGroup && !_state.WinLevelGroup && !_losePool.Has(_state.LevelEntity))
             _losePool.Add(_state.LevelEntity);
-        CheckFinish(other);
+        CheckFinish(collision.Collider);
         if (other.Layer == _state.CanonBallLayerValue && MathF.Abs(collision.Velocity.X) >= CannonballCutSpeed)
             Dismember();
     }
@@ -80,7 +83,7 @@ public class ColliderChecker : Behaviour
             _moneyPool.Add(_state.MoneyEntity).MoneyGO = node;
             node.Tag = SceneNode.Untagged;
         }
-        CheckFinish(node);
+        CheckFinish(other);
         if (node.Layer == _state.FireLayerValue) Burn();
     }
 
@@ -90,11 +93,21 @@ public class ColliderChecker : Behaviour
         if (other.Node.Layer == _state.FireLayerValue) Burn();
     }
 
-    void CheckFinish(SceneNode other)
+    void CheckFinish(Collider finish)
     {
-        if (other.Tag != _state!.FinishTag || _state.WinLevelGroup || _state.LoseLevelGroup) return;
+        if (finish.Node.Tag != _state!.FinishTag || _state.WinLevelGroup || _state.LoseLevelGroup || !OnTop(finish)) return;
         Log.Info("WIN");
         if (!_winPool.Has(_state.LevelEntity)) _winPool.Add(_state.LevelEntity);
+    }
+
+    // A landing, not a graze: a limb flung over the edge touches the top while the rider falls past beside it.
+    // The rider's middle must be above the top and at least partly over it, as the player sees it (depth aside).
+    bool OnTop(Collider finish)
+    {
+        var top = finish.Bounds;
+        var pelvis = _skeletPool.Get(_state!.PlayerEntity).Pelvis;
+        var middle = pelvis.GetComponent<Collider>()?.Bounds ?? new Bounds(pelvis.Transform.Position, pelvis.Transform.Position);
+        return pelvis.Transform.Position.Y >= top.Max.Y && middle.Max.X >= top.Min.X && middle.Min.X <= top.Max.X;
     }
 
     void Dismember()

@@ -69,7 +69,7 @@ public sealed class InitPlayer : IInitSystem
             bone.Init(_systems);
         }
 
-        platformMB.Carry(root.GetComponentsInChildren<Joint>());
+        platformMB.Carry(root);
 
         foreach (var hand in root.GetComponentsInChildren<HandMB>())
         {
