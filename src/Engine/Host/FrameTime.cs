@@ -40,6 +40,13 @@ public sealed class FrameTime
     internal double FrameClock { get; private set; }
     internal double PhysicsTime { get; private set; }
 
+    /// <summary>Seconds of game time the current frame accounts for, also inside a physics step.</summary>
+    internal float FrameDelta => _frameDelta;
+
+    /// <summary>How far the current physics step lies before the end of the frame that runs it, in seconds; counted
+    /// from the physics clock's own beat, so it does not depend on how long the game ran before.</summary>
+    internal double StepLag { get; private set; }
+
     internal void BeginFrame(float rawDelta)
     {
         _unscaledDelta = Math.Clamp(rawDelta, 0f, MaxFrameTime);
@@ -48,8 +55,9 @@ public sealed class FrameTime
         FrameCount++;
     }
 
-    internal void CountPhysicsStep()
+    internal void CountPhysicsStep(double lag)
     {
+        StepLag = lag;
         PhysicsStepCount++;
         PhysicsTime = PhysicsStepCount * (double)PhysicsStep;
     }

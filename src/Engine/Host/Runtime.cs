@@ -158,7 +158,7 @@ public sealed partial class Runtime : IDisposable
         while (_physicsDebt + 1e-6 >= FrameTime.PhysicsStep)
         {
             _physicsDebt -= FrameTime.PhysicsStep;
-            Time.CountPhysicsStep();
+            Time.CountPhysicsStep(Math.Max(0, _physicsDebt));
             Time.InPhysicsStep = true;
             try
             {

@@ -15,9 +15,9 @@ public sealed partial class PhysicsWorld : IFrameService
     void IFrameService.EndFrame(Runtime runtime)
     {
         if (runtime.Physics != this) return;
-        double now = runtime.Time.FrameClock;
+        bool advanced = runtime.Time.FrameDelta > 0;
         foreach (var rb in _bodies)
-            if (rb.IsKinematic) rb.Track.Note(rb.Transform.Position, rb.Transform.Rotation, now);
+            if (rb.IsKinematic) rb.Track.Note(rb.Transform.Position, rb.Transform.Rotation, advanced);
     }
 
     private void PushKinematic(RigidBody rb, bool moved, float dt)
@@ -33,15 +33,19 @@ public sealed partial class PhysicsWorld : IFrameService
                 body.Position = t.Position.ToJ();
                 body.Orientation = t.Rotation.ToJ();
             }
-            rb.Track.Start(t.Position, t.Rotation, time.FrameClock);
+            rb.Track.Start(t.Position, t.Rotation);
             return;
         }
-        if (!rb.Track.Started) rb.Track.Start(t.Position, t.Rotation, time.FrameClock);
+        if (!rb.Track.Started) rb.Track.Start(t.Position, t.Rotation);
         // Stepped outside the frame loop, there is no track to follow: the node's pose is all there is.
         if (!time.InPhysicsStep) DriveKinematic(body, t.Position, t.Rotation, dt);
         else
         {
-            rb.Track.At(time.PhysicsTime, out var position, out var rotation);
+            // As far into the last frame's motion as this step lies into the frame now running. Taken from the step's
+            // lag, not from clock readings, so a level plays the same however long the game ran before it.
+            double frame = time.FrameDelta;
+            float along = frame > 0 ? (float)Math.Clamp((frame - time.StepLag) / frame, 0, 1) : 1f;
+            rb.Track.At(along, out var position, out var rotation);
             DriveKinematic(body, position, rotation, dt);
         }
     }
@@ -68,51 +72,43 @@ public sealed partial class PhysicsWorld : IFrameService
     }
 }
 
-/// <summary>Where a kinematic body's node stood at the end of the last two game frames, and when (game seconds).</summary>
+/// <summary>Where a kinematic body's node stood at the end of the last two game frames that advanced game time.</summary>
 internal struct NodeTrack
 {
     private Vector3 _fromPosition, _toPosition;
     private Quaternion _fromRotation, _toRotation;
-    private double _fromTime, _toTime;
 
     public bool Started { get; private set; }
 
-    public void Start(Vector3 position, Quaternion rotation, double time)
+    public void Start(Vector3 position, Quaternion rotation)
     {
         _fromPosition = _toPosition = position;
         _fromRotation = _toRotation = rotation;
-        _fromTime = _toTime = time;
         Started = true;
     }
 
-    /// <summary>Notes the node's pose at the end of a frame; a second note at the same time (game time paused) replaces the first.</summary>
-    public void Note(Vector3 position, Quaternion rotation, double time)
+    /// <summary>Notes the node's pose at the end of a frame; a frame that did not advance game time (paused) replaces
+    /// the last note instead of adding one.</summary>
+    public void Note(Vector3 position, Quaternion rotation, bool advanced)
     {
         if (!Started)
         {
-            Start(position, rotation, time);
+            Start(position, rotation);
             return;
         }
-        if (time > _toTime)
+        if (advanced)
         {
             _fromPosition = _toPosition;
             _fromRotation = _toRotation;
-            _fromTime = _toTime;
         }
         _toPosition = position;
         _toRotation = rotation;
-        _toTime = time;
     }
 
-    /// <summary>
-    /// The pose one frame behind <paramref name="time"/>: along the last frame's motion, as far into it as
-    /// <paramref name="time"/> is past the frame's end; the newest pose once that is a whole frame or more.
-    /// </summary>
-    public readonly void At(double time, out Vector3 position, out Quaternion rotation)
+    /// <summary>The pose a share <paramref name="along"/> (0 to 1) of the way through the last frame's motion.</summary>
+    public readonly void At(float along, out Vector3 position, out Quaternion rotation)
     {
-        double frame = _toTime - _fromTime;
-        float u = frame > 0 ? (float)Math.Clamp((time - _toTime) / frame, 0, 1) : 1f;
-        position = Vector3.Lerp(_fromPosition, _toPosition, u);
-        rotation = Quaternion.Slerp(_fromRotation, _toRotation, u);
+        position = Vector3.Lerp(_fromPosition, _toPosition, along);
+        rotation = Quaternion.Slerp(_fromRotation, _toRotation, along);
     }
 }

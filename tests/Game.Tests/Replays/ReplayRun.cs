@@ -14,10 +14,6 @@ static class ReplayRun
     public const string ReplayButton = WinPanel + "/ReplayButton";
     public const string ReplayLabel = "Canvas/ReplayLabel";
 
-    /// <summary>Level 4 over the gantry, low enough for the saw to take a limb or two on the way to the finish (the
-    /// shipped solution rides clear of it).</summary>
-    public const string CuttingRide = "0.156,0.218 0.199,0.230 0.400,0.300 0.620,0.300 0.780,0.552";
-
     /// <summary>The kept ride of level <paramref name="level"/> in a data directory.</summary>
     public static string KeptFile(TempDir dir, int level) => Path.Combine(dir.Path, "replays", $"{level}.json");
 

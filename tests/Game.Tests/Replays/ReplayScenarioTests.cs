@@ -11,8 +11,10 @@ namespace Game.Tests.Replays;
 /// <summary>A won ride is kept with what it needs to be played again exactly, and plays again the way it went.</summary>
 public class ReplayScenarioTests
 {
-    // Level 4: the saws take limbs off on the way, so cuts and loose parts are part of what must come out the same.
     const int Level = 4;
+    // Level 13: its solution loses limbs to the spikes on the way, so cuts and loose parts are part of what must come
+    // out the same.
+    const int Cutting = 13;
 
     [Theory]
     [InlineData(540, 960)]
@@ -22,14 +24,14 @@ public class ReplayScenarioTests
         using var dir = new TempDir();
         string poses;
         int coins;
-        using (var run = new GameRun(Level, dir))
+        using (var run = new GameRun(Cutting, dir))
         {
-            (poses, coins) = run.Win(Level, CuttingRide);
-            Assert.True(run.State.LostMoney > 0, "the saws took no limb");
+            (poses, coins) = run.Win(Cutting);
+            Assert.True(run.State.LostMoney > 0, "the spikes took no limb");
             Assert.Equal(1, run.Messages.Count(m => m == "REPLAY KEPT"));
         }
 
-        var replay = Replay.Parse(File.ReadAllText(KeptFile(dir, Level)));
+        var replay = Replay.Parse(File.ReadAllText(KeptFile(dir, Cutting)));
         using var watching = new GameRun(0, screen: (width, height));
         Assert.NotNull(ReplayWatch.Start(watching.Runtime, replay, leave: null, out string? problem));
         Assert.Null(problem);
@@ -61,11 +63,11 @@ public class ReplayScenarioTests
         using var dir = new TempDir();
         string poses;
         int coins;
-        using (var run = new GameRun(Level, dir))
+        using (var run = new GameRun(Cutting, dir))
         {
             run.Run(1);
             if (beforeTheLine) Pause(run);
-            run.Draw(CuttingRide);
+            run.Draw(GameRun.Solution(Cutting));
             if (!beforeTheLine)
             {
                 Assert.True(run.RunUntil(() => run.LoggedAt("START") is not null, 5 * Second));
@@ -76,7 +78,7 @@ public class ReplayScenarioTests
         }
 
         using var watching = new GameRun(0);
-        Assert.NotNull(ReplayWatch.Start(watching.Runtime, Replay.Parse(File.ReadAllText(KeptFile(dir, Level))), leave: null, out _));
+        Assert.NotNull(ReplayWatch.Start(watching.Runtime, Replay.Parse(File.ReadAllText(KeptFile(dir, Cutting))), leave: null, out _));
         Assert.True(watching.RunUntilWatching(true));
         Assert.Equal((poses, coins), watching.RideToWin());
     }

@@ -8,8 +8,8 @@ namespace Game.Tests.Scenarios;
 /// <summary>The same level, line and seed come out the same to the last bit, in one process and across processes.</summary>
 public class DeterminismTests
 {
-    // Level 4: a ride past saws that takes limbs off, so loose parts and cuts are part of the outcome too.
-    const int Level = 4, Frames = 540;
+    // Level 13: a ride past spikes that takes limbs off, so loose parts and cuts are part of the outcome too.
+    const int Level = 13, Frames = 720;
 
     static (string Poses, string Save) PlayHere(IFrameClock? clock = null)
     {
@@ -19,6 +19,7 @@ public class DeterminismTests
         // Set numbers of game frames, not "until the win": a clock that runs several frames a picture would overshoot.
         run.Run(Frames);
         Assert.NotNull(run.LoggedAt("WinSystem"));
+        Assert.True(run.State.LostMoney > 0, "nothing was cut");
         string poses = PoseDump.Of(run.Runtime);
         run.Node("Canvas/WinPanel/NextButton").GetComponent<UiButton>()!.Click();
         run.Run(3 * 60);
@@ -40,14 +41,14 @@ public class DeterminismTests
     [Fact]
     public void A_ride_comes_out_the_same_with_the_sound_effects_off()
     {
-        // Level 5: the spikes cut after the win card is up; each cut makes the rider cry, a random pick among the cries,
-        // and flings the part off in a random direction.
+        // Level 16: the rider loses limbs after the win card is up; each loss makes the rider cry, a random pick among
+        // the cries, and flings the part off in a random direction.
         static string Ride(bool sounds)
         {
-            using var run = new GameRun(5);
+            using var run = new GameRun(16);
             run.Run(1);
             if (!sounds) run.State.Saves.Sounds = 0;
-            run.Draw(GameRun.Solution(5));
+            run.Draw(GameRun.Solution(16));
             Assert.True(run.RunUntil(() => run.LoggedAt("WinSystem") is not null, 15 * 60));
             run.Run(120);
             Assert.True(run.State.LostMoney > 0, "nothing was cut");
