@@ -28,8 +28,7 @@ static class ColdProbe
     {
         var content = LevelFrameBenchmarks.ContentRoot();
         var sw = Stopwatch.StartNew();
-        GC.KeepAlive(typeof(Client.EcsStartup).Assembly);
-        ComponentTypes.Find("Camera", out _);
+        ComponentTypes.Prepare(Client.RagdollRideGame.Assemblies);
         double index = sw.Elapsed.TotalMilliseconds;
 
         var dir = Directory.CreateTempSubdirectory("rr-cold-").FullName;
@@ -42,18 +41,17 @@ static class ColdProbe
         };
         var finger = new ScriptedInput();
         sw.Restart();
-        // The game's own host on headless devices: the runtime, the first physics world, content (the physics warm-up
-        // comes with the first frame, below, as in the game), with what the game's content names registered first.
-        Client.GameContent.Register();
-        var host = new GameHost(new GameOptions
+        // The game's own host on headless devices: the runtime, the first physics world, content and the services that
+        // outlive scenes (the physics warm-up comes with the first frame, below, as in the game).
+        var root = new Client.RagdollRideGame();
+        var host = new GameHost(root.Options(new RuntimeOptions
         {
-            Runtime = new RuntimeOptions { ContentRoot = content, DataDirectory = dir, Seed = 3, Log = log, ScreenWidth = 540, ScreenHeight = 960, CheckTemplates = false },
-            BehaviourAssemblies = [typeof(Client.EcsStartup).Assembly],
-        }, GameDevices.Headless(finger));
+            ContentRoot = content, DataDirectory = dir, Seed = 3, Log = log, ScreenWidth = 540, ScreenHeight = 960, CheckTemplates = false,
+        }), GameDevices.Headless(finger));
         double world = sw.Elapsed.TotalMilliseconds;
         var runtime = host.Runtime;
         sw.Restart();
-        runtime.Scenes.LoadNow(level);
+        if (!root.Start(host, level)) throw new InvalidOperationException($"level {level} did not load");
         double load = sw.Elapsed.TotalMilliseconds;
 
         host.Step();

@@ -33,13 +33,10 @@ public class LevelFrameBenchmarks : IDisposable
         _dir = Directory.CreateTempSubdirectory("rr-bench-").FullName;
         var finger = new ScriptedInput();
         // The game's own host on headless devices, as the tests and the executable build it.
-        Client.GameContent.Register();
-        _host = new GameHost(new GameOptions
+        _host = new Client.RagdollRideGame().Host(new RuntimeOptions
         {
-            Runtime = new RuntimeOptions { ContentRoot = content, DataDirectory = _dir, Seed = 3, Log = new EngineLog(toStderr: false), ScreenWidth = 540, ScreenHeight = 960 },
-            BehaviourAssemblies = [typeof(Client.EcsStartup).Assembly],
-        }, GameDevices.Headless(finger));
-        _host.Runtime.Scenes.LoadNow(Level);
+            ContentRoot = content, DataDirectory = _dir, Seed = 3, Log = new EngineLog(toStderr: false), ScreenWidth = 540, ScreenHeight = 960,
+        }, GameDevices.Headless(finger), Level);
         _host.Step();
         finger.Drag(Solution(content, Level), 960);
         // The drawing itself is cheap; measure from the ride on.

@@ -137,7 +137,7 @@ internal static class LitShader
 
     /// <summary>The shell's colour. It reads the two values it is handed, in a test that never holds: the software
     /// renderer then sets up its triangles as it does the plain lit program's and builds that code once, not twice,
-    /// at start (a few milliseconds).</summary>
+    /// at start.</summary>
     public const string OutlineFragment = """
         #version 330
         in vec3 fragPos;

@@ -58,8 +58,8 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
     public SceneDrawer(EngineLog log, PreparedMeshes? prepared = null)
     {
         _prepared = prepared ?? new PreparedMeshes();
-        // A plain loop: the query's generic code over the surfaces is not compiled ahead and cost the first picture a
-        // millisecond of compiling.
+        // A plain loop: the query's generic code over the surfaces is not compiled ahead, so the first picture would
+        // compile it.
         var surfaces = Enum.GetValues<Surface>();
         _programs = new LitProgram[surfaces.Length];
         for (int i = 0; i < surfaces.Length; i++) _programs[i] = new LitProgram((int)surfaces[i]);

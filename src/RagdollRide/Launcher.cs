@@ -27,30 +27,25 @@ public static class Launcher
         var log = new EngineLog(toStderr: true) { EchoToStdout = options.EchoLog };
         Client.ReplayShelf.GameVersion = LaunchOptions.GameVersion;
         if (unsaved is not null) log.Warning(unsaved);
-        var game = new GameOptions
+        var root = new Client.RagdollRideGame();
+        var game = root.Options(new RuntimeOptions
         {
-            Runtime = new RuntimeOptions
-            {
-                DataDirectory = dataDir,
-                Seed = options.Seed,
-                Log = log,
-                ScreenWidth = options.Width,
-                ScreenHeight = options.Height,
-                // The tests build every template on trial; the game does not pay for it at each load.
-                CheckTemplates = false,
-            },
-            // Scene files name the game's behaviours.
-            BehaviourAssemblies = [typeof(Client.EcsStartup).Assembly],
-        };
+            DataDirectory = dataDir,
+            Seed = options.Seed,
+            Log = log,
+            ScreenWidth = options.Width,
+            ScreenHeight = options.Height,
+            // The tests build every template on trial; the game does not pay for it at each load.
+            CheckTemplates = false,
+        });
 
         // The sounds are made on the side once the first picture is up: making them while the window opens slows it.
         var firstFrame = new TaskCompletionSource();
-        Client.GameContent.Register();
         var sounds = Engine.Audio.SoundLibrary.Prepare(Engine.Audio.SoundLibrary.Names, options.Headless ? null : firstFrame.Task);
         GameHost built;
         Prepared prepared;
         // Broken content is logged by the host with its file and field; a clean exit, not a stack trace.
-        try { (built, prepared) = Build(game, options, dataDir, log, finger); }
+        try { (built, prepared) = Build(root, game, options, dataDir, log, finger); }
         catch (ContentException) { return 1; }
         using var host = built;
         if (prepared.Refused is int code) return code;
@@ -85,7 +80,7 @@ public static class Launcher
     private readonly record struct Prepared(int? Refused, Client.ReplayWatch? Watch);
 
     // What the loading thread wants early, started on a thread of its own so this one goes straight on to the window:
-    // the pool's first use (a few milliseconds this thread's next task would pay), the mouse's click listener, a first
+    // the pool's first use (which this thread's next task would pay for), the mouse's click listener, a first
     // run of the JSON readers and the index of component classes the first scene looks its components up in.
     private static void WarmUpOnTheSide(string contentRoot, bool mouse)
     {
@@ -97,7 +92,7 @@ public static class Launcher
                 Task.Run(static () => { });
                 if (mouse) DesktopHost.ListenForClicksEarly();
                 WarmJson(contentRoot);
-                ComponentTypes.Prepare();
+                ComponentTypes.Prepare(Client.RagdollRideGame.Assemblies);
             }
             catch (Exception) { }
         });
@@ -106,8 +101,8 @@ public static class Launcher
         thread.Start();
     }
 
-    // The loading thread's first JSON document and its first settings read each spend about 10 ms in code that runs
-    // for the first time. Read once on the side while this thread opens the window, they are warm when the loading
+    // The loading thread's first JSON document and its first settings read each run code that runs for the first
+    // time. Read once on the side while this thread opens the window, they are warm when the loading
     // thread gets to them. What is read here is thrown away; a broken file is reported by the loading thread.
     private static void WarmJson(string contentRoot)
     {
@@ -116,13 +111,13 @@ public static class Launcher
         Client.AdSettings.Load(contentRoot, out _);
     }
 
-    private static (GameHost, Prepared) Build(GameOptions game, LaunchOptions options, string dataDir, EngineLog log, ITouchSource? finger)
+    private static (GameHost, Prepared) Build(Client.RagdollRideGame root, GameOptions game, LaunchOptions options, string dataDir, EngineLog log, ITouchSource? finger)
     {
         string logFile = Path.Combine(dataDir, DataPaths.LogFileName);
         if (options.Headless)
         {
             log.OpenFile(logFile);
-            return GameHost.Build(game, GameDevices.Headless(finger), host => Prepare(host, options));
+            return GameHost.Build(game, GameDevices.Headless(finger), host => Prepare(root, host, options));
         }
         // Only the window is made here: its opening is the longest step of the start, so it goes first.
         var window = DesktopHost.Window(new DesktopOptions
@@ -134,19 +129,19 @@ public static class Launcher
             // Normal play remembers where the player put the window; set sizes and lengths open as asked.
             PlacementPath = options.SizeGiven || options.Frames is not null ? null : Path.Combine(dataDir, WindowPlacement.FileName),
         });
-        // The log's file opens on the side as well: the first file a process opens costs it a few milliseconds.
+        // The log's file opens on the side as well: the first file a process opens costs more than any later one.
         return GameHost.Build(game, window, () =>
         {
             log.OpenFile(logFile);
             return DesktopHost.Devices(window, log, finger);
-        }, host => Prepare(host, options));
+        }, host => Prepare(root, host, options));
     }
 
     // The first scene and what it plays with; an exit code when the run cannot go on. On the desktop this runs while
     // the window opens.
-    private static Prepared Prepare(GameHost host, LaunchOptions options)
+    private static Prepared Prepare(Client.RagdollRideGame root, GameHost host, LaunchOptions options)
     {
-        if (options.Replay is { } replay) return PrepareReplay(host, replay);
+        if (options.Replay is { } replay) return PrepareReplay(root, host, replay);
         if (options.Showcase) Showcase.Build(host.Runtime);
         else
         {
@@ -156,15 +151,13 @@ public static class Launcher
                 Console.Error.WriteLine($"{(options.Edit is null ? "--scene" : "--edit")} {scene}: there are {host.Runtime.Scenes.SceneCount} scenes.");
                 return new(2, null);
             }
-            // The level's systems are bound once on the side while the scene loads, so the first frame binds them quickly.
-            _ = Task.Run(Client.EcsStartup.DefaultSchedule.Rehearse);
-            // The ad manager serves every scene, whichever one the game starts with.
-            Client.AdsManager.StartForGame(host.Runtime);
-            if (options.Edit is null && !host.LoadScene(scene)) return new(1, null);
-            // The start screen holds the sound manager; a run that skips it gets the same one.
-            if (scene != 0) Framework.SoundManager.Spawn(host.Runtime);
-            // The editor comes up at the end of the first frame.
-            if (options.Edit is { } edit && !Editor.LevelEditor.TryOpen(host.Runtime, edit)) return new(1, null);
+            if (options.Edit is { } edit)
+            {
+                // The editor loads its level itself, at the end of the first frame.
+                root.StartServices(host.Runtime, startScreen: false);
+                if (!Editor.LevelEditor.TryOpen(host.Runtime, edit)) return new(1, null);
+            }
+            else if (!root.Start(host, scene)) return new(1, null);
         }
         if (options.CameraEffect is { } effect && AddCameraEffect(host.Runtime, effect) is int bad) return new(bad, null);
         return new(null, null);
@@ -172,7 +165,7 @@ public static class Launcher
 
     // A kept ride, played from the end of the first frame; one line and exit code 1 when the file is no replay or its
     // level has changed since.
-    private static Prepared PrepareReplay(GameHost host, string file)
+    private static Prepared PrepareReplay(Client.RagdollRideGame root, GameHost host, string file)
     {
         var runtime = host.Runtime;
         if (!Client.ReplayShelf.TryRead(file, out var replay, out string? problem)
@@ -181,9 +174,7 @@ public static class Launcher
             Console.Error.WriteLine($"--replay {file}: {problem}");
             return new(1, null);
         }
-        _ = Task.Run(Client.EcsStartup.DefaultSchedule.Rehearse);
-        Client.AdsManager.StartForGame(runtime);
-        Framework.SoundManager.Spawn(runtime);
+        root.StartServices(runtime, startScreen: false);
         return new(null, watch);
     }
 

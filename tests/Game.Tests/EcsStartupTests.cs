@@ -15,12 +15,6 @@ public class EcsStartupTests
 
         public Level(Action<EcsStartup> extra)
         {
-            Host = new GameHost(new GameOptions
-            {
-                Runtime = new RuntimeOptions { DataDirectory = _dir.Path, Log = EngineLog.Silent(), Seed = 1 },
-                ContentScenes = false,
-            }, GameDevices.Headless());
-            Runtime = Host.Runtime;
             var node = new SceneNode("ECS") { Tag = "ECS" };
             Startup = node.AddComponent<EcsStartup>();
             // A bare level: no UI, so no coin pick-up effect to make either.
@@ -31,7 +25,9 @@ public class EcsStartupTests
             _scene.Add(node);
             // The objects the level's init systems look up.
             RideScene.AddObjects(_scene);
-            Runtime.AddScene(_scene);
+            Host = new RagdollRideGame().Host(new RuntimeOptions { DataDirectory = _dir.Path, Log = EngineLog.Silent(), Seed = 1 },
+                GameDevices.Headless(), _scene);
+            Runtime = Host.Runtime;
         }
 
         public GameHost Host { get; }

@@ -30,8 +30,6 @@ public sealed class AnimationCurve
         return new AnimationCurve(new Keyframe(t0, v0, slope, slope), new Keyframe(t1, v1, slope, slope));
     }
 
-    public static AnimationCurve EaseInOut(float t0, float v0, float t1, float v1) => new(new Keyframe(t0, v0), new Keyframe(t1, v1));
-
     /// <summary>A curve through (time, value) pairs with smooth (Catmull-Rom style) tangents.</summary>
     public static AnimationCurve Smooth(params (float Time, float Value)[] points)
     {

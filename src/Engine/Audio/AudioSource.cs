@@ -65,8 +65,6 @@ public sealed class AudioSource : Component, ITickable
     /// <summary>The main clip or a one-shot sounds, or a delayed start is waiting.</summary>
     public bool IsPlaying => _main.Active || _delay >= 0 || _oneShots.Exists(v => v.Active);
     public AudioVoice MainVoice => _main;
-    /// <summary>Voices sounding now, main voice first; a fresh query each call, so not for every frame.</summary>
-    public IEnumerable<AudioVoice> ActiveVoices => _oneShots.Where(v => v.Active).Prepend(_main).Where(v => v.Active);
 
     /// <summary>Starts the clip from the beginning (or from <see cref="Time"/> when it was set while stopped).</summary>
     public void Play()

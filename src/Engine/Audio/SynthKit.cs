@@ -44,13 +44,6 @@ public static class SynthKit
 
     public static float Triangle(float phase) => 1 - 4 * MathF.Abs(phase - 0.5f);
 
-    /// <summary>Adds <paramref name="source"/> into <paramref name="into"/> from sample <paramref name="at"/>, scaled.</summary>
-    public static void MixInto(float[] into, float[] source, int at, float gain = 1)
-    {
-        for (int i = 0; i < source.Length && at + i < into.Length; i++)
-            if (at + i >= 0) into[at + i] += source[i] * gain;
-    }
-
     /// <summary>Scales so the loudest sample is <paramref name="peak"/>.</summary>
     public static float[] Normalize(float[] s, float peak)
     {

@@ -3,14 +3,16 @@ using Engine.Scenes;
 
 namespace Engine.Content;
 
-/// <summary>Component classes by short or full name, over every loaded assembly that references the engine.</summary>
+/// <summary>
+/// Component classes by short or full name, over the engine and the assemblies a game registers (see
+/// <see cref="GameOptions.BehaviourAssemblies"/>): a scene file can name only what the game said it holds.
+/// </summary>
 public static class ComponentTypes
 {
     private static readonly object Gate = new();
-    private static readonly string EngineName = typeof(Component).Assembly.GetName().Name!;
-    private static readonly HashSet<Assembly> Seen = new();
+    private static readonly List<Assembly> Registered = [typeof(Component).Assembly];
     private static Dictionary<string, List<Type>> _byName = new();
-    private static int _assemblyCount = -1;
+    private static int _indexed;
 
     /// <summary>The concrete component class named <paramref name="name"/>; null with a reason when unknown or ambiguous.</summary>
     public static Type? Find(string name, out string? problem)
@@ -30,24 +32,34 @@ public static class ComponentTypes
         return types[0];
     }
 
-    /// <summary>Indexes the component classes of the assemblies loaded so far, ahead of the first scene (a launcher does
-    /// it on the side); a later look only adds assemblies loaded since.</summary>
-    public static void Prepare() => Index();
+    /// <summary>Adds <paramref name="assemblies"/> to those scene files may name components of; any thread, any
+    /// number of times (an assembly is indexed once, at the next look).</summary>
+    public static void Register(IEnumerable<Assembly> assemblies)
+    {
+        lock (Gate)
+        {
+            foreach (var assembly in assemblies)
+                if (!Registered.Contains(assembly)) Registered.Add(assembly);
+        }
+    }
+
+    /// <summary>Registers <paramref name="assemblies"/> and indexes their component classes now, ahead of the first
+    /// scene (a launcher does it on the side).</summary>
+    public static void Prepare(IEnumerable<Assembly> assemblies)
+    {
+        Register(assemblies);
+        Index();
+    }
 
     private static Dictionary<string, List<Type>> Index()
     {
-        var assemblies = AppDomain.CurrentDomain.GetAssemblies();
         lock (Gate)
         {
-            if (assemblies.Length == _assemblyCount) return _byName;
-            // Only assemblies new since the last look, and of those only the engine and what builds on it:
-            // the runtime's own libraries hold thousands of types and no components.
-            Dictionary<string, List<Type>>? byName = null;
-            foreach (var assembly in assemblies)
+            if (_indexed == Registered.Count) return _byName;
+            var byName = _byName.ToDictionary(e => e.Key, e => new List<Type>(e.Value));
+            for (; _indexed < Registered.Count; _indexed++)
             {
-                if (!Seen.Add(assembly) || assembly.IsDynamic || !MayHoldComponents(assembly)) continue;
-                byName ??= _byName.ToDictionary(e => e.Key, e => new List<Type>(e.Value));
-                foreach (var type in Types(assembly))
+                foreach (var type in Types(Registered[_indexed]))
                 {
                     if (type.IsAbstract || type.IsGenericTypeDefinition || !typeof(Component).IsAssignableFrom(type)) continue;
                     Add(byName, type.Name, type);
@@ -55,18 +67,9 @@ public static class ComponentTypes
                 }
             }
             // Published whole, so a reader outside the lock never sees a half-built index.
-            if (byName is not null) _byName = byName;
-            _assemblyCount = assemblies.Length;
+            _byName = byName;
             return _byName;
         }
-    }
-
-    private static bool MayHoldComponents(Assembly assembly)
-    {
-        if (assembly == typeof(Component).Assembly) return true;
-        foreach (var reference in assembly.GetReferencedAssemblies())
-            if (reference.Name == EngineName) return true;
-        return false;
     }
 
     private static void Add(Dictionary<string, List<Type>> byName, string key, Type type)

@@ -17,8 +17,6 @@ public static class ContentConverters
     public static void Register<T>(ContentConverter<T> converter) =>
         Converters[typeof(T)] = (value, context) => converter(value, context);
 
-    public static bool IsRegistered(Type type) => Find(type) is not null;
-
     internal static ContentConverter<object?>? Find(Type type)
     {
         for (var t = type; t is not null; t = t.BaseType)

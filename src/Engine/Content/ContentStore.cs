@@ -164,17 +164,6 @@ public sealed class ContentStore
         return SceneBuilder.BuildScene(this, displayName, element, buildIndex);
     }
 
-    /// <summary>Drops every cached file, template and asset (for editors reloading content).</summary>
-    public void ClearCache()
-    {
-        lock (_gate)
-        {
-            _documents.Clear();
-            _templates.Clear();
-            _assets.Clear();
-        }
-    }
-
     // A file that (through templates or assets) includes itself would recurse for ever.
     private T Guarded<T>(string normal, Func<T> load)
     {

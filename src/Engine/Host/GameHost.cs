@@ -1,5 +1,6 @@
 using System.Reflection;
 using Engine.Audio;
+using Engine.Content;
 using Engine.Input;
 using Engine.Physics;
 
@@ -16,7 +17,7 @@ public sealed record GameOptions
     /// <summary>Layer names and collisions; none reads the content's layer file.</summary>
     public LayerMatrix? Layers { get; init; }
 
-    /// <summary>Assemblies whose behaviours scene files name; loaded before the first scene is read.</summary>
+    /// <summary>Assemblies whose components and behaviours scene files may name (the engine's are always there).</summary>
     public IReadOnlyList<Assembly> BehaviourAssemblies { get; init; } = [];
 }
 
@@ -36,7 +37,7 @@ public sealed class GameHost : IDisposable
 
     public GameHost(GameOptions options, GameDevices devices)
     {
-        foreach (var assembly in options.BehaviourAssemblies) GC.KeepAlive(assembly);
+        ComponentTypes.Register(options.BehaviourAssemblies);
         _devices = devices;
         _ownsRuntime = true;
         Runtime = new Runtime(options.Runtime);

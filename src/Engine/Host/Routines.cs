@@ -63,13 +63,6 @@ public sealed class Routines
         _running.Remove(routine);
     }
 
-    public void StopAll(Behaviour owner)
-    {
-        foreach (var r in _running)
-            if (r.Owner == owner) r.IsDone = true;
-        _running.RemoveAll(r => r.IsDone);
-    }
-
     internal void AfterPhysicsStep() => Tick(physics: true);
 
     internal void AfterFrame() => Tick(physics: false);

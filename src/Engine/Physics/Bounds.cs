@@ -7,7 +7,6 @@ public readonly record struct Bounds(Vector3 Min, Vector3 Max)
 {
     public Vector3 Center => (Min + Max) * 0.5f;
     public Vector3 Size => Max - Min;
-    public Vector3 Extents => (Max - Min) * 0.5f;
 
     public bool Contains(Vector3 point) => Vector3.Clamp(point, Min, Max) == point;
 

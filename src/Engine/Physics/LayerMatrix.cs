@@ -42,9 +42,6 @@ public sealed class LayerMatrix
         else { _collides[a] &= ~(1u << b); _collides[b] &= ~(1u << a); }
     }
 
-    /// <summary>The mask of layers that layer <paramref name="layer"/> touches.</summary>
-    public int CollisionMask(int layer) => unchecked((int)_collides[layer]);
-
     public string LayerToName(int layer) => layer is >= 0 and < LayerCount ? _names[layer] : "";
 
     public void SetName(int layer, string name)

@@ -116,9 +116,6 @@ public sealed class Camera : Component
     /// <summary>Screen pixel (origin top-left) and distance in front of the camera of a world point.</summary>
     public Vector3 WorldToScreenPoint(Vector3 world) => CameraMath.WorldToScreen(View, world);
 
-    /// <summary>World point at screen pixel (x, y) and distance z in front of the camera.</summary>
-    public Vector3 ScreenToWorldPoint(Vector3 screen) => CameraMath.ScreenToWorld(View, screen);
-
     public Ray ScreenPointToRay(Vector2 screen) => CameraMath.ScreenPointToRay(View, screen);
     public Ray ScreenPointToRay(Vector3 screen) => ScreenPointToRay(new Vector2(screen.X, screen.Y));
 

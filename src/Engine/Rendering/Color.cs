@@ -17,10 +17,6 @@ public struct Color : IEquatable<Color>
     public static Color Black => new(0, 0, 0);
     public static Color Clear => new(0, 0, 0, 0);
     public static Color Red => new(1, 0, 0);
-    public static Color Green => new(0, 1, 0);
-    public static Color Blue => new(0, 0, 1);
-    public static Color Yellow => new(1, 0.92f, 0.016f);
-    public static Color Gray => new(0.5f, 0.5f, 0.5f);
 
     public static Color FromBytes(byte r, byte g, byte b, byte a = 255) => new(r / 255f, g / 255f, b / 255f, a / 255f);
 

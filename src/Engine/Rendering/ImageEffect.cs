@@ -65,9 +65,6 @@ public class ShaderParameters
     public void SetFloat(string name, float value) => _floats.Set(name, value);
     public void SetVector(string name, Vector4 value) => _vectors.Set(name, value);
     public void SetTexture(string name, TextureRecipe texture) => _textures.Set(name, texture);
-    public float GetFloat(string name) => _floats.TryGetValue(name, out var v) ? v : 0f;
-    public Vector4 GetVector(string name) => _vectors.TryGetValue(name, out var v) ? v : default;
-    public TextureRecipe? GetTexture(string name) => _textures.TryGetValue(name, out var t) ? t : null;
 }
 
 /// <summary>

@@ -118,7 +118,6 @@ public abstract class Behaviour : Component
     public Routine StartRoutine(IEnumerator<object?> routine) => Engine.Routines.Start(routine, this);
 
     public void StopRoutine(Routine routine) => Engine.Routines.Stop(routine);
-    public void StopAllRoutines() => Engine.Routines.StopAll(this);
 
     // Shortcuts to the running engine, valid once the behaviour is in a running scene.
     protected Runtime Engine => Runtime ?? throw new InvalidOperationException($"{GetType().Name} on '{Node.Name}' is not in a running scene.");

@@ -39,8 +39,6 @@ public sealed class UiButton : Component, IPointerDownHandler, IPointerUpHandler
     public bool IsInteractable => Interactable && IsActiveAndEnabled && FadeGroup.Flags(Node).Interactable;
 
     public void AddListener(Action listener) => _listeners.Add(listener);
-    public void RemoveListener(Action listener) => _listeners.Remove(listener);
-    public void RemoveAllListeners() => _listeners.Clear();
 
     /// <summary>Runs the click as if pressed by the pointer (nothing happens when not interactable).</summary>
     public void Click()

@@ -51,7 +51,7 @@ public class InterfaceTests
     [Fact]
     public void Without_an_ad_manager_neither_reload_nor_next_is_served()
     {
-        using var game = new FlowFixture(scene: 1);
+        using var game = new FlowFixture(scene: 1, ads: false);
         game.Frame();
         var before = game.Runtime.Scenes.ActiveScene;
         game.Request<EnableWinLevelEvent>();

@@ -15,6 +15,9 @@ static class FlowContent
         """);
         File("scenes/Level1.json", Level);
         File("scenes/Level2.json", Level);
+        // The game's sound manager, which a run that starts in a level gets.
+        File(global::Framework.SoundManager.TemplatePath,
+            System.IO.File.ReadAllText(Path.Combine(Engine.ContentPaths.DefaultRoot(), global::Framework.SoundManager.TemplatePath)));
         File("templates/Coins.json", """{ "name": "CoinPS", "components": [ { "type": "ParticleEffect" } ] }""");
         File("templates/Notice.json", """{ "name": "Notice", "components": [ { "type": "UiFrame" }, { "type": "UiText" } ] }""");
         File("templates/Parts.json", """
@@ -33,7 +36,7 @@ static class FlowContent
     const string Level = """
     { "nodes": [
       { "name": "Finish", "tag": "Finish" },
-      { "name": "StartLinePoint", "tag": "StartLinePoint", "active": false, "components": [ { "type": "StartPointMark" } ] },
+      { "name": "StartLinePoint", "tag": "StartLinePoint", "active": false },
       { "name": "Player", "tag": "Player", "components": [
           { "type": "DismembermentMB", "colliderObjects": [ { "ref": "Player/Head" }, { "ref": "Player/Arm" } ],
             "partsTemplate": "templates/Parts.json", "particleTemplate": "templates/Blood.json" } ],

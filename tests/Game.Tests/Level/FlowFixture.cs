@@ -17,19 +17,16 @@ sealed class FlowFixture : IDisposable
 
     readonly TempDir _content = new();
 
-    public FlowFixture(int scene = 1, Action<TempDir>? beforeLoad = null)
+    /// <param name="ads">Start the ad network as the game does; without it no ad request is served.</param>
+    public FlowFixture(int scene = 1, Action<TempDir>? beforeLoad = null, bool ads = true)
     {
         Data = new TempDir();
         FlowContent.Write(_content.Path);
         beforeLoad?.Invoke(Data);
         Log = EngineLog.Silent();
-        Host = new GameHost(new GameOptions
-        {
-            Runtime = new RuntimeOptions { ContentRoot = _content.Path, DataDirectory = Data.Path, Log = Log, Seed = 1 },
-            BehaviourAssemblies = [typeof(EcsStartup).Assembly],
-        }, GameDevices.Headless(frameTime: Dt));
+        Host = new RagdollRideGame { Ads = ads }.Host(new RuntimeOptions { ContentRoot = _content.Path, DataDirectory = Data.Path, Log = Log, Seed = 1 },
+            GameDevices.Headless(frameTime: Dt), scene);
         Runtime = Host.Runtime;
-        Runtime.Scenes.LoadNow(scene);
         if (scene == 0) return;
 
         var finish = Runtime.FindWithTag("Finish")!;
@@ -155,7 +152,7 @@ sealed class OtherEntities : IInitSystem
         _world.GetPool<InputComponent>().Add(_state.InputEntity);
 
         _state.LineEntity = _world.NewEntity();
-        _world.GetPool<LineComponent>().Add(_state.LineEntity).StartLinePointGo = runtime.FindComponent<StartPointMark>(includeInactive: true)!.Node;
+        _world.GetPool<LineComponent>().Add(_state.LineEntity).StartLinePointGo = StartPoint(runtime);
 
         _state.PlayerEntity = _world.NewEntity();
         ref var player = ref _world.GetPool<PlayerComponent>().Add(_state.PlayerEntity);
@@ -168,7 +165,7 @@ sealed class OtherEntities : IInitSystem
         _state.SoundEntity = _world.NewEntity();
         _world.GetPool<SoundsComponent>().Add(_state.SoundEntity);
     }
-}
 
-/// <summary>Marks the line's start point in the fixture scene (it starts inactive, so no tag search finds it).</summary>
-public sealed class StartPointMark : Behaviour { }
+    // The line's start point starts inactive, so no tag search finds it.
+    static SceneNode StartPoint(Runtime runtime) => runtime.Scenes.ActiveScene!.Roots.First(r => r.Name == "StartLinePoint");
+}

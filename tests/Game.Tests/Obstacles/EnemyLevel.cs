@@ -29,14 +29,6 @@ sealed class EnemyLevel : IDisposable
     public EnemyLevel(RagdollObstacleMB.Anims pose = RagdollObstacleMB.Anims.Idle, params AnimatorState[] states)
     {
         Log = new EngineLog(toStderr: false);
-        Host = new GameHost(new GameOptions
-        {
-            Runtime = new RuntimeOptions { DataDirectory = _dir.Path, Log = Log, Seed = 5 },
-            ContentScenes = false,
-        }, GameDevices.Headless());
-        Runtime = Host.Runtime;
-        Physics = Host.Physics!;
-        Physics.Gravity = Vector3.Zero;
         var scene = new Scene("Level6", 6);
 
         Enemy = new SceneNode("Enemy") { Tag = "RagdollObstacle", Layer = 16 };
@@ -57,7 +49,10 @@ sealed class EnemyLevel : IDisposable
         Driver.Common.AddRange([HitEvents, HitSounds, Cuts, SharpSounds]);
         scene.Add(ecs);
         Scene = scene;
-        Runtime.AddScene(scene);
+        Host = new RagdollRideGame().Host(new RuntimeOptions { DataDirectory = _dir.Path, Log = Log, Seed = 5 }, GameDevices.Headless(), scene);
+        Runtime = Host.Runtime;
+        Physics = Host.Physics!;
+        Physics.Gravity = Vector3.Zero;
     }
 
     public EngineLog Log { get; }

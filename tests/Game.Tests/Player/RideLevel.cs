@@ -177,15 +177,6 @@ sealed class RideLevel : IDisposable
     {
         Log = new EngineLog(toStderr: false);
         Touch = new ScriptedInput();
-        Host = new GameHost(new GameOptions
-        {
-            Runtime = new RuntimeOptions { DataDirectory = _dir.Path, Log = Log, Seed = 7 },
-            ContentScenes = false,
-            Layers = RideScene.Layers(),
-        }, GameDevices.Headless(Touch, frameTime));
-        Runtime = Host.Runtime;
-        Physics = Host.Physics!;
-        Input = Runtime.GetService<TouchInput>()!;
         Scene = new Scene("Level1", 1);
         RideScene.AddObjects(Scene, bones);
         extra?.Invoke(Scene);
@@ -197,7 +188,11 @@ sealed class RideLevel : IDisposable
         Driver.StandIns.Add(new InitLevelEntity());
         Driver.AfterAll.Add(Sounds);
         Scene.Add(ecs);
-        Runtime.AddScene(Scene);
+        Host = new RagdollRideGame().Host(new RuntimeOptions { DataDirectory = _dir.Path, Log = Log, Seed = 7 },
+            GameDevices.Headless(Touch, frameTime), Scene, RideScene.Layers());
+        Runtime = Host.Runtime;
+        Physics = Host.Physics!;
+        Input = Runtime.GetService<TouchInput>()!;
     }
 
     public PlatformSoundSpy Sounds { get; } = new();

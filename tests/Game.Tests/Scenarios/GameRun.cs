@@ -30,18 +30,13 @@ sealed class GameRun : IDisposable
         Log.Written += e => _log.Add((Frame, e.Message));
         Finger = new ScriptedInput();
         Keys = new ScriptedKeys();
-        Host = new GameHost(new GameOptions
+        // The game as the launcher starts it, on headless devices and without the ad network when asked.
+        Host = new RagdollRideGame { Ads = ads }.Host(new RuntimeOptions
         {
-            Runtime = new RuntimeOptions
-            {
-                DataDirectory = DataDir.Path, Log = Log, Seed = 3, ScreenWidth = screen?.Width ?? Width, ScreenHeight = screen?.Height ?? Height,
-                ContentRoot = contentRoot ?? ContentPaths.DefaultRoot(),
-            },
-            BehaviourAssemblies = [typeof(EcsStartup).Assembly],
-        }, GameDevices.Headless(Finger, keys: Keys) with { Clock = clock ?? new FixedClock() });
+            DataDirectory = DataDir.Path, Log = Log, Seed = 3, ScreenWidth = screen?.Width ?? Width, ScreenHeight = screen?.Height ?? Height,
+            ContentRoot = contentRoot ?? ContentPaths.DefaultRoot(),
+        }, GameDevices.Headless(Finger, keys: Keys) with { Clock = clock ?? new FixedClock() }, scene);
         Runtime = Host.Runtime;
-        if (ads) AdsManager.StartForGame(Runtime);
-        Runtime.Scenes.LoadNow(scene);
     }
 
     public TempDir DataDir { get; }

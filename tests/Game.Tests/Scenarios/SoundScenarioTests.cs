@@ -77,7 +77,7 @@ public class SoundScenarioTests
     }
 
     [Fact]
-    public void With_sound_off_in_the_save_the_level_is_silent_but_still_vibrates_and_wins()
+    public void With_sound_off_in_the_save_only_the_music_plays_and_the_level_still_vibrates_and_wins()
     {
         using var data = new TempDir();
         var saves = new Saves(Contexts.For(data.Path));
@@ -87,7 +87,8 @@ public class SoundScenarioTests
         using var ride = new Ride(1, data);
         ride.PlaySolution();
 
-        Assert.Empty(ride.Heard.Started);
+        // The music has a switch of its own.
+        Assert.Equal(["Music"], ride.Heard.Started.Select(h => h.Clip));
         Assert.Equal(ride.ExpectedBuzzes, ride.Felt.Played);
         Assert.Equal(0, ride.MostVibrationRequests);
     }

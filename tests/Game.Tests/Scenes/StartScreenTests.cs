@@ -80,13 +80,16 @@ public class SceneControllerTests
 
         controller.LoadSceneAdditive("Level2");
         game.Frame();
-        Assert.Equal(["Start", "Level2"], game.Runtime.LoadedScenes.Select(s => s.Name));
+        Assert.Equal(["Start", "Level2"], LevelScenes(game));
         Assert.Equal(0, scenes.ActiveBuildIndex);
 
         controller.LoadScene("Level1");
         game.Frame();
-        Assert.Equal(["Level1"], game.Runtime.LoadedScenes.Select(s => s.Name));
+        Assert.Equal(["Level1"], LevelScenes(game));
     }
+
+    // The scene of the game's own services stays through every load.
+    static IEnumerable<string> LevelScenes(FlowFixture game) => game.Runtime.LoadedScenes.Where(s => !s.KeptAcrossLoads).Select(s => s.Name);
 
     [Fact]
     public void Reload_builds_the_active_scene_afresh_and_an_unknown_name_loads_nothing()

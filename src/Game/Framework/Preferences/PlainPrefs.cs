@@ -62,8 +62,8 @@ public sealed class PlainPrefs
         }
     }
 
-    // Written by hand: the reflection serializer spends about 12 ms getting ready on its first use, which
-    // is the frame the first win banks its coins.
+    // Written by hand: the reflection serializer gets itself ready on its first use, and that use would fall in
+    // the frame the first win banks its coins.
     static byte[] Serialize(Dictionary<string, int> values)
     {
         var buffer = new System.Buffers.ArrayBufferWriter<byte>(64);

@@ -42,8 +42,9 @@ public partial class EcsStartup : Behaviour
         _ => throw new ArgumentOutOfRangeException(nameof(stage)),
     });
 
-    /// <summary>What this level runs; set before its first frame.</summary>
-    internal EcsSchedule Schedule { get; set; } = DefaultSchedule;
+    /// <summary>What this level runs when set before its first frame; otherwise the game's (see
+    /// <see cref="RagdollRideGame.Schedule"/>).</summary>
+    internal EcsSchedule? Schedule { get; set; }
 
     internal World? World => _world;
     internal GameState? State => _state;
@@ -78,13 +79,14 @@ public partial class EcsStartup : Behaviour
         _loseSystems = new SystemGroup(_world, _state);
         _afterAllSystems = new SystemGroup(_world, _state);
 
-        AddAll(_commonSystems, Schedule.Systems(EcsStage.Common));
-        AddAll(_beforeSystems, Schedule.Systems(EcsStage.Before));
-        AddAll(_playSystems, Schedule.Systems(EcsStage.Play));
-        AddAll(_winSystems, Schedule.Systems(EcsStage.Win));
-        AddAll(_loseSystems, Schedule.Systems(EcsStage.Lose));
-        AddAll(_afterAllSystems, Schedule.Systems(EcsStage.AfterAll));
-        AddAll(_clearSystems, Schedule.Systems(EcsStage.Clear));
+        var schedule = Schedule ?? Engine.GetService<EcsSchedule>() ?? DefaultSchedule;
+        AddAll(_commonSystems, schedule.Systems(EcsStage.Common));
+        AddAll(_beforeSystems, schedule.Systems(EcsStage.Before));
+        AddAll(_playSystems, schedule.Systems(EcsStage.Play));
+        AddAll(_winSystems, schedule.Systems(EcsStage.Win));
+        AddAll(_loseSystems, schedule.Systems(EcsStage.Lose));
+        AddAll(_afterAllSystems, schedule.Systems(EcsStage.AfterAll));
+        AddAll(_clearSystems, schedule.Systems(EcsStage.Clear));
         GroupsFilled?.Invoke(this);
 
         // The init systems that make singleton entities sit in the common group, so those exist before the rest bind.

@@ -19,5 +19,5 @@ static class LevelObjects
         new($"{system}: scene '{SceneName(runtime)}' has no {what}");
 
     static string SceneName(Runtime runtime) =>
-        (runtime.Scenes.ActiveScene ?? (runtime.LoadedScenes.Count > 0 ? runtime.LoadedScenes[0] : null))?.Name ?? "";
+        (runtime.Scenes.ActiveScene ?? runtime.LoadedScenes.FirstOrDefault(s => !s.KeptAcrossLoads))?.Name ?? "";
 }
