@@ -14,18 +14,22 @@ namespace Engine.Desktop;
 /// </remarks>
 public sealed class DesktopStartup
 {
-    private readonly EngineLog _log;
+    private readonly Lock _gate = new();
+    // The game's log, once Build has it; a warm-up that failed before then waits for it.
+    private EngineLog? _log;
+    private string? _failed;
 
-    private DesktopStartup(EngineLog log) => _log = log;
+    private DesktopStartup() { }
 
     /// <summary>
-    /// Starts the side thread and returns the start-up that builds the game. <paramref name="mouse"/> opens the mouse's
-    /// click listener ahead (not when a scripted finger replaces the mouse); <paramref name="warmUp"/> is the game's own
-    /// head start. Only a head start: whatever fails there fails again where it counts, and is one warning here.
+    /// Starts the side thread, as early as the launch allows, and returns the start-up that builds the game.
+    /// <paramref name="mouse"/> opens the mouse's click listener ahead (not when a scripted finger replaces the mouse);
+    /// <paramref name="warmUp"/> is the game's own head start. Only a head start: whatever fails there fails again
+    /// where it counts, and is one warning in the game's log here.
     /// </summary>
-    public static DesktopStartup Begin(EngineLog log, bool mouse, Action? warmUp = null)
+    public static DesktopStartup Begin(bool mouse, Action? warmUp = null)
     {
-        var startup = new DesktopStartup(log);
+        var startup = new DesktopStartup();
         var thread = new Thread(() => startup.WarmUpOnTheSide(mouse, warmUp)) { IsBackground = true, Name = "Warm-up" };
         thread.Start();
         return startup;
@@ -42,7 +46,22 @@ public sealed class DesktopStartup
         }
         catch (Exception e)
         {
-            _log.Warning($"The start-up's warm-up failed, the game starts without it: {e.GetType().Name}: {e.Message}");
+            string line = $"The start-up's warm-up failed, the game starts without it: {e.GetType().Name}: {e.Message}";
+            lock (_gate)
+            {
+                if (_log is null) _failed = line;
+                else _log.Warning(line);
+            }
+        }
+    }
+
+    private void Report(EngineLog log)
+    {
+        lock (_gate)
+        {
+            _log = log;
+            if (_failed is { } line) log.Warning(line);
+            _failed = null;
         }
     }
 
@@ -61,12 +80,14 @@ public sealed class DesktopStartup
 
     internal (GameHost Host, T Prepared) Build<T>(GameOptions options, IGameWindow window, Func<GameDevices> devices, Func<GameHost, T> prepare)
     {
-        options = options with { Runtime = options.Runtime with { Log = options.Runtime.Log ?? _log } };
+        var log = options.Runtime.Log ?? new EngineLog();
+        options = options with { Runtime = options.Runtime with { Log = log } };
+        Report(log);
         if (window is not IEarlyWindow early) return BuildHere(options, window, devices, prepare);
         var building = Task.Run(() => BuildAhead(options, early, devices, prepare));
         try
         {
-            early.OpenEarly(options.Runtime.Log!);
+            early.OpenEarly(log);
             // The window has its own connection to the display now (or none will come).
             DisplayCheck.Release();
             // The window gets on with its part of the first picture while the game is still being put together.

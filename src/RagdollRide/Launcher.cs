@@ -20,11 +20,11 @@ public static class Launcher
         }
         // A scripted finger replaces the mouse for the run.
         ITouchSource? finger = options.Draw is { } points ? new DrawScript(points, options.DrawSpeed, startScreen: options.Scene == 0) : null;
+        // After the checks: what runs on the side slows this thread's first file and library loads.
+        var startup = options.Headless ? null : WarmUpOnTheSide(contentRoot, mouse: finger is null);
         string dataDir = DataPaths.Resolve(options.DataDir, Environment.GetEnvironmentVariable, out string? unsaved);
         // Its file opens as the game is put together (see Build); what is logged before that is written there first.
         var log = new EngineLog(toStderr: true) { EchoToStdout = options.EchoLog };
-        // After the checks: what runs on the side slows this thread's first file and library loads.
-        var startup = options.Headless ? null : WarmUpOnTheSide(log, contentRoot, mouse: finger is null);
         Client.ReplayShelf.GameVersion = LaunchOptions.GameVersion;
         if (unsaved is not null) log.Warning(unsaved);
         var game = new GameOptions
@@ -87,8 +87,8 @@ public static class Launcher
     // What the loading thread wants early, on the start-up's side thread so this one goes straight on to the window:
     // besides the start-up's own, a first run of the JSON readers and the index of component classes the first scene
     // looks its components up in.
-    private static DesktopStartup WarmUpOnTheSide(EngineLog log, string contentRoot, bool mouse) =>
-        DesktopStartup.Begin(log, mouse, () =>
+    private static DesktopStartup WarmUpOnTheSide(string contentRoot, bool mouse) =>
+        DesktopStartup.Begin(mouse, () =>
         {
             WarmJson(contentRoot);
             ComponentTypes.Prepare();

@@ -70,7 +70,7 @@ public class DesktopStartupTests
         Layers = contentRoot is null ? new LayerMatrix() : null,
     };
 
-    static DesktopStartup Startup() => DesktopStartup.Begin(EngineLog.Silent(), mouse: false);
+    static DesktopStartup Startup() => DesktopStartup.Begin(mouse: false);
 
     // A window that knows before it opens what screen it will have, as the desktop's does.
     sealed class ForeseeingWindow(int foreseenWidth, int openedWidth) : TestWindow
@@ -256,15 +256,24 @@ public class DesktopStartupTests
         Assert.Equal(["built", "open", "picture", "picture", "window closed"], trace);
     }
 
-    [Fact]
-    public void A_warm_up_that_fails_is_one_warning_and_the_game_still_starts()
+    [Theory]
+    [InlineData(false)] // at once, most likely before the game's log is there
+    [InlineData(true)]  // once the game is built
+    public void A_warm_up_that_fails_is_one_warning_in_the_games_log_and_the_game_still_starts(bool afterTheBuild)
     {
-        var log = EngineLog.Silent();
+        var options = Options();
+        var log = options.Runtime.Log!;
         var warned = new ManualResetEventSlim();
         log.Written += entry => { if (entry.Level == LogLevel.Warning) warned.Set(); };
+        var built = new ManualResetEventSlim();
 
-        var startup = DesktopStartup.Begin(log, mouse: false, () => throw new InvalidOperationException("no cache here"));
-        var (host, _) = startup.Build(Options(), new WarmingWindow(0), () => new GameDevices(), _ => 0);
+        var startup = DesktopStartup.Begin(mouse: false, () =>
+        {
+            if (afterTheBuild) built.Wait(TimeSpan.FromSeconds(30));
+            throw new InvalidOperationException("no cache here");
+        });
+        var (host, _) = startup.Build(options, new WarmingWindow(0), () => new GameDevices(), _ => 0);
+        built.Set();
         host.Dispose();
 
         Assert.True(warned.Wait(TimeSpan.FromSeconds(30)), "the failed warm-up said nothing");
