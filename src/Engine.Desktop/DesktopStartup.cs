@@ -110,7 +110,6 @@ public sealed class DesktopStartup
     // A window with nothing to open ahead: the game is put together here and the window opens at the first picture.
     private static (GameHost Host, T Prepared) BuildHere<T>(GameOptions options, IGameWindow window, Func<GameDevices> devices, Func<GameHost, T> prepare)
     {
-        DisplayCheck.Release();
         GameDevices made;
         try { made = devices(); }
         catch
