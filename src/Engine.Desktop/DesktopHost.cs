@@ -7,10 +7,6 @@ public static class DesktopHost
 {
     public const string Title = "Ragdoll Ride";
 
-    /// <summary>Starts opening, on the pool, the listener for the mouse's clicks that the window's mouse takes when it
-    /// is made (the mouse opens one itself otherwise); a launcher calls it as early as it can.</summary>
-    public static void ListenForClicksEarly() => X11RawClicks.OpenAhead();
-
     /// <summary>The window, not opened yet; <see cref="Devices(DesktopWindow, EngineLog, ITouchSource?)"/> makes the rest for it.</summary>
     public static DesktopWindow Window(DesktopOptions options) => new(options);
 

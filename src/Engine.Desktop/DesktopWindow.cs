@@ -8,7 +8,7 @@ namespace Engine.Desktop;
 /// The window and its renderer: draws every camera and canvas each frame and, on the last frame of a run with a
 /// screenshot path, saves that frame.
 /// </summary>
-public sealed class DesktopWindow(DesktopOptions options) : IGameWindow, IImageEffectDevice
+public sealed class DesktopWindow(DesktopOptions options) : IGameWindow, IEarlyWindow, IImageEffectDevice
 {
     private SceneDrawer? _scene;
     private UiDrawer? _ui;
@@ -51,9 +51,9 @@ public sealed class DesktopWindow(DesktopOptions options) : IGameWindow, IImageE
     /// round trip, so once a picture rather than once a game frame).</summary>
     internal System.Numerics.Vector2 Corner { get; private set; }
 
-    /// <summary>Takes the listener for the mouse, opened ahead (see <see cref="DesktopHost.ListenForClicksEarly"/>)
-    /// or now; the mouse device calls it as it is made, on the thread that puts the game together, so the window's
-    /// thread never waits for it.</summary>
+    /// <summary>Takes the listener for the mouse, opened ahead (see <see cref="DesktopStartup.Begin"/>) or now; the
+    /// mouse device calls it as it is made, on the thread that puts the game together, so the window's thread never
+    /// waits for it.</summary>
     internal void ListenForClicks()
     {
         _mouse = true;
@@ -91,7 +91,6 @@ public sealed class DesktopWindow(DesktopOptions options) : IGameWindow, IImageE
         // No multi-sampling: the world is drawn into a texture and smoothed on its way to the window.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
         Raylib.InitWindow(Math.Max(64, Options.Width), Math.Max(64, Options.Height), DesktopHost.Title);
-        DisplayCheck.Release();
         if (!Raylib.IsWindowReady())
         {
             log.Error("The window could not be opened.");

@@ -8,8 +8,9 @@ namespace Engine.Desktop;
 /// </summary>
 public static partial class DisplayCheck
 {
-    // The asking connection stays open until the window has its own: an X server left with no client at all (a
-    // virtual display with nothing else on it) resets itself, and the window's opening would wait for that.
+    // The asking connection stays open until the window has its own (the start-up closes it then): an X server left with
+    // no client at all (a virtual display with nothing else on it) resets itself, and the window's opening would wait
+    // for that.
     private static nint _held;
 
     /// <summary>Why no window can open here, or none when one can (always none off Linux, where the system says itself).</summary>
@@ -38,8 +39,8 @@ public static partial class DisplayCheck
         }
     }
 
-    /// <summary>Closes the connection the check opened; the window calls it once it has its own.</summary>
-    public static void Release()
+    /// <summary>Closes the connection the check opened; the start-up calls it once the window has its own.</summary>
+    internal static void Release()
     {
         if (_held == 0) return;
         _ = XCloseDisplay(_held);

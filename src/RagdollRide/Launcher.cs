@@ -21,7 +21,7 @@ public static class Launcher
         // A scripted finger replaces the mouse for the run.
         ITouchSource? finger = options.Draw is { } points ? new DrawScript(points, options.DrawSpeed, startScreen: options.Scene == 0) : null;
         // After the checks: what runs on the side slows this thread's first file and library loads.
-        if (!options.Headless) WarmUpOnTheSide(contentRoot, mouse: finger is null);
+        var startup = options.Headless ? null : WarmUpOnTheSide(contentRoot, mouse: finger is null);
         string dataDir = DataPaths.Resolve(options.DataDir, Environment.GetEnvironmentVariable, out string? unsaved);
         // Its file opens as the game is put together (see Build); what is logged before that is written there first.
         var log = new EngineLog(toStderr: true) { EchoToStdout = options.EchoLog };
@@ -45,7 +45,7 @@ public static class Launcher
         GameHost built;
         Prepared prepared;
         // Broken content is logged by the host with its file and field; a clean exit, not a stack trace.
-        try { (built, prepared) = Build(root, game, options, dataDir, log, finger); }
+        try { (built, prepared) = Build(root, game, options, dataDir, log, finger, startup); }
         catch (ContentException) { return 1; }
         using var host = built;
         if (prepared.Refused is int code) return code;
@@ -79,27 +79,15 @@ public static class Launcher
     // What the first scene's preparation leaves the run: an exit code when it cannot go on, the replay it plays.
     private readonly record struct Prepared(int? Refused, Client.ReplayWatch? Watch);
 
-    // What the loading thread wants early, started on a thread of its own so this one goes straight on to the window:
-    // the pool's first use (which this thread's next task would pay for), the mouse's click listener, a first
-    // run of the JSON readers and the index of component classes the first scene looks its components up in.
-    private static void WarmUpOnTheSide(string contentRoot, bool mouse)
-    {
-        var thread = new Thread(() =>
+    // What the loading thread wants early, on the start-up's side thread so this one goes straight on to the window:
+    // besides the start-up's own, a first run of the JSON readers and the index of component classes the first scene
+    // looks its components up in.
+    private static DesktopStartup WarmUpOnTheSide(string contentRoot, bool mouse) =>
+        DesktopStartup.Begin(mouse, () =>
         {
-            // Only a head start: whatever fails here fails again where it counts, on the loading thread, which says so.
-            try
-            {
-                Task.Run(static () => { });
-                if (mouse) DesktopHost.ListenForClicksEarly();
-                WarmJson(contentRoot);
-                ComponentTypes.Prepare(Client.RagdollRideGame.Assemblies);
-            }
-            catch (Exception) { }
+            WarmJson(contentRoot);
+            ComponentTypes.Prepare(Client.RagdollRideGame.Assemblies);
         });
-        thread.IsBackground = true;
-        thread.Name = "Warm-up";
-        thread.Start();
-    }
 
     // The loading thread's first JSON document and its first settings read each run code that runs for the first
     // time. Read once on the side while this thread opens the window, they are warm when the loading
@@ -111,16 +99,17 @@ public static class Launcher
         Client.AdSettings.Load(contentRoot, out _);
     }
 
-    private static (GameHost, Prepared) Build(Client.RagdollRideGame root, GameOptions game, LaunchOptions options, string dataDir, EngineLog log, ITouchSource? finger)
+    // Headless without a start-up; on the desktop the start-up opens the window here while the game is put together.
+    private static (GameHost, Prepared) Build(Client.RagdollRideGame root, GameOptions game, LaunchOptions options, string dataDir,
+        EngineLog log, ITouchSource? finger, DesktopStartup? startup)
     {
         string logFile = Path.Combine(dataDir, DataPaths.LogFileName);
-        if (options.Headless)
+        if (startup is null)
         {
             log.OpenFile(logFile);
             return GameHost.Build(game, GameDevices.Headless(finger), host => Prepare(root, host, options));
         }
-        // Only the window is made here: its opening is the longest step of the start, so it goes first.
-        var window = DesktopHost.Window(new DesktopOptions
+        var window = new DesktopOptions
         {
             Width = options.Width,
             Height = options.Height,
@@ -128,12 +117,12 @@ public static class Launcher
             DebugPhysics = options.DebugPhysics,
             // Normal play remembers where the player put the window; set sizes and lengths open as asked.
             PlacementPath = options.SizeGiven || options.Frames is not null ? null : Path.Combine(dataDir, WindowPlacement.FileName),
-        });
-        // The log's file opens on the side as well: the first file a process opens costs more than any later one.
-        return GameHost.Build(game, window, () =>
+        };
+        // The log's file opens on the building thread as well: the first file a process opens costs more than any later one.
+        return startup.Build(game, window, made =>
         {
             log.OpenFile(logFile);
-            return DesktopHost.Devices(window, log, finger);
+            return DesktopHost.Devices(made, log, finger);
         }, host => Prepare(root, host, options));
     }
 

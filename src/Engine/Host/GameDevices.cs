@@ -3,39 +3,17 @@ using Engine.Input;
 
 namespace Engine;
 
-/// <summary>A window with its renderer: the desktop host has one, the headless host none.</summary>
+/// <summary>
+/// A window with its renderer, seen as the frame: opened once, then every picture begun and presented, standing still
+/// while the player is away, closed when asked. The desktop host has one, the headless host none. The host calls every
+/// member on its frame thread (see docs/architecture.md); a window that can do part of its opening ahead of the game
+/// says so through the desktop's start-up, not here.
+/// </summary>
 public interface IGameWindow : IDisposable
 {
-    /// <summary>Opens the window; false when it cannot (the reason is logged).</summary>
+    /// <summary>Opens the window (or binds one opened ahead) for <paramref name="runtime"/>; false when it cannot (the
+    /// reason is logged).</summary>
     bool Open(Runtime runtime);
-
-    /// <summary>
-    /// Opens the window before there is a game to bind it to, so the host can put the game together on another thread
-    /// meanwhile; <see cref="Open"/> then binds it. False when it cannot (the reason is logged). A window that has
-    /// nothing slow to open leaves it all to <see cref="Open"/>.
-    /// </summary>
-    bool OpenEarly(EngineLog log) => true;
-
-    /// <summary>
-    /// Work toward the first picture that needs neither the window nor the GPU (building the first scene's meshes,
-    /// say), done on the thread that put the game together while <see cref="OpenEarly"/> still runs.
-    /// </summary>
-    void PrepareFirstPicture(Runtime runtime) { }
-
-    /// <summary>
-    /// After <see cref="OpenEarly"/>, while the game is still being put together: one step of the first picture's work
-    /// that needs no game (readying the GPU's programs, say), on the window's thread. False when none is left.
-    /// </summary>
-    bool WarmUp() => false;
-
-    /// <summary>
-    /// Readies <paramref name="runtime"/> for its first frame on the thread that puts the game together, before
-    /// <see cref="OpenEarly"/> has finished: the screen the window opens with and whatever else the frame asks of the
-    /// window. True when it can; the host then runs the first frame there, and the window's own first frame only
-    /// draws it (or runs another when the window opened with a different screen). False leaves the first frame to
-    /// the window's thread.
-    /// </summary>
-    bool PrepareFirstFrame(Runtime runtime) => false;
 
     /// <summary>True once the player has asked the window to close.</summary>
     bool CloseRequested { get; }

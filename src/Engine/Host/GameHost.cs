@@ -31,9 +31,7 @@ public sealed class GameHost : IDisposable
     private GameDevices _devices;
     private readonly PhysicsWorld? _physics;
     private readonly bool _ownsRuntime;
-    private bool _windowOpen, _disposed, _suspended, _shown;
-    // The screen the first frame ran with on the building thread, until the window's first frame takes it.
-    private (int Width, int Height, float Dpi)? _ranAhead;
+    private bool _triedWindow, _windowOpen, _disposed, _suspended, _shown;
 
     public GameHost(GameOptions options, GameDevices devices)
     {
@@ -57,54 +55,15 @@ public sealed class GameHost : IDisposable
     }
 
     /// <summary>
-    /// Builds the host and runs <paramref name="prepare"/> on it (the first scene's load, say), here and in that order;
-    /// the overload with a window does both on a worker while the window opens. A failure in either comes out here,
-    /// with the host and its devices closed.
+    /// Builds the host and runs <paramref name="prepare"/> on it (the first scene's load, say), on this thread and in
+    /// that order. A failure in either comes out here, with the host and its devices closed.
     /// </summary>
-    public static (GameHost Host, T Prepared) Build<T>(GameOptions options, GameDevices devices, Func<GameHost, T> prepare) =>
-        BuildAndPrepare(options, devices, prepare);
-
-    /// <summary>
-    /// As <see cref="Build{T}(GameOptions, GameDevices, Func{GameHost, T})"/>, with the other devices made on the
-    /// worker too (<paramref name="devices"/> gives them without a window), so nothing but the window's opening stands
-    /// between the launch and the first picture on this thread.
-    /// </summary>
-    public static (GameHost Host, T Prepared) Build<T>(GameOptions options, IGameWindow window, Func<GameDevices> devices, Func<GameHost, T> prepare)
-    {
-        var log = options.Runtime.Log ?? new EngineLog();
-        options = options with { Runtime = options.Runtime with { Log = log } };
-        // Built without the window, so the game's frames cannot reach it while it opens here; the worker asks it only
-        // for work that needs neither the window nor the GPU (the first frame's screen, the first picture's meshes).
-        var building = Task.Run(() => BuildAndPrepare(options, devices() with { Window = null }, prepare, window));
-        try
-        {
-            window.OpenEarly(log);
-            // The window gets on with its part of the first picture while the game is still being put together.
-            while (!building.IsCompleted && window.WarmUp()) { }
-            var built = building.GetAwaiter().GetResult();
-            built.Host._devices = built.Host._devices with { Window = window };
-            return built;
-        }
-        catch
-        {
-            // What was built goes before the window it would have drawn in; a failed build has closed itself.
-            Task.WhenAny(building).Wait();
-            if (building.IsCompletedSuccessfully) building.Result.Host.Dispose();
-            window.Dispose();
-            throw;
-        }
-    }
-
-    private static (GameHost Host, T Prepared) BuildAndPrepare<T>(GameOptions options, GameDevices devices, Func<GameHost, T> prepare,
-        IGameWindow? opening = null)
+    public static (GameHost Host, T Prepared) Build<T>(GameOptions options, GameDevices devices, Func<GameHost, T> prepare)
     {
         var host = new GameHost(options, devices);
         try
         {
-            var prepared = prepare(host);
-            if (opening?.PrepareFirstFrame(host.Runtime) == true) host.RunFirstFrameAhead();
-            opening?.PrepareFirstPicture(host.Runtime);
-            return (host, prepared);
+            return (host, prepare(host));
         }
         catch
         {
@@ -113,12 +72,25 @@ public sealed class GameHost : IDisposable
         }
     }
 
-    // Here, while the window opens, instead of on the window's thread once it is up (nothing to touch or press yet).
-    private void RunFirstFrameAhead()
+    /// <summary>
+    /// Gives a host built without a window the window it draws in, which it then owns (the desktop's start-up builds
+    /// the host on another thread while the window opens). Only before the first picture.
+    /// </summary>
+    public void UseWindow(IGameWindow window)
     {
+        if (_shown || _devices.Window is not null) throw new InvalidOperationException("The host has its window already.");
+        _devices = _devices with { Window = window };
+    }
+
+    /// <summary>
+    /// Runs the next game frame now, without a picture and without asking the clock: the desktop's start-up runs the
+    /// first frame on the thread that builds the game while the window opens, and its clock counts that frame off the
+    /// first picture's. Only before the first picture.
+    /// </summary>
+    public void RunFrameAhead()
+    {
+        if (_shown) throw new InvalidOperationException("A frame ahead runs only before the first picture.");
         RunFrame();
-        var screen = Runtime.Screen;
-        _ranAhead = (screen.Width, screen.Height, screen.Dpi);
     }
 
     private GameHost(Runtime runtime, GameDevices devices)
@@ -181,7 +153,7 @@ public sealed class GameHost : IDisposable
     public int Run(int? frames = null)
     {
         if (_devices.Window is null && frames is null) throw new ArgumentException("A run without a window needs a frame count.", nameof(frames));
-        if (!OpenWindow()) return 1;
+        if (_devices.Window is { } window && !IsOpen(window)) return 1;
         int exit = 0;
         do
         {
@@ -215,28 +187,16 @@ public sealed class GameHost : IDisposable
     /// <summary>
     /// One picture: the window's size and keys, then every game frame the clock has due (none past game frame
     /// <paramref name="until"/>, and none while the window is suspended, when physics, routines and input stand still),
-    /// then the drawing of the newest one; reaching <paramref name="until"/> makes it the last picture of the run. The
-    /// first frame may have run already while the window opened: it is this picture's first frame when the window
-    /// opened with the screen that frame was given, and is followed by another one when it did not.
+    /// then the drawing of the newest one; reaching <paramref name="until"/> makes it the last picture of the run.
     /// </summary>
     public bool Step(int? until = null)
     {
-        var window = OpenWindow() ? _devices.Window : null;
+        var window = _devices.Window is { } w && IsOpen(w) ? w : null;
         window?.BeginFrame(Runtime);
         bool suspended = window is { Suspended: true };
         Suspend(suspended);
         var clock = _devices.Clock;
         int due = clock.FramesDue(suspended);
-        if (_ranAhead is { } ahead && due > 0)
-        {
-            _ranAhead = null;
-            var screen = Runtime.Screen;
-            if (ahead == (screen.Width, screen.Height, screen.Dpi))
-            {
-                clock.NextFrame();
-                due--;
-            }
-        }
         for (; due > 0 && !(FramesRun >= until) && !Runtime.QuitRequested; due--)
         {
             clock.NextFrame();
@@ -271,10 +231,14 @@ public sealed class GameHost : IDisposable
         (_devices.Audio as ISuspendableDevice)?.SetSuspended(suspended);
     }
 
-    private bool OpenWindow()
+    // Opened at the first picture, tried once: a window that could not open stays shut.
+    private bool IsOpen(IGameWindow window)
     {
-        if (_devices.Window is not { } window || _windowOpen) return true;
-        _windowOpen = window.Open(Runtime);
+        if (!_triedWindow)
+        {
+            _triedWindow = true;
+            _windowOpen = window.Open(Runtime);
+        }
         return _windowOpen;
     }
 
