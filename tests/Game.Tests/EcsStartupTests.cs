@@ -154,54 +154,44 @@ public class EcsStartupTests
         Assert.Equal(["common", "win"], trace.Where(t => !t.StartsWith("init ", StringComparison.Ordinal)));
     }
 
-    static readonly Type[] ClearedEvents =
-    [
-        typeof(TouchEvent), typeof(ReplayStepEvent), typeof(PlayerOutFromPlatformEvent), typeof(RagdollHitEvent), typeof(WinEvent), typeof(LoseEvent),
-        typeof(NotificationEvent), typeof(FireBoneEvent), typeof(LavaParticleEvent), typeof(WaterParticleEvent),
-        typeof(DismembermentEvent), typeof(AddMoneyEvent), typeof(UpdateCoinsUIEvent), typeof(CannonFireSoundEvent),
-        typeof(PlatformSoundEvent), typeof(AddCoinSoundEvent), typeof(RagdollHitSoundEvent), typeof(BarrelSoundsEvent),
-        typeof(PlayerCrySoundEvent), typeof(SawHitSoundEvent), typeof(SawWorkSoundEvent), typeof(SharpHitSoundEvent),
-        typeof(LoseSoundEvent), typeof(WinSoundEvent), typeof(UpdateShopEvent),
-    ];
+    // What the clearing group clears, read from the schedule itself.
+    static Type[] ClearedEvents => EcsStartup.DefaultSchedule.Systems(EcsStage.Clear).Select(s => s.GetType().GetGenericArguments()[0]).ToArray();
 
     static void AddEveryClearedEvent(World world, int entity)
     {
-        world.GetPool<TouchEvent>().Add(entity);
-        world.GetPool<ReplayStepEvent>().Add(entity);
-        world.GetPool<PlayerOutFromPlatformEvent>().Add(entity);
-        world.GetPool<RagdollHitEvent>().Add(entity);
-        world.GetPool<WinEvent>().Add(entity);
-        world.GetPool<LoseEvent>().Add(entity);
-        world.GetPool<NotificationEvent>().Add(entity);
-        world.GetPool<FireBoneEvent>().Add(entity);
-        world.GetPool<LavaParticleEvent>().Add(entity);
-        world.GetPool<WaterParticleEvent>().Add(entity);
-        world.GetPool<DismembermentEvent>().Add(entity);
-        world.GetPool<AddMoneyEvent>().Add(entity);
-        world.GetPool<UpdateCoinsUIEvent>().Add(entity);
-        world.GetPool<CannonFireSoundEvent>().Add(entity);
-        world.GetPool<PlatformSoundEvent>().Add(entity);
-        world.GetPool<AddCoinSoundEvent>().Add(entity);
-        world.GetPool<RagdollHitSoundEvent>().Add(entity);
-        world.GetPool<BarrelSoundsEvent>().Add(entity);
-        world.GetPool<PlayerCrySoundEvent>().Add(entity);
-        world.GetPool<SawHitSoundEvent>().Add(entity);
-        world.GetPool<SawWorkSoundEvent>().Add(entity);
-        world.GetPool<SharpHitSoundEvent>().Add(entity);
-        world.GetPool<LoseSoundEvent>().Add(entity);
-        world.GetPool<WinSoundEvent>().Add(entity);
-        world.GetPool<UpdateShopEvent>().Add(entity);
+        var add = typeof(EcsStartupTests).GetMethod(nameof(AddOne), System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Static)!;
+        foreach (var type in ClearedEvents) add.MakeGenericMethod(type).Invoke(null, [world, entity]);
     }
 
-    [Fact]
-    public void The_clearing_group_deletes_its_25_events_in_table_order()
-    {
-        using var level = new Level(_ => { });
-        level.Frame();
+    static void AddOne<T>(World world, int entity) where T : struct => world.GetPool<T>().Add(entity);
 
-        var steps = level.Startup.ClearSystems!.Systems;
-        Assert.All(steps, s => Assert.Equal(typeof(ClearStep<>), s.GetType().GetGenericTypeDefinition()));
-        Assert.Equal(ClearedEvents, steps.Select(s => s.GetType().GetGenericArguments()[0]));
+    [Fact]
+    public void Every_event_has_a_clearing_step_or_a_named_consumer_in_the_schedule()
+    {
+        var clear = EcsStartup.DefaultSchedule.Systems(EcsStage.Clear).ToList();
+        Assert.All(clear, s => Assert.Equal(typeof(ClearStep<>), s.GetType().GetGenericTypeDefinition()));
+        var cleared = ClearedEvents.ToHashSet();
+        var scheduled = EcsSchedule.Stages.SelectMany(s => EcsStartup.DefaultSchedule.Systems(s)).Select(s => s.GetType()).ToHashSet();
+        const System.Reflection.BindingFlags Fields = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic | System.Reflection.BindingFlags.Public;
+
+        var events = typeof(EcsStartup).Assembly.GetTypes().Where(t => t.IsValueType && t.Name.EndsWith("Event", StringComparison.Ordinal)).ToList();
+        var faults = new List<string>();
+        foreach (var e in events)
+        {
+            var consumer = e.GetCustomAttributes(typeof(ConsumedByAttribute), false).Cast<ConsumedByAttribute>().SingleOrDefault()?.System;
+            if (cleared.Contains(e))
+            {
+                if (consumer is not null) faults.Add($"{e.Name} is cleared and also names {consumer.Name} as its consumer");
+            }
+            else if (consumer is null) faults.Add($"{e.Name} has no clearing step and names no consumer");
+            else if (!scheduled.Contains(consumer)) faults.Add($"{e.Name}'s consumer {consumer.Name} is not in the schedule");
+            else if (!consumer.GetFields(Fields).Any(f => f.FieldType == typeof(Pool<>).MakeGenericType(e)))
+                faults.Add($"{e.Name}'s consumer {consumer.Name} has no Pool<{e.Name}> to delete it with");
+        }
+        Assert.True(faults.Count == 0, string.Join("\n", faults));
+        // The rule saw the game's events, not an empty list.
+        Assert.Contains(typeof(TouchEvent), events);
+        Assert.Contains(typeof(EnableWinLevelEvent), events);
     }
 
     [Fact]

@@ -113,29 +113,90 @@ public class CuttingObstacleTests
         Assert.True(error == e.Message, $"{broken}: {e.Message}");
     }
 
+    /// <summary>Runs a level of the ride's objects plus <paramref name="hazards"/> for three frames, with the game's
+    /// schedule or <paramref name="schedule"/>.</summary>
+    static (Runtime Runtime, EcsStartup Startup) RunLevel(TempDir dir, EcsSchedule? schedule, params SceneNode[] hazards)
+    {
+        var runtime = new Runtime(new RuntimeOptions { DataDirectory = dir.Path, Log = new EngineLog(toStderr: false), Seed = 1 });
+        var scene = new Scene("Level4", 4);
+        RideScene.AddObjects(scene);
+        foreach (var hazard in hazards) scene.Add(hazard);
+        var ecs = new SceneNode("ECS");
+        var startup = ecs.AddComponent<EcsStartup>();
+        startup.Configure(Configs.Interface, Configs.Obstacles, Configs.Skins, Configs.Sounds);
+        startup.Schedule = schedule;
+        scene.Add(ecs);
+        runtime.AddScene(scene);
+        GameHost.Headless(runtime).RunFrames(3);
+        return (runtime, startup);
+    }
+
+    static SceneNode MadeSaw(string name = "Saw", string tag = "Saw", int sources = 2)
+    {
+        var saw = new SceneNode(name) { Tag = tag, Layer = 8 };
+        saw.AddComponent<SawMB>();
+        for (int i = 0; i < sources; i++) saw.AddComponent<AudioSource>();
+        saw.AddComponent(new SphereCollider { IsTrigger = true });
+        return saw;
+    }
+
+    static SceneNode MadeSpike()
+    {
+        var spike = new SceneNode("Spikes") { Tag = "Sharp", Layer = 8 };
+        spike.AddComponent<CutMB>();
+        spike.AddComponent<AudioSource>();
+        spike.AddComponent(new BoxCollider { IsTrigger = true });
+        return spike;
+    }
+
+    static EcsSchedule Without<T>() => new(stage => EcsStartup.DefaultSchedule.Systems(stage).Where(s => s is not T));
+
     [Fact]
     public void A_broken_saw_in_a_level_is_logged_and_the_level_never_runs()
     {
         using var dir = new TempDir();
-        using var runtime = new Runtime(new RuntimeOptions { DataDirectory = dir.Path, Log = new EngineLog(toStderr: false), Seed = 1 });
-        var scene = new Scene("Level4", 4);
-        RideScene.AddObjects(scene);
-        var saw = new SceneNode("Saw") { Tag = "Saw", Layer = 8 };
-        saw.AddComponent<SawMB>();
-        saw.AddComponent<AudioSource>();
-        saw.AddComponent(new SphereCollider { IsTrigger = true });
-        scene.Add(saw);
-        var ecs = new SceneNode("ECS");
-        var startup = ecs.AddComponent<EcsStartup>();
-        startup.Configure(Configs.Interface, Configs.Obstacles, Configs.Skins, Configs.Sounds);
-        scene.Add(ecs);
-        runtime.AddScene(scene);
+        var (runtime, startup) = RunLevel(dir, null, MadeSaw(sources: 1));
+        using (runtime)
+        {
+            Assert.Single(runtime.Log.Entries, e => e.Level == LogLevel.Error
+                && e.Message == "InitSaw: scene 'Level4' has no second AudioSource on saw 'Saw'");
+            Assert.Null(startup.CommonSystems);
+        }
+    }
 
-        GameHost.Headless(runtime).RunFrames(3);
+    public static TheoryData<string, Func<EcsSchedule?>, Func<SceneNode>, string> UnboundHazards => new()
+    {
+        { "saw whose init line is missing", Without<InitSaw>, () => MadeSaw(), "SawMB on 'Saw'" },
+        { "spike whose init line is missing", Without<InitSharp>, MadeSpike, "CutMB on 'Spikes'" },
+        { "saw not tagged as one", () => null, () => MadeSaw("LooseSaw", tag: "Untagged"), "SawMB on 'LooseSaw'" },
+    };
 
-        Assert.Single(runtime.Log.Entries, e => e.Level == LogLevel.Error
-            && e.Message == "InitSaw: scene 'Level4' has no second AudioSource on saw 'Saw'");
-        Assert.Null(startup.CommonSystems);
+    [Theory]
+    [MemberData(nameof(UnboundHazards))]
+    public void A_hazard_no_init_system_gave_an_entity_stops_the_level_at_load_naming_it(string broken, Func<EcsSchedule?> schedule,
+        Func<SceneNode> hazard, string named)
+    {
+        using var dir = new TempDir();
+        var (runtime, startup) = RunLevel(dir, schedule(), MadeSaw(), MadeSpike(), hazard());
+        using (runtime)
+        {
+            var error = Assert.Single(runtime.Log.Entries, e => e.Level == LogLevel.Error);
+            Assert.True($"EcsStartup: scene 'Level4' has no entity for {named}: no init system in the schedule gave it one" == error.Message,
+                $"{broken}: {error.Message}");
+            Assert.Null(startup.CommonSystems);
+        }
+    }
+
+    [Fact]
+    public void A_level_whose_hazards_all_got_their_entities_starts()
+    {
+        using var dir = new TempDir();
+        var (runtime, startup) = RunLevel(dir, null, MadeSaw(), MadeSpike());
+        using (runtime)
+        {
+            Assert.DoesNotContain(runtime.Log.Entries, e => e.Level == LogLevel.Error);
+            Assert.NotNull(startup.CommonSystems);
+        }
     }
 
     [Theory]

@@ -123,13 +123,13 @@ public class BoneContactTests
     }
 
     [Fact]
-    public void A_cutting_object_without_a_saw_or_spike_marker_still_cuts_logs_and_sounds_nothing()
+    public void A_cutting_object_without_a_hit_sound_still_cuts_logs_and_sounds_nothing()
     {
         using var b = new Bones();
         b.Bone(BoneType.Pelvis).TriggerBegan(b.Other(layer: 8));
         Assert.Equal(1, b.Count<DismembermentEvent>());
         Assert.Equal(0, b.Count<SawHitSoundEvent>() + b.Count<SharpHitSoundEvent>());
-        Assert.Contains(b.Level.Log.Messages, m => m.Contains("neither a saw nor a spike"));
+        Assert.Contains(b.Level.Log.Messages, m => m.Contains("has no hit sound"));
     }
 
     [Fact]

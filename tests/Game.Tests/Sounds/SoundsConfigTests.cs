@@ -1,3 +1,4 @@
+using System.Text.Json.Nodes;
 using Client;
 using Engine;
 using Engine.Audio;
@@ -7,11 +8,14 @@ namespace Game.Tests.Sounds;
 
 public class SoundsConfigTests
 {
-    const string Full = """
-        "Hit": "Hit", "SawHit": "SawHit", "MeatSlash": "MeatSlash", "BarrelSound": "BarrelSound", "Cannon": "Cannon",
-        "PlatformMove": "PlatformMove", "SawWork": "SawWork", "CoinSound": "CoinSound",
-        "WomanCry": ["WomanCry1"], "ManCry": [], "WinSound": "WinSound"
-        """;
+    /// <summary>The shipped config's entries without its outer braces and without <paramref name="leftOut"/>, so a case
+    /// breaks only the entries it writes itself, whatever sounds the game adds.</summary>
+    static string Shipped(params string[] leftOut)
+    {
+        var entries = JsonNode.Parse(File.ReadAllText(Path.Combine(Configs.Directory, "SoundsConfig.json")))!.AsObject();
+        foreach (var name in leftOut) entries.Remove(name);
+        return entries.ToJsonString()[1..^1];
+    }
 
     static SoundsConfig Load(string body)
     {
@@ -23,23 +27,23 @@ public class SoundsConfigTests
     }
 
     [Fact]
-    public void The_games_config_names_a_synthesised_clip_for_every_entry()
+    public void The_shipped_config_loads_with_a_made_sound_for_every_entry()
     {
+        // Loading fails on a clip name no sound is registered under, or on an entry left without one.
         var config = Configs.Sounds;
-        Assert.Equal("Hit", config.Hit.Name);
-        Assert.Equal(3, config.WomanCry.Length);
-        Assert.Equal(3, config.ManCry.Length);
-        Assert.All(config.WomanCry.Concat(config.ManCry), c => Assert.True(c.Length > 0.3f));
+        Assert.Empty(config.Problems());
+        Assert.NotEmpty(config.WomanCry);
+        Assert.All(config.WomanCry.Concat(config.ManCry), c => Assert.True(c.Length > 0.3f, c.Name));
     }
 
     [Theory]
-    [InlineData(Full, "'LoseSound' has no clip")]
-    [InlineData(Full + """, "LoseSound": "" """, "field 'LoseSound': no clip named")]
-    [InlineData(Full + """, "LoseSound": "Trombone" """, "field 'LoseSound': no sound named 'Trombone'")]
-    [InlineData(Full + """, "LoseSound": "LoseSound", "ManCry": ["ManCry1", "Growl"] """, "no sound named 'Growl'")]
-    public void An_entry_without_a_clip_fails_the_load_naming_the_entry(string body, string expected)
+    [InlineData("", "'LoseSound' has no clip")]
+    [InlineData(""", "LoseSound": "" """, "field 'LoseSound': no clip named")]
+    [InlineData(""", "LoseSound": "Trombone" """, "field 'LoseSound': no sound named 'Trombone'")]
+    [InlineData(""", "LoseSound": "LoseSound", "ManCry": ["ManCry1", "Growl"] """, "no sound named 'Growl'")]
+    public void An_entry_without_a_clip_fails_the_load_naming_the_entry(string entries, string expected)
     {
-        var e = Assert.Throws<ContentException>(() => Load(body));
+        var e = Assert.Throws<ContentException>(() => Load(Shipped("LoseSound", "ManCry") + entries));
         Assert.Contains("config/SoundsConfig.json", e.Message);
         Assert.Contains(expected, e.Message);
     }
@@ -47,7 +51,7 @@ public class SoundsConfigTests
     [Fact]
     public void Empty_cry_lists_load_and_pick_nothing()
     {
-        var config = Load(Full.Replace("[\"WomanCry1\"]", "[]") + """, "LoseSound": "LoseSound" """);
+        var config = Load(Shipped("WomanCry", "ManCry") + """, "WomanCry": [], "ManCry": [] """);
         Assert.Null(config.GetCryAudioClipByIndex(0, new Engine.GameRandom(1)));
         Assert.Null(config.GetCryAudioClipByIndex(1, new Engine.GameRandom(1)));
     }

@@ -97,6 +97,8 @@ public partial class EcsStartup : Behaviour
                 group.Bind();
                 group.Init();
             }
+            // A hazard its init line never reached would raise its events on another's entity: stop here instead.
+            UnboundBehaviours.Check(Engine);
             _initialised = true;
         }
         catch (InvalidOperationException e)

@@ -1,3 +1,4 @@
+using System.Reflection;
 using Engine;
 using Engine.Audio;
 using Engine.Content;
@@ -33,17 +34,17 @@ public class SoundsConfig : Asset
     static AudioClip? Pick(AudioClip[]? clips, GameRandom random) =>
         clips is null || clips.Length == 0 ? null : clips[random.Range(0, clips.Length)];
 
+    // Every clip field, read off the type: a sound added to this config is checked without a second list to keep.
+    static readonly FieldInfo[] Clips = typeof(SoundsConfig).GetFields(BindingFlags.Instance | BindingFlags.Public)
+        .Where(f => f.FieldType == typeof(AudioClip) || f.FieldType == typeof(AudioClip[])).ToArray();
+
     public override IEnumerable<string> Problems()
     {
-        var single = new (string Name, AudioClip? Clip)[]
+        foreach (var field in Clips)
         {
-            (nameof(Hit), Hit), (nameof(SawHit), SawHit), (nameof(MeatSlash), MeatSlash), (nameof(BarrelSound), BarrelSound),
-            (nameof(Cannon), Cannon), (nameof(PlatformMove), PlatformMove), (nameof(SawWork), SawWork),
-            (nameof(CoinSound), CoinSound), (nameof(WinSound), WinSound), (nameof(LoseSound), LoseSound),
-        };
-        foreach (var (name, clip) in single)
-            if (clip is null) yield return $"'{name}' has no clip";
-        foreach (var (name, list) in new[] { (nameof(WomanCry), WomanCry), (nameof(ManCry), ManCry) })
-            if (list is not null && Array.IndexOf(list, null) is int i and >= 0) yield return $"'{name}' entry {i} has no clip";
+            var value = field.GetValue(this);
+            if (value is null && field.FieldType == typeof(AudioClip)) yield return $"'{field.Name}' has no clip";
+            else if (value is AudioClip[] list && Array.IndexOf(list, null) is int i and >= 0) yield return $"'{field.Name}' entry {i} has no clip";
+        }
     }
 }

@@ -5,11 +5,13 @@ using Engine.Scenes;
 namespace Client;
 
 /// <summary>Sets the barrel off the first time anything enters its zone; a barrel goes off once.</summary>
-public class BarrelMB : Behaviour
+public class BarrelMB : Behaviour, IEntityBound
 {
     int _entity;
     Pool<ExplosionEvent>? _explosionPool;
     bool _oneTime;
+
+    public bool IsBound => _explosionPool is not null;
 
     public void Init(World world, GameState state, int entity)
     {

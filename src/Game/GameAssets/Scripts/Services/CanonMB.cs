@@ -6,7 +6,7 @@ using Engine.Scenes;
 namespace Client;
 
 /// <summary>Fires the cannon the first time anything enters its zone, and plays the firing kick; it fires once.</summary>
-public class CanonMB : Behaviour
+public class CanonMB : Behaviour, IEntityBound
 {
     public const string FireState = "CannonRig|CannonAction";
 
@@ -16,6 +16,8 @@ public class CanonMB : Behaviour
     int _entity;
     bool _fire;
     Animator? _animator;
+
+    public bool IsBound => _firePool is not null;
 
     public void Init(World world, GameState state, int entity)
     {

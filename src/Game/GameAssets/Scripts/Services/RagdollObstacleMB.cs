@@ -8,7 +8,7 @@ namespace Client;
 /// A ragdoll enemy's root: plays the pose it was given, switches a sword fighter's sword between harmless and
 /// cutting when its swing says so, and raises the enemy's one hit.
 /// </summary>
-public class RagdollObstacleMB : Behaviour
+public class RagdollObstacleMB : Behaviour, IEntityBound
 {
     /// <summary>The pose an enemy stands (or hangs) in.</summary>
     public enum Anims
@@ -31,6 +31,8 @@ public class RagdollObstacleMB : Behaviour
     public RagdollCheckCollider[] RagdollCheckers = [];
 
     public bool Collided => _collided;
+
+    public bool IsBound => _state is not null;
 
     /// <summary>The pose as authored.</summary>
     public Anims Pose

@@ -8,7 +8,7 @@ namespace Client;
 /// A lava pool. A player bone that falls in is taken; it, a cannonball, a loose part or an enemy's part
 /// splashes where it broke the pool's bounds.
 /// </summary>
-public class LavaMB : Behaviour
+public class LavaMB : Behaviour, IEntityBound
 {
     int _entity;
     World? _world;
@@ -16,6 +16,8 @@ public class LavaMB : Behaviour
     Pool<LavaParticleEvent> _lavaParticleEvtPool = null!;
     Pool<DismembermentEvent> _dismEvtPool = null!;
     Collider? _collider;
+
+    public bool IsBound => _world is not null;
 
     public void Init(SystemGroup systems, int entity)
     {

@@ -6,13 +6,15 @@ namespace Client;
 
 /// <summary>A water pool: a bone, a cannonball, a loose part or an enemy's part that falls in splashes where it
 /// broke the pool's bounds, and nothing else happens to it.</summary>
-public class WaterMB : Behaviour
+public class WaterMB : Behaviour, IEntityBound
 {
     int _entity;
     World? _world;
     GameState? _state;
     Pool<WaterParticleEvent> _waterParticleEvtPool = null!;
     Collider? _collider;
+
+    public bool IsBound => _world is not null;
 
     public void Init(SystemGroup systems, int entity)
     {

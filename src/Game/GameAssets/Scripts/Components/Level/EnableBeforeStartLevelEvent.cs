@@ -1,4 +1,5 @@
 namespace Client;
 
 /// <summary>Asks for the before-start state; put on the level entity when it is made.</summary>
+[ConsumedBy(typeof(EnableBeforeStartLevelSystem))]
 public struct EnableBeforeStartLevelEvent { }

@@ -1,4 +1,5 @@
 namespace Client;
 
 /// <summary>Asks for play to start; the line is finished.</summary>
+[ConsumedBy(typeof(EnablePlayLevelSystem))]
 public struct EnablePlayLevelEvent { }

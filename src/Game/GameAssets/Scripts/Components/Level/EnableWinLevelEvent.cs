@@ -1,4 +1,5 @@
 namespace Client;
 
 /// <summary>Asks for a win; a bone touched the finish.</summary>
+[ConsumedBy(typeof(EnableWinSystem))]
 public struct EnableWinLevelEvent { }

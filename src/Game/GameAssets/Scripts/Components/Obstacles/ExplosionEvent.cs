@@ -1,4 +1,5 @@
 namespace Client;
 
 /// <summary>The barrel goes off.</summary>
+[ConsumedBy(typeof(ExplosionSystem))]
 public struct ExplosionEvent { }

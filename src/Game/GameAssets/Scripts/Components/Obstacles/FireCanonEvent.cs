@@ -1,4 +1,5 @@
 namespace Client;
 
 /// <summary>The cannon fires.</summary>
+[ConsumedBy(typeof(FireCanonSystem))]
 public struct FireCanonEvent { }

@@ -1,4 +1,5 @@
 namespace Client;
 
 /// <summary>Keeps the hint hand moving while present.</summary>
+[ConsumedBy(typeof(TutorialSystem))]
 public struct HandBlinkEvent { }

@@ -1,6 +1,7 @@
 namespace Client;
 
 /// <summary>Asks for one haptic pattern; it sits on an entity of its own.</summary>
+[ConsumedBy(typeof(VibrationSystem))]
 public struct VibrationEvent
 {
     public VibrationType Vibration;

@@ -22,9 +22,7 @@ public class ColliderChecker : Behaviour
     Pool<EnableWinLevelEvent> _winPool = null!;
     Pool<EnableLoseLevelEvent> _losePool = null!;
     Pool<DismembermentEvent> _dismEvtPool = null!;
-    Pool<SawHitSoundEvent> _sawHitSoundPool = null!;
     Pool<FireBoneEvent> _fireBoneEvtPool = null!;
-    Pool<SharpHitSoundEvent> _sharpHitSoundPool = null!;
     Pool<AddMoneyEvent> _moneyPool = null!;
     Pool<Skelet> _skeletPool = null!;
 
@@ -36,9 +34,7 @@ public class ColliderChecker : Behaviour
         _winPool = world.GetPool<EnableWinLevelEvent>();
         _losePool = world.GetPool<EnableLoseLevelEvent>();
         _dismEvtPool = world.GetPool<DismembermentEvent>();
-        _sawHitSoundPool = world.GetPool<SawHitSoundEvent>();
         _fireBoneEvtPool = world.GetPool<FireBoneEvent>();
-        _sharpHitSoundPool = world.GetPool<SharpHitSoundEvent>();
         _moneyPool = world.GetPool<AddMoneyEvent>();
         _skeletPool = world.GetPool<Skelet>();
     }
@@ -65,18 +61,8 @@ public class ColliderChecker : Behaviour
         if (node.Layer == _state.SlicingObstacleLayerValue)
         {
             Dismember();
-            if (node.GetComponent<SawMB>() is { } saw)
-            {
-                if (!_sawHitSoundPool.Has(saw.Entity)) _sawHitSoundPool.Add(saw.Entity);
-            }
-            else if (node.GetComponent<CutMB>() is { } spike)
-            {
-                if (!_sharpHitSoundPool.Has(spike.entity)) _sharpHitSoundPool.Add(spike.entity);
-            }
-            else
-            {
-                Log.Warning($"Cutting object '{node.Path}' is neither a saw nor a spike");
-            }
+            if (node.GetComponent<IHitSound>() is { } cutter) cutter.AddHitSound(_world!);
+            else Log.Warning($"Cutting object '{node.Path}' has no hit sound");
         }
         if (node.Tag == "Money" && !_moneyPool.Has(_state.MoneyEntity))
         {

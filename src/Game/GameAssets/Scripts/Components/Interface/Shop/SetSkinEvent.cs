@@ -1,4 +1,5 @@
 namespace Client;
 
 /// <summary>Puts the current skin on the character.</summary>
+[ConsumedBy(typeof(SetSkinSystem))]
 public struct SetSkinEvent { }
