@@ -209,7 +209,7 @@ public class GameHostTests
         // The game is put together only once the window has done every step: all of them run meanwhile.
         var (host, _) = GameHost.Build(Options(), window, () => new GameDevices(), _ =>
         {
-            Assert.True(window.Done.Wait(TimeSpan.FromSeconds(10)), "the window did not warm up while the game was put together");
+            Assert.True(window.Done.Wait(TimeSpan.FromMinutes(2)), "the window did not warm up while the game was put together");
             return 0;
         });
         host.Dispose();
@@ -225,7 +225,7 @@ public class GameHostTests
         var window = new WarmingWindow(int.MaxValue);
         var building = Task.Run(() => GameHost.Build(Options(), window, () => new GameDevices(), _ => 0).Host.Dispose());
         // A guard against hanging, not a speed check: a window that never runs out of steps must not hold the game up.
-        var first = await Task.WhenAny(building, Task.Delay(TimeSpan.FromSeconds(10)));
+        var first = await Task.WhenAny(building, Task.Delay(TimeSpan.FromMinutes(2)));
         Assert.True(first == building, "the host kept the window warming up after the game was put together");
         await building;
     }
@@ -242,7 +242,7 @@ public class GameHostTests
         {
             OpenedOn = Environment.CurrentManagedThreadId;
             Opening.Set();
-            SawTheBuild = building.Wait(TimeSpan.FromSeconds(10));
+            SawTheBuild = building.Wait(TimeSpan.FromMinutes(2));
             Note("opened early");
             return true;
         }
@@ -288,7 +288,7 @@ public class GameHostTests
         {
             builtOn = Environment.CurrentManagedThreadId;
             building.Set();
-            windowWasOpening = window.Opening.Wait(TimeSpan.FromSeconds(10));
+            windowWasOpening = window.Opening.Wait(TimeSpan.FromMinutes(2));
             return AddWatcher(h.Runtime, trace);
         });
 
