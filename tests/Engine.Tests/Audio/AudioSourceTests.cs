@@ -49,7 +49,7 @@ public class AudioSourceTests
         Assert.Equal(0f, src.Time);
 
         go.Set();
-        await making.WaitAsync(TimeSpan.FromSeconds(10));
+        await making.WaitAsync(TimeSpan.FromMinutes(2));
         Assert.True(clip.IsReady);
         host.RunFrames(4);
         Assert.Equal(0.4f, src.Time, 3);

@@ -1,11 +1,10 @@
-using System.Diagnostics;
 using Engine;
 using Engine.Physics;
 using Engine.Ui;
 
 namespace Game.Tests.Scenarios;
 
-/// <summary>The same level, line and seed come out the same to the last bit, in one process and across processes.</summary>
+/// <summary>The same level, line and seed come out the same to the last bit, in one process (across processes: ProcessDeterminismTests).</summary>
 public class DeterminismTests
 {
     // Level 13: a ride past spikes that takes limbs off, so loose parts and cuts are part of the outcome too.
@@ -75,34 +74,5 @@ public class DeterminismTests
 
         Assert.Equal(fixedClock.Poses, uneven.Poses);
         Assert.Equal(fixedClock.Save, uneven.Save);
-    }
-
-    static (string Poses, string Save) PlayInOwnProcess()
-    {
-        using var dir = new TempDir();
-        string poses = dir.File("poses.txt");
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "RagdollRide.dll"), "--headless", "--frames", $"{Frames}",
-            "--scene", $"{Level}", "--seed", "3", "--data-dir", dir.Path, "--draw", GameRun.Solution(Level), "--poses", poses })
-            psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        Assert.True(p.WaitForExit(120_000), "the game did not finish within two minutes");
-        Assert.True(p.ExitCode == 0, $"exit code {p.ExitCode}\n{stdout.Result}\n{stderr.Result}");
-        // Info lines stay off the terminal; the log file has them.
-        Assert.Contains(" WIN\n", File.ReadAllText(Path.Combine(dir.Path, Engine.DataPaths.LogFileName)).ReplaceLineEndings("\n"));
-        return (File.ReadAllText(poses), File.ReadAllText(dir.SaveFile));
-    }
-
-    [Fact]
-    public async Task A_level_played_in_two_processes_ends_in_the_same_poses_and_save()
-    {
-        var runs = await Task.WhenAll(Task.Run(PlayInOwnProcess), Task.Run(PlayInOwnProcess));
-        var (first, second) = (runs[0], runs[1]);
-
-        Assert.True(first.Poses.Split('\n').Length > 10, first.Poses);
-        Assert.Equal(first.Poses, second.Poses);
-        Assert.Equal(first.Save, second.Save);
     }
 }

@@ -1,5 +1,5 @@
-using System.Diagnostics;
 using System.Text.RegularExpressions;
+using Desktop.Tests;
 
 namespace Game.Tests.Launch;
 
@@ -51,17 +51,14 @@ public class PublishTests
 
     private static async Task<(int Code, string Output)> Run(string file, string[] args, string? path)
     {
-        var psi = new ProcessStartInfo(file) { RedirectStandardOutput = true, RedirectStandardError = true };
-        foreach (var a in args) psi.ArgumentList.Add(a);
+        var psi = GameProcess.Command(file, args);
         if (path is not null)
         {
             psi.Environment["PATH"] = path;
             psi.Environment.Remove("DOTNET_ROOT");
         }
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        await p.WaitForExitAsync().WaitAsync(TimeSpan.FromMinutes(10));
-        return (p.ExitCode, await stdout + await stderr);
+        // Publishing compiles the whole game ahead of time: far slower than a run.
+        var run = await GameProcess.RunAsync(psi, timeOut: TimeSpan.FromMinutes(20));
+        return (run.ExitCode, run.Stdout + run.Stderr);
     }
 }

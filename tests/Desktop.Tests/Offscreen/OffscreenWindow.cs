@@ -1,7 +1,7 @@
 using System.Collections.Concurrent;
-using System.Diagnostics;
 using System.Runtime.ExceptionServices;
 using System.Runtime.InteropServices;
+using Desktop.Tests;
 using Engine.Desktop;
 using Raylib_cs;
 
@@ -31,14 +31,10 @@ static class OffscreenWindow
     static readonly BlockingCollection<Action> Work = new();
     static readonly object Gate = new();
     static Thread? _thread;
-    static Process? _xvfb;
+    static VirtualDisplay? _display;
 
     /// <summary>Why window tests cannot run here, or null when they can (always under CI=true).</summary>
-    public static string? SkipReason =>
-        !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")) || FindOnPath("Xvfb") is not null
-            || Environment.GetEnvironmentVariable("CI") == "true"
-            ? null
-            : "No display: neither DISPLAY nor Xvfb is available.";
+    public static string? SkipReason => VirtualDisplay.SkipReason;
 
     /// <summary>One picture of the world and the interface as the game's window draws it, in the same order
     /// (without the world image and its smoothing); <paramref name="paintAhead"/> off leaves the sprites to the interface.</summary>
@@ -83,15 +79,11 @@ static class OffscreenWindow
             if (_thread is not null) return;
             if (string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY")))
             {
-                int display = 200 + Environment.ProcessId % 4000;
-                _xvfb = Process.Start(new ProcessStartInfo(FindOnPath("Xvfb")!, $":{display} -screen 0 {DisplaySize}x{DisplaySize}x24 -nolisten tcp")
-                { RedirectStandardError = true, RedirectStandardOutput = true, UseShellExecute = false })!;
-                var socket = $"/tmp/.X11-unix/X{display}";
-                for (int i = 0; i < 100 && !File.Exists(socket); i++) Thread.Sleep(50);
+                _display = new VirtualDisplay(DisplaySize, DisplaySize);
                 // The native side reads its own environment, not .NET's copy; set once, before any window, never unset.
-                _ = setenv("DISPLAY", $":{display}", 1);
-                Environment.SetEnvironmentVariable("DISPLAY", $":{display}");
-                AppDomain.CurrentDomain.ProcessExit += (_, _) => { try { _xvfb.Kill(); } catch (InvalidOperationException) { } };
+                _ = setenv("DISPLAY", _display.Name, 1);
+                Environment.SetEnvironmentVariable("DISPLAY", _display.Name);
+                AppDomain.CurrentDomain.ProcessExit += (_, _) => _display.Dispose();
             }
             _thread = new Thread(() => { foreach (var job in Work.GetConsumingEnumerable()) job(); }) { IsBackground = true, Name = "offscreen window" };
             _thread.Start();
@@ -116,10 +108,6 @@ static class OffscreenWindow
             Raylib.EndDrawing();
         }
     }
-
-    static string? FindOnPath(string name) =>
-        (Environment.GetEnvironmentVariable("PATH") ?? "").Split(Path.PathSeparator)
-            .Select(d => Path.Combine(d, name)).FirstOrDefault(File.Exists);
 
     [DllImport("libc", SetLastError = true, CharSet = CharSet.Ansi, BestFitMapping = false, ThrowOnUnmappableChar = true)]
     static extern int setenv(string name, string value, int overwrite);

@@ -1,16 +1,12 @@
 using System.Collections.Concurrent;
-using System.Diagnostics;
+using Desktop.Tests;
 
 namespace Engine.Tests.Desktop;
 
 /// <summary>Like <see cref="WindowFactAttribute"/>, for a table of cases.</summary>
 public sealed class WindowTheoryAttribute : TheoryAttribute
 {
-    public WindowTheoryAttribute()
-    {
-        if (!WindowSmokeTests.CanRun && Environment.GetEnvironmentVariable("CI") != "true")
-            Skip = "No display: neither xvfb-run nor DISPLAY is available.";
-    }
+    public WindowTheoryAttribute() => Skip = VirtualDisplay.SkipReason;
 }
 
 public class CameraEffectWindowTests
@@ -73,40 +69,17 @@ public class CameraEffectWindowTests
 
     private static byte[] Render(string effect)
     {
-        var shot = Path.Combine(Path.GetTempPath(), $"ragdollride-effect-{Guid.NewGuid():N}.png");
-        var args = new List<string> { WindowSmokeTests.FindExecutable(), "--scene", "1", "--seed", "1", "--frames", "40", "--size", "540x960", "--screenshot", shot };
-        if (effect != Plain) args.AddRange(new[] { "--camera-effect", effect });
-        ProcessStartInfo psi;
-        if (WindowSmokeTests.XvfbRun is { } xvfb)
-        {
-            psi = new ProcessStartInfo(xvfb);
-            foreach (var a in new[] { "-a", "-s", "-screen 0 1280x1024x24", "dotnet" }.Concat(args)) psi.ArgumentList.Add(a);
-        }
-        else
-        {
-            psi = new ProcessStartInfo("dotnet");
-            foreach (var a in args) psi.ArgumentList.Add(a);
-        }
-        psi.RedirectStandardOutput = psi.RedirectStandardError = true;
-        var data = Path.Combine(Path.GetTempPath(), "ragdollride-effect-" + Guid.NewGuid().ToString("N"));
-        psi.Environment["RAGDOLLRIDE_DATA_DIR"] = data;
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        Assert.True(p.WaitForExit(180_000), $"{effect}: the executable did not finish within three minutes.");
-        try
-        {
-            Assert.True(p.ExitCode == 0, $"{effect}: exit code {p.ExitCode}\n{stdout.Result}\n{stderr.Result}");
-            Assert.True(File.Exists(shot), $"{effect}: no screenshot was written.\n{stderr.Result}");
-            var (w, h, rgb) = Png.Read(File.ReadAllBytes(shot));
-            Assert.Equal((540, 960), (w, h));
-            return rgb;
-        }
-        finally
-        {
-            File.Delete(shot);
-            try { Directory.Delete(data, recursive: true); } catch (IOException) { }
-        }
+        using var data = new Game.Tests.TempDir();
+        using var display = new VirtualDisplay();
+        var shot = data.File("effect.png");
+        var args = new List<string> { "--scene", "1", "--seed", "1", "--frames", "40", "--size", "540x960", "--screenshot", shot };
+        if (effect != Plain) args.AddRange(["--camera-effect", effect]);
+        var run = GameProcess.Run(GameProcess.Game(args, display, data.Path));
+        Assert.True(run.ExitCode == 0, $"{effect}: {run}");
+        Assert.True(File.Exists(shot), $"{effect}: no screenshot was written.\n{run.Stderr}");
+        var (w, h, rgb) = Png.Read(File.ReadAllBytes(shot));
+        Assert.Equal((540, 960), (w, h));
+        return rgb;
     }
 
 }

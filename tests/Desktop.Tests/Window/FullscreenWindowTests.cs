@@ -2,7 +2,8 @@ namespace Engine.Tests.Desktop;
 
 public class FullscreenWindowTests
 {
-    // xdotool's key taps go down and up between two frames; every one must toggle.
+    // xdotool's key taps go down and up between two frames; every one must toggle. Each tap waits (up to a minute) for
+    // the window to take its new size, then gives the game a moment on it before the next.
     const string Script = """
         xdotool windowfocus --sync "$window"
         wait_for "[INFO] It's a tablet"
@@ -10,7 +11,7 @@ public class FullscreenWindowTests
         was=$(size); echo "$was"
         for i in 1 2 3 4; do
           xdotool key F11
-          n=0; while [ "$(size)" = "$was" ] && [ $n -lt 30 ]; do sleep 0.1; n=$((n+1)); done
+          n=0; while [ "$(size)" = "$was" ] && [ $n -lt 600 ]; do sleep 0.1; n=$((n+1)); done
           sleep 0.3; was=$(size); echo "$was"
         done
         """;

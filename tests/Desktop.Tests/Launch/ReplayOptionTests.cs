@@ -1,5 +1,5 @@
-using System.Diagnostics;
 using Client;
+using Desktop.Tests;
 using Game.Tests.LevelSelect;
 using Game.Tests.Replays;
 using Game.Tests.Scenarios;
@@ -77,16 +77,12 @@ public class ReplayOptionTests(KeptRides rides) : IClassFixture<KeptRides>
         File.WriteAllText(Path.Combine(dir.Path, "ride.json"), text);
 
         // The file named as a player types it, from where the game runs.
-        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, WorkingDirectory = dir.Path };
-        foreach (var a in new[] { Path.Combine(AppContext.BaseDirectory, "RagdollRide.dll"), "--data-dir", dataDir, "--headless", "--replay", "ride.json" }.Concat(more))
-            psi.ArgumentList.Add(a);
-        using var p = Process.Start(psi)!;
-        var stdout = p.StandardOutput.ReadToEndAsync();
-        var stderr = p.StandardError.ReadToEndAsync();
-        Assert.True(p.WaitForExit(120_000), "the game did not finish within two minutes");
-        string output = await stdout, errors = await stderr;
+        var psi = GameProcess.Game(new[] { "--data-dir", dataDir, "--headless", "--replay", "ride.json" }.Concat(more));
+        psi.WorkingDirectory = dir.Path;
+        var run = await GameProcess.RunAsync(psi);
+        string errors = run.Stderr;
 
-        Assert.True(p.ExitCode == code, $"exit code {p.ExitCode}\n{output}\n{errors}");
+        Assert.True(run.ExitCode == code, run.ToString());
         Assert.Equal(line, code == 2 ? errors.Split('\n')[0].Trim() : errors.Trim());
         if (code == 0) Assert.Contains(" REPLAY WON\n", File.ReadAllText(Path.Combine(dataDir, Engine.DataPaths.LogFileName)).ReplaceLineEndings("\n"));
     }

@@ -34,7 +34,7 @@ public class ShapeWindowTests
     [InlineData(390, 844)]
     public void The_win_card_lies_whole_inside_the_play_area(int width, int height)
     {
-        var solution = File.ReadAllText(Path.Combine(WindowRun.RepoRoot(), "content", "solutions", "1.txt")).Trim();
+        var solution = Game.Tests.Scenarios.GameRun.Solution(1);
         var run = WindowRun.Start("", "1280x1024", "--scene", "1", "--frames", "600", "--size", $"{width}x{height}", "--draw", solution);
         Assert.Contains("WIN", run.Stdout);
         float playH = Math.Min(height, width * 16f / 9f), playW = playH * 9f / 16f;

@@ -10,7 +10,7 @@ public class FramingWindowTests
     [InlineData(10, 960, 960)]
     public void A_winning_line_replayed_in_any_window_still_wins(int level, int width, int height)
     {
-        var solution = File.ReadAllText(Path.Combine(WindowRun.RepoRoot(), "content", "solutions", $"{level}.txt")).Trim();
+        var solution = Game.Tests.Scenarios.GameRun.Solution(level);
         var run = WindowRun.Start("", "1400x1400", "--scene", $"{level}", "--frames", "900", "--size", $"{width}x{height}", "--draw", solution);
         Assert.Contains("[INFO] It's a tablet", run.Stdout);
         Assert.Contains("WIN", run.Stdout);
