@@ -21,12 +21,16 @@ public sealed class LevelDocument
     /// <summary>Root nodes whose children the editor places and edits.</summary>
     public static readonly string[] Groups = ["Scenery", "Hazards", "Coins", "Enemies", "LoseObjects"];
 
-    private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
     private static readonly JsonDocumentOptions Lenient = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
     private readonly JsonObject _root;
+    private readonly JsonLayout _layout;
 
-    private LevelDocument(JsonObject root) => _root = root;
+    private LevelDocument(JsonObject root, JsonLayout layout)
+    {
+        _root = root;
+        _layout = layout;
+    }
 
     /// <summary>Reads a scene file's text (comments and trailing commas allowed, as in content files).</summary>
     public static LevelDocument Parse(string json)
@@ -34,7 +38,7 @@ public sealed class LevelDocument
         var node = JsonNode.Parse(json, documentOptions: Lenient) as JsonObject
                    ?? throw new JsonException("a scene file is an object with \"nodes\"");
         if (node["nodes"] is not JsonArray) throw new JsonException("a scene file has a \"nodes\" array");
-        return new LevelDocument(node);
+        return new LevelDocument(node, JsonLayout.Of(json, node, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }));
     }
 
     /// <summary>The scene's name, as the file says (the file name when it says none).</summary>
@@ -50,8 +54,8 @@ public sealed class LevelDocument
 
     public JsonArray Nodes => (JsonArray)_root["nodes"]!;
 
-    /// <summary>The scene JSON, indented as the content files are.</summary>
-    public string ToJson() => _root.ToJsonString(Indented) + "\n";
+    /// <summary>The scene JSON: the file as it was read wherever nothing changed, the rest in the file's style.</summary>
+    public string ToJson() => _layout.Write(_root);
 
     /// <summary>Whether two documents say the same thing (key order and number spelling aside).</summary>
     public static bool SameScene(string a, string b) =>
