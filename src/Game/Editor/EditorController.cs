@@ -77,6 +77,10 @@ public sealed class EditorController : Behaviour
         switch (tool)
         {
             case "PLAY": Play(); break;
+            case "SAVE" when armed != tool && Session.Conflict() is { } conflict:
+                _armed = tool;
+                Refuse(conflict);
+                break;
             case "SAVE": Report(Session.Save(Engine), "Saved " + Session.SavePath); break;
             case "SAVE AS": Report(Session.SaveAsNew(Engine), "Saved as " + Session.SavePath); break;
             case "NEW" or "EXIT" when Session.Dirty && armed != tool:

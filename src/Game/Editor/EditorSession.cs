@@ -15,13 +15,28 @@ public sealed class EditorSession
 
     private readonly Stack<(string Json, ItemRef? Selected)> _undo = new(), _redo = new();
 
-    public EditorSession(LevelDocument document, int playsAs, string savePath, string displayName)
+    // The text SavePath held when it was opened or last saved (null: no file), so a file changed since is not lost.
+    private string? _onDisk;
+
+    /// <param name="onDisk">What <paramref name="savePath"/> holds now; null when there is no such file.</param>
+    public EditorSession(LevelDocument document, int playsAs, string savePath, string displayName, string? onDisk = null)
     {
         Document = document;
         PlaysAs = playsAs;
         SavePath = savePath;
         DisplayName = displayName;
         Saved = document.ToJson();
+        _onDisk = onDisk;
+    }
+
+    /// <summary>Why saving would replace a file this session did not write or open (another level, or the same one
+    /// changed since); null when SAVE may write.</summary>
+    public string? Conflict()
+    {
+        string? now;
+        try { now = File.Exists(SavePath) ? File.ReadAllText(SavePath) : null; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+        return now is not null && now != _onDisk ? $"{DisplayName} was changed outside this editor: press SAVE again to replace it." : null;
     }
 
     public LevelDocument Document { get; private set; }
@@ -94,6 +109,7 @@ public sealed class EditorSession
             return $"Cannot save {SavePath}: {e.Message}";
         }
         Saved = json;
+        _onDisk = json;
         return null;
     }
 
@@ -102,12 +118,14 @@ public sealed class EditorSession
     {
         string old = SavePath, oldName = DisplayName;
         string? oldSceneName = Document.Name;
+        var oldDisk = _onDisk;
         SavePath = LevelFiles.NewLevelFile(runtime.DataDirectory);
+        _onDisk = null;
         DisplayName = LevelFiles.DisplayName(SavePath);
         Document.Name = Path.GetFileNameWithoutExtension(SavePath);
         if (Save(runtime) is { } problem)
         {
-            (SavePath, DisplayName) = (old, oldName);
+            (SavePath, DisplayName, _onDisk) = (old, oldName, oldDisk);
             Document.Name = oldSceneName;
             return problem;
         }

@@ -3,8 +3,9 @@ using System.Text.Json.Nodes;
 
 namespace Editor;
 
-/// <summary>One thing the palette places: a template instance, or a terrain piece made like the level's own ground.</summary>
-public sealed record PaletteEntry(string Label, string Group, string Name, string? Template, Vector3 Scale, string Swatch, Vector2 TerrainSize = default, float TerrainTurn = 0)
+/// <summary>One thing the palette places: a template instance, or a terrain piece made like the level's own ground,
+/// turned by <see cref="Turn"/> (Euler degrees) so that it acts in the level's plane.</summary>
+public sealed record PaletteEntry(string Label, string Group, string Name, string? Template, Vector3 Scale, string Swatch, Vector2 TerrainSize = default, Vector3 Turn = default)
 {
     public bool IsTerrain => Template is null;
 
@@ -15,7 +16,7 @@ public sealed record PaletteEntry(string Label, string Group, string Name, strin
         if (Template is not null) node["template"] = Template;
         node["name"] = UniqueName(document, Name);
         LevelDocument.WriteVector(node, "position", new Vector3(at, 0));
-        if (TerrainTurn != 0) LevelDocument.WriteVector(node, "rotation", new Vector3(0, 0, TerrainTurn));
+        if (Turn != Vector3.Zero) LevelDocument.WriteVector(node, "rotation", Turn);
         if (Scale != Vector3.One) LevelDocument.WriteVector(node, "scale", Scale);
         if (IsTerrain) Terrain.Fill(node, document, TerrainSize);
         return node;
@@ -44,13 +45,15 @@ public static class Palette
     [
         new("GROUND", "Scenery", "Slab", null, Vector3.One, "#9A6440", new Vector2(4, 1)),
         new("WALL", "Scenery", "Block", null, Vector3.One, "#9AA3AE", new Vector2(1, 4)),
-        new("RAMP", "Scenery", "Ramp", null, Vector3.One, "#B07A50", new Vector2(4, 0.6f), 20),
+        new("RAMP", "Scenery", "Ramp", null, Vector3.One, "#B07A50", new Vector2(4, 0.6f), new Vector3(0, 0, 20)),
         new("SAW", "Hazards", "Saw", "templates/Saw.json", Vector3.One, "#D5DAE1"),
         new("RAIL SAW", "Hazards", "SawRail", "templates/SawRail.json", Vector3.One, "#AEB6C2"),
         new("SPIKES", "Hazards", "Spikes", "templates/Spikes.json", Vector3.One, "#8E96A3"),
         new("BARREL", "Hazards", "Barrel", "templates/Barrel.json", Vector3.One, "#D2452F"),
-        new("CANNON", "Hazards", "Cannon", "templates/Cannon.json", Vector3.One, "#3B3F47"),
-        new("FLAME", "Hazards", "Flamethrower", "templates/Flamethrower.json", Vector3.One, "#F28C28"),
+        // A cannon fires along its own +Z and a flame jets along it: turned so both face along the level, the cannon
+        // back towards the start, the jet straight up. The round handle then aims them in the plane.
+        new("CANNON", "Hazards", "Cannon", "templates/Cannon.json", Vector3.One, "#3B3F47", Turn: new Vector3(0, -90, 0)),
+        new("FLAME", "Hazards", "Flamethrower", "templates/Flamethrower.json", Vector3.One, "#F28C28", Turn: new Vector3(-90, 0, 0)),
         new("LAVA", "Hazards", "Lava", "templates/LavaPool.json", new Vector3(3, 1.2f, 1), "#F2542D"),
         new("WATER", "Hazards", "Water", "templates/WaterPool.json", new Vector3(3, 1.5f, 1), "#3A8EDB"),
         new("ENEMY", "Enemies", "Enemy", "templates/Enemy.json", Vector3.One, "#C8372D"),

@@ -155,6 +155,26 @@ public class EditorScenarioTests
         Assert.Equal("Editor", run.Game.Runtime.Scenes.ActiveScene!.Name);
     }
 
+    [Theory]
+    [InlineData("CANNON", "FIRE: ")]
+    [InlineData("FLAME", null)] // its pulse need not meet the rider; facing along the plane is the point
+    public void A_cannon_or_flame_placed_from_the_palette_acts_in_the_levels_plane(string entry, string? acts)
+    {
+        using var run = new EditorRun(1);
+        // Beside the solution's path, the cannon to its right facing back along it, the flame below it.
+        var at = entry == "CANNON" ? new Vector3(3, 1, 0) : new Vector3(-0.5f, 0, 0);
+        run.Drag(run.PaletteCell(entry), run.ScreenOf(at));
+        var placed = run.Editor.NodeOf(run.Session.Selected!.Value)!;
+        var forward = Vector3.Transform(Vector3.UnitZ, placed.Transform.Rotation);
+        Assert.True(MathF.Abs(forward.Z) < 1e-3f, $"faces {forward}");
+        if (acts is null) return;
+
+        run.Press("PLAY");
+        run.Game.Draw(GameRun.Solution(1));
+        Assert.True(run.Game.RunUntil(() => run.Game.Messages.Any(m => m.StartsWith(acts, StringComparison.Ordinal)), 15 * Second),
+            string.Join(" | ", run.Game.Messages));
+    }
+
     [Fact]
     public void A_level_without_a_finish_is_neither_saved_nor_played_and_the_editor_says_why()
     {
