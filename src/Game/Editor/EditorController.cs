@@ -262,7 +262,12 @@ public sealed class EditorController : Behaviour
             case Gesture.Scale when Session.Selected is { } item && Selected() is { } node:
                 var scale = node.Transform.LocalScale;
                 if (scale == _startScale) break;
-                Session.Edit(d => { if (d.Get(item) is { } o) LevelDocument.WriteVector(o, "scale", scale); });
+                // Ground grows as a box of a new size, so its grass keeps its thickness; anything else scales.
+                Session.Edit(d =>
+                {
+                    if (d.Get(item) is not { } o) return;
+                    if (!Terrain.Resize(o, new Vector2(scale.X / _startScale.X, scale.Y / _startScale.Y))) LevelDocument.WriteVector(o, "scale", scale);
+                });
                 Rebuild();
                 break;
         }
@@ -301,9 +306,14 @@ public sealed class EditorController : Behaviour
         float uniform = d.Length() / MathF.Max(d0.Length(), 1e-3f);
         float sx = MathF.Abs(d0.X) < 0.25f ? uniform : MathF.Abs(d.X) / MathF.Abs(d0.X);
         float sy = MathF.Abs(d0.Y) < 0.25f ? uniform : MathF.Abs(d.Y) / MathF.Abs(d0.Y);
+        // A round hitbox cannot follow an ellipse: saws, coins and other round things stretch evenly.
+        if (IsRound(node)) sx = sy = uniform;
         float Step(float v) => Math.Clamp(Session.Snap ? MathF.Max(0.05f, MathF.Round(v / 0.05f) * 0.05f) : v, 0.05f, 40f);
         return new Vector3(Step(_startScale.X * sx), Step(_startScale.Y * sy), _startScale.Z);
     }
+
+    static bool IsRound(SceneNode node) =>
+        node.SelfAndDescendants().Any(n => n.GetComponent<Engine.Physics.SphereCollider>() is not null || n.GetComponent<Engine.Physics.CapsuleCollider>() is not null);
 
     Vector2 Snapped(Vector2 p) =>
         Session.Snap ? new Vector2(MathF.Round(p.X / Session.Grid) * Session.Grid, MathF.Round(p.Y / Session.Grid) * Session.Grid) : p;

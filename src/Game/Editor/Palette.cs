@@ -65,7 +65,7 @@ public static class Palette
 }
 
 /// <summary>Terrain pieces: a box with a collider and a top strip, in the look of the level's own ground.</summary>
-static class Terrain
+public static class Terrain
 {
     const float Depth = 8f, Strip = 0.32f;
 
@@ -84,6 +84,33 @@ static class Terrain
             new JsonObject { ["type"] = "MeshRenderer", ["Mesh"] = Box(size.X + 0.04f, Strip, Depth + 0.04f), ["Material"] = top });
         node["children"] = new JsonArray(strip);
     }
+
+    /// <summary>Stretches a terrain piece (a box mesh with a box collider, and its top strip) by <paramref name="by"/> along
+    /// its own axes: the box and collider grow, the strip follows the top and keeps its thickness. False, with
+    /// nothing changed, for anything that is not such a piece.</summary>
+    public static bool Resize(JsonObject node, Vector2 by)
+    {
+        if (node["scale"] is not null || Component(node, "MeshRenderer") is not { } mesh || mesh["Mesh"]?["Shape"]?.GetValue<string>() != "Box"
+            || Component(node, "BoxCollider") is not { } collider) return false;
+        var size = LevelDocument.ReadVector((JsonObject)mesh["Mesh"]!, "Size", Vector3.One);
+        var grown = new Vector3(size.X * by.X, size.Y * by.Y, size.Z);
+        ((JsonObject)mesh["Mesh"]!)["Size"] = LevelDocument.Vector(grown);
+        collider["Size"] = LevelDocument.Vector(grown);
+        if (node["children"] is JsonArray children)
+            foreach (var child in children)
+            {
+                if (child is not JsonObject strip || Component(strip, "MeshRenderer")?["Mesh"] is not JsonObject stripMesh) continue;
+                var at = LevelDocument.ReadVector(strip, "position", Vector3.Zero);
+                var stripSize = LevelDocument.ReadVector(stripMesh, "Size", Vector3.One);
+                // The same distance below the top, and as much wider than the box as before.
+                LevelDocument.WriteVector(strip, "position", new Vector3(at.X * by.X, grown.Y / 2 - (size.Y / 2 - at.Y), at.Z));
+                stripMesh["Size"] = LevelDocument.Vector(new Vector3(grown.X + stripSize.X - size.X, stripSize.Y, stripSize.Z));
+            }
+        return true;
+    }
+
+    static JsonObject? Component(JsonObject node, string type) =>
+        node["components"] is JsonArray cs ? cs.OfType<JsonObject>().FirstOrDefault(c => c["type"]?.GetValue<string>() == type) : null;
 
     // The first box with a collider among the level's scenery is its ground; its first child with a mesh its top.
     static (JsonObject Body, JsonObject Top) Look(LevelDocument document)

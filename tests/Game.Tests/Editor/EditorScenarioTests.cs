@@ -1,6 +1,8 @@
 using System.Numerics;
 using Editor;
 using Engine.Input;
+using Engine.Physics;
+using Engine.Rendering;
 using Engine.Ui;
 using Game.Tests.Scenarios;
 
@@ -99,13 +101,38 @@ public class EditorScenarioTests
         box = run.Editor.Box(wall)!.Value;
         var corner = run.Editor.View.ScaleAt(box);
         run.Drag(corner, pivot + (corner - pivot) * 1.5f);
-        var scale = LevelDocument.ReadVector(run.Document.Get(wall)!, "scale", Vector3.One);
-        Assert.True(scale.X > 1.2f || scale.Y > 1.2f, $"scale {scale}");
+        // The wall grows as a box: its collider with it, its cap as thick as before and still on top.
+        var node = run.Editor.NodeOf(wall)!;
+        var mesh = node.GetComponent<MeshRenderer>()!.Mesh.Size;
+        Assert.Equal(mesh, node.GetComponent<BoxCollider>()!.Size);
+        Assert.True(mesh.X > 1.2f || mesh.Y > 9.6f, $"size {mesh}");
+        Assert.Equal(Vector3.One, node.Transform.LocalScale);
+        var cap = node.Find("Cap")!;
+        Assert.Equal(0.3f, cap.GetComponent<MeshRenderer>()!.Mesh.Size.Y, 4);
+        Assert.Equal(mesh.Y / 2, cap.Transform.LocalPosition.Y, 3);
 
         run.Key(Key.Undo);
         run.Key(Key.Undo);
         Assert.Null(run.Document.Get(wall)!["rotation"]);
-        Assert.Null(run.Document.Get(wall)!["scale"]);
+        Assert.Equal(new Vector3(1, 8, 8), run.Editor.NodeOf(wall)!.GetComponent<BoxCollider>()!.Size);
+    }
+
+    [Fact]
+    public void A_saw_stretches_evenly_so_its_round_hitbox_matches_the_blade()
+    {
+        using var run = new EditorRun(4);
+        var saw = run.InGroup("Hazards").First(i => i.Name == "Saw").Item;
+        run.Tap(run.ScreenOf(saw));
+        var box = run.Editor.Box(saw)!.Value;
+        var corner = run.Editor.View.ScaleAt(box);
+        var pivot = run.ScreenOf(saw);
+
+        // Pulled out sideways only.
+        run.Drag(corner, new Vector2(pivot.X + (corner.X - pivot.X) * 2f, corner.Y));
+
+        var scale = LevelDocument.ReadVector(run.Document.Get(saw)!, "scale", Vector3.One);
+        Assert.True(scale.X > 1.1f, $"scale {scale}");
+        Assert.Equal(scale.X, scale.Y);
     }
 
     [Fact]
