@@ -23,6 +23,8 @@ public static class DesktopHost
             Audio = new DesktopAudio(log),
             Input = input ?? new DesktopInput(window, clock),
             Keys = new DesktopKeys(window),
+            Mouse = new DesktopMouse(window),
+            Clipboard = new DesktopClipboard(window),
             Haptics = new GamepadHaptics(),
             Clock = clock,
         };

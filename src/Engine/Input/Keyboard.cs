@@ -1,8 +1,10 @@
 namespace Engine.Input;
 
 /// <summary>The keys the game reads. <see cref="Undo"/> and <see cref="Redo"/> are the editor's chords (Ctrl+Z; Ctrl+Y or
-/// Ctrl+Shift+Z), <see cref="Delete"/> is Delete or Backspace, <see cref="G"/> the grid toggle.</summary>
-public enum Key { Escape, Enter, Space, R, Left, Right, Up, Down, Delete, Undo, Redo, G }
+/// Ctrl+Shift+Z), <see cref="Delete"/> is Delete or Backspace, <see cref="G"/> the grid toggle; <see cref="ZoomIn"/> and
+/// <see cref="ZoomOut"/> are + and -, <see cref="Home"/> the Home key, <see cref="Copy"/>, <see cref="Paste"/> and
+/// <see cref="Duplicate"/> Ctrl+C, Ctrl+V and Ctrl+D.</summary>
+public enum Key { Escape, Enter, Space, R, Left, Right, Up, Down, Delete, Undo, Redo, G, ZoomIn, ZoomOut, Home, Copy, Paste, Duplicate }
 
 /// <summary>Where key presses come from: the window's keyboard or a script.</summary>
 public interface IKeySource

@@ -12,7 +12,7 @@ namespace Editor;
 /// session's document. Drag from the palette to place, drag an object to move it, drag the round handle to turn it
 /// and the square one to stretch it.
 /// </summary>
-public sealed class EditorController : Behaviour
+public sealed partial class EditorController : Behaviour
 {
     const float HandleReach = 24f, PickSlack = 6f;
 
@@ -43,6 +43,7 @@ public sealed class EditorController : Behaviour
         Say(null);
         Rebuild();
         View.Light("GRID", Session.Snap);
+        View.Fold(Session.Folded);
     }
 
     protected override void OnDestroyed()
@@ -52,6 +53,7 @@ public sealed class EditorController : Behaviour
 
     protected override void OnFrame()
     {
+        ReadView(Engine.GetService<Keyboard>(), Engine.GetService<Mouse>());
         if (Engine.GetService<Keyboard>() is { } keys)
         {
             if (keys.WasPressed(Key.Delete)) Press("DELETE");
@@ -67,6 +69,7 @@ public sealed class EditorController : Behaviour
             else End(touch.Position, touch.Phase == TouchPhase.Canceled);
         }
         ShowSelection();
+        ShowFrames();
     }
 
     /// <summary>Runs a toolbar command by its label.</summary>
@@ -92,6 +95,11 @@ public sealed class EditorController : Behaviour
             case "UNDO": if (Session.Undo()) { Rebuild(); Say("Undone."); } break;
             case "REDO": if (Session.Redo()) { Rebuild(); Say("Redone."); } break;
             case "DELETE": Delete(); break;
+            case "FIT": ResetView(); break;
+            case "HIDE":
+                Session.Folded = !Session.Folded;
+                View.Fold(Session.Folded);
+                break;
             case "GRID":
                 Session.Snap = !Session.Snap;
                 View.Light("GRID", Session.Snap);
@@ -235,7 +243,8 @@ public sealed class EditorController : Behaviour
                     Say("The level has a finish: drag it to move it.");
                     break;
                 }
-                var at = Snapped(new Vector2(world.X, world.Y));
+                var clamped = Clamped(world);
+                var at = Snapped(new Vector2(clamped.X, clamped.Y));
                 ItemRef added = default;
                 Session.Edit(d => added = d.Add(entry.Group, entry.Make(d, at)));
                 Session.Selected = added;
@@ -243,6 +252,13 @@ public sealed class EditorController : Behaviour
                 Say($"Placed {entry.Label.ToLowerInvariant()}.");
                 break;
             case Gesture.Move when Session.Selected is { } item:
+                // Let go over a bar, a piece would sit where no finger reaches it: it goes back instead.
+                if (OverUi(screen))
+                {
+                    Rebuild();
+                    Say("Moves end on the level, not on the bars: put back.");
+                    break;
+                }
                 var delta = MoveDelta(world);
                 if (delta == Vector3.Zero) break;
                 var roots = item.Child < 0 ? Session.Document.StartRoots().Select(r => new ItemRef(r, -1)).ToList() : [item];
@@ -282,6 +298,9 @@ public sealed class EditorController : Behaviour
         var raw = world - new Vector3(_downWorld.X, _downWorld.Y, 0);
         var start = _moving[0].Start;
         var target = Snapped(new Vector2(start.X + raw.X, start.Y + raw.Y));
+        // Nothing leaves the level's area, on the grid or off it.
+        var inside = Clamped(new Vector3(target, 0));
+        if (inside.X != target.X || inside.Y != target.Y) target = new Vector2(inside.X, inside.Y);
         return new Vector3(target.X - start.X, target.Y - start.Y, 0);
     }
 
@@ -340,11 +359,10 @@ public sealed class EditorController : Behaviour
         // The level's own screens and buttons belong to play, not to editing.
         foreach (var n in built.AllNodes())
             if (n.GetComponent<Canvas>() is not null || n.GetComponent<UiEventSystem>() is not null) n.SetActive(false);
-        float? size = Camera.Main(Engine) is { } old && old.Node.Scene == _preview ? old.OrthographicSize : null;
         if (_preview is { IsLoaded: true } p) Engine.UnloadScene(p);
         Engine.AddScene(built);
         _preview = built;
-        if (size is { } s && Camera.Main(Engine) is { } cam) cam.OrthographicSize = s;
+        TakeCamera();
         if (Session.Selected is { } sel && NodeOf(sel) is null) Session.Selected = null;
         View.Title.Text = Title();
     }

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine;
 using Engine.Scenes;
 
@@ -50,6 +51,11 @@ public sealed class EditorSession
     /// <summary>Where EXIT goes; the editor's scene loader's choice (the start screen) when null.</summary>
     public Action? OnLeave { get; init; }
     public bool Snap { get; set; } = true;
+    /// <summary>How far the editor's view is moved from the player's (world units) and how much nearer (1: as the player sees it).</summary>
+    public Vector2 Pan { get; set; }
+    public float Zoom { get; set; } = 1;
+    /// <summary>Whether the palette and the status line are folded away.</summary>
+    public bool Folded { get; set; }
     public float Grid { get; set; } = 0.25f;
     /// <summary>The text of the last save (or of the file as opened).</summary>
     public string Saved { get; private set; }

@@ -96,6 +96,31 @@ public sealed class LevelDocument
         return -1;
     }
 
+    /// <summary>Where the level's pieces may sit (world units, the level's plane): between its side walls (the
+    /// "Bounds" group's children, their height too), or the usual ±7.6 by ±15 when it has none.</summary>
+    public (Vector2 Min, Vector2 Max) Area()
+    {
+        float left = -7.6f, right = 7.6f, bottom = -15f, top = 15f;
+        int bounds = RootIndex("Bounds");
+        if (bounds >= 0 && Nodes[bounds]?["children"] is JsonArray walls && walls.Count >= 2)
+        {
+            var xs = new List<float>();
+            (bottom, top) = (float.MaxValue, float.MinValue);
+            foreach (var w in walls.OfType<JsonObject>())
+            {
+                var at = ReadVector(w, "position", Vector3.Zero);
+                xs.Add(at.X);
+                var size = w["components"] is JsonArray cs && cs.OfType<JsonObject>().FirstOrDefault(c => c["type"]?.GetValue<string>() == "BoxCollider") is { } box
+                    ? ReadVector(box, "Size", new Vector3(0, 30, 0)) : new Vector3(0, 30, 0);
+                bottom = Math.Min(bottom, at.Y - size.Y / 2);
+                top = Math.Max(top, at.Y + size.Y / 2);
+            }
+            left = xs.Min();
+            right = xs.Max();
+        }
+        return (new Vector2(left, bottom), new Vector2(right, top));
+    }
+
     /// <summary>The start point; the platform and the character move with it.</summary>
     public ItemRef? Start => RootWith("StartLinePoint") is var i and >= 0 ? new ItemRef(i, -1) : null;
 

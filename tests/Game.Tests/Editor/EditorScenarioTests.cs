@@ -118,6 +118,65 @@ public class EditorScenarioTests
     }
 
     [Fact]
+    public void The_wheel_zooms_about_the_pointer_the_middle_button_pans_and_home_brings_the_players_view_back()
+    {
+        using var run = new EditorRun(12);
+        var pointer = new Vector2(400, 600);
+        var under = run.WorldOf(pointer);
+        float size = Camera.Main(run.Game.Runtime)!.OrthographicSize;
+
+        run.Game.Mouse.Scroll(-3, pointer);
+        run.Game.Run(2);
+        Assert.True(Camera.Main(run.Game.Runtime)!.OrthographicSize > size * 1.3f, "zoomed out");
+        Assert.True(Vector3.Distance(under, run.WorldOf(pointer)) < 0.01f, "the point under the pointer stays");
+
+        var grab = run.WorldOf(new Vector2(270, 500));
+        run.Game.Mouse.Middle(true, new Vector2(270, 500)).Middle(true, new Vector2(200, 450)).Middle(false, new Vector2(200, 450));
+        run.Game.Run(4);
+        Assert.True(Vector3.Distance(grab, run.WorldOf(new Vector2(200, 450))) < 0.01f, "the level follows the middle button");
+        Assert.NotEqual(Vector2.Zero, run.Session.Pan);
+
+        // The view is the session's: PLAY and back, or a rebuild after an edit, keep it.
+        run.Drag(run.PaletteCell("COIN"), new Vector2(300, 420));
+        Assert.True(Vector3.Distance(grab, run.WorldOf(new Vector2(200, 450))) < 0.01f);
+
+        run.Key(Key.Home);
+        Assert.Equal(size, Camera.Main(run.Game.Runtime)!.OrthographicSize);
+        Assert.Equal(Vector2.Zero, run.Session.Pan);
+    }
+
+    [Fact]
+    public void Nothing_leaves_the_levels_area_and_a_move_let_go_over_the_palette_is_put_back()
+    {
+        using var run = new EditorRun(1);
+        var coin = run.InGroup("Coins")[0].Item;
+        var at = run.Position(coin);
+        var (min, max) = run.Document.Area();
+
+        run.Drag(run.ScreenOf(coin), run.PaletteCell("SAW"));
+        Assert.Equal(at, run.Position(coin));
+        Assert.StartsWith("Moves end on the level", run.Status, StringComparison.Ordinal);
+
+        // Zoomed far out, a drag well past the side wall stops at it.
+        run.Game.Mouse.Scroll(-10, new Vector2(270, 480));
+        run.Game.Run(2);
+        run.Drag(run.ScreenOf(coin), run.ScreenOf(new Vector3(max.X + 6, at.Y, 0)));
+        Assert.Equal(max.X, run.Position(coin).X, 3);
+        Assert.InRange(run.Position(coin).Y, min.Y, max.Y);
+    }
+
+    [Fact]
+    public void HIDE_folds_the_bars_away_and_SHOW_brings_them_back()
+    {
+        using var run = new EditorRun(1);
+        run.Tap(run.Game.ScreenPointOf("EditorCanvas/HIDE"));
+        Assert.False(run.Game.Node("EditorCanvas/Palette").ActiveSelf);
+        Assert.False(run.Game.Node("EditorCanvas/Toolbar").ActiveSelf);
+        run.Tap(run.Game.ScreenPointOf("EditorCanvas/HIDE"));
+        Assert.True(run.Game.Node("EditorCanvas/Palette").ActiveSelf);
+    }
+
+    [Fact]
     public void A_saw_stretches_evenly_so_its_round_hitbox_matches_the_blade()
     {
         using var run = new EditorRun(4);

@@ -24,7 +24,11 @@ public class StartSceneController : Behaviour
     readonly HashSet<int> _tried = [];
 
     // Reads the save only; the level scene creates the file when it is missing.
-    protected override void OnCreated() => _saves = new Saves(GameContext.Of(Engine));
+    protected override void OnCreated()
+    {
+        _saves = new Saves(GameContext.Of(Engine));
+        SelectTrip.End(Engine);
+    }
 
     protected override void OnFrame() => ChangePoints();
 

@@ -306,7 +306,12 @@ public class LevelSelectController : Behaviour
         }
         if (locked) { Shake(card); return; }
         _leaving = true;
-        Engine.Scenes.LoadSceneAsync(level).Completed += load => _leaving = load.Error is null;
+        var started = Engine;
+        Engine.Scenes.LoadSceneAsync(level).Completed += load =>
+        {
+            _leaving = load.Error is null;
+            if (_leaving) SelectTrip.Begin(started);
+        };
     }
 
     void ClickReplay(SceneNode card, SceneNode button, LevelOrigin origin)
@@ -351,6 +356,9 @@ public class LevelSelectController : Behaviour
         {
             if (load.Error is null) runtime.FindComponent<StartSceneController>()?.OpenLevelSelect(userLevel, level);
         };
+
+    /// <summary>Goes back to the start screen with the select open on the card of game level <paramref name="level"/>.</summary>
+    public static void ReturnToLevel(global::Engine.Runtime runtime, int level) => ReturnFrom(runtime, null, level);
 
     /// <summary>Goes back to the start screen with the select open on <paramref name="origin"/>'s card or row.</summary>
     public static void ReturnTo(global::Engine.Runtime runtime, LevelOrigin origin)
