@@ -40,7 +40,7 @@ public sealed partial class EditorController : Behaviour
     protected override void OnCreated()
     {
         foreach (var (name, button) in View.Buttons) button.AddListener(() => Press(name));
-        Say(null);
+        Say(Session.Greeting);
         Rebuild();
         View.Light("GRID", Session.Snap);
         View.Fold(Session.Folded);
@@ -53,7 +53,10 @@ public sealed partial class EditorController : Behaviour
 
     protected override void OnFrame()
     {
-        ReadView(Engine.GetService<Keyboard>(), Engine.GetService<Mouse>());
+        var mouse = Engine.GetService<Mouse>();
+        ReadView(Engine.GetService<Keyboard>(), mouse);
+        // A level file dropped on the window comes in as a level of the player's own.
+        if (mouse is { DroppedFiles.Count: > 0 }) Open(LevelExchange.ImportFile(Engine, mouse.DroppedFiles[0]));
         if (Engine.GetService<Keyboard>() is { } keys)
         {
             if (keys.WasPressed(Key.Delete)) Press("DELETE");
@@ -86,6 +89,15 @@ public sealed partial class EditorController : Behaviour
                 break;
             case "SAVE": Report(Session.Save(Engine), "Saved " + Session.SavePath); break;
             case "SAVE AS": Report(Session.SaveAsNew(Engine), "Saved as " + Session.SavePath); break;
+            case "EXPORT":
+                string exported = LevelExchange.Export(Engine, Session);
+                Report(exported.StartsWith("Cannot", StringComparison.Ordinal) ? exported : null, exported);
+                break;
+            case "IMPORT" when Session.Dirty && armed != tool:
+                _armed = tool;
+                Say("Unsaved changes: press IMPORT again to drop them.");
+                break;
+            case "IMPORT": Open(LevelExchange.ImportCode(Engine, Engine.GetService<IClipboard>()?.Text)); break;
             case "NEW" or "EXIT" when Session.Dirty && armed != tool:
                 _armed = tool;
                 Say($"Unsaved changes: press {tool} again to drop them.");
@@ -106,6 +118,13 @@ public sealed partial class EditorController : Behaviour
                 Say(Session.Snap ? $"Snapping to a {Session.Grid:0.##} grid." : "Grid off.");
                 break;
         }
+    }
+
+    // An imported level opens at once; a refused one is said on the status line and in the log.
+    void Open(LevelExchange.Imported imported)
+    {
+        if (imported.Path is null) { Say(imported.Message); return; }
+        LevelEditor.OpenFile(Engine, imported.Path, Session.OnLeave, imported.Message);
     }
 
     void Leave()

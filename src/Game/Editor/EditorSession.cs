@@ -51,6 +51,8 @@ public sealed class EditorSession
     /// <summary>Where EXIT goes; the editor's scene loader's choice (the start screen) when null.</summary>
     public Action? OnLeave { get; init; }
     public bool Snap { get; set; } = true;
+    /// <summary>What the status line says when the editor opens (the default hint when null).</summary>
+    public string? Greeting { get; init; }
     /// <summary>How far the editor's view is moved from the player's (world units) and how much nearer (1: as the player sees it).</summary>
     public Vector2 Pan { get; set; }
     public float Zoom { get; set; } = 1;

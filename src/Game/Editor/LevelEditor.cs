@@ -42,8 +42,9 @@ public static class LevelEditor
     /// <summary>Opens the editor on a player's level file (a scene file in the data directory's levels folder).</summary>
     public static void OpenFile(Runtime runtime, string path) => OpenFile(runtime, path, null);
 
-    /// <summary>As <see cref="OpenFile(Runtime, string)"/>; EXIT runs <paramref name="onLeave"/>.</summary>
-    public static void OpenFile(Runtime runtime, string path, Action? onLeave)
+    /// <summary>As <see cref="OpenFile(Runtime, string)"/>; EXIT runs <paramref name="onLeave"/>, and the status line
+    /// opens with <paramref name="status"/>.</summary>
+    public static void OpenFile(Runtime runtime, string path, Action? onLeave, string? status = null)
     {
         LevelDocument document;
         string text;
@@ -57,7 +58,7 @@ public static class LevelEditor
         bool own = LevelFiles.InLevelsFolder(runtime.DataDirectory, path);
         string save = own ? Path.GetFullPath(path) : LevelFiles.InLevels(runtime.DataDirectory, Path.GetFileNameWithoutExtension(path));
         string? onDisk = own ? text : ReadOrNull(save);
-        Show(runtime, new EditorSession(document, PlaysAs(runtime, document), save, LevelFiles.DisplayName(save), onDisk) { OnLeave = onLeave });
+        Show(runtime, new EditorSession(document, PlaysAs(runtime, document), save, LevelFiles.DisplayName(save), onDisk) { OnLeave = onLeave, Greeting = status });
     }
 
     static string? ReadOrNull(string path)

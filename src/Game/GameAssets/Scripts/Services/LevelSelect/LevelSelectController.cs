@@ -105,6 +105,13 @@ public class LevelSelectController : Behaviour
 
     protected override void OnFrame()
     {
+        // Level files dropped on the window join My levels (a refused one says why in the log).
+        if (IsOpen && Engine.GetService<Mouse>() is { DroppedFiles.Count: > 0 } mouse)
+        {
+            string? last = null;
+            foreach (string file in mouse.DroppedFiles) last = LevelExchange.ImportFile(Engine, file).Path ?? last;
+            if (last is not null) Open(System.IO.Path.GetFileNameWithoutExtension(last));
+        }
         if (Engine.GetService<Keyboard>() is not { } keys) return;
         if (keys.WasPressed(Key.Escape)) Back();
         else if (keys.WasPressed(Key.Enter) || keys.WasPressed(Key.Space)) Focused?.GetComponent<UiButton>()?.Click();
