@@ -49,6 +49,13 @@ public sealed class DesktopKeys(DesktopWindow window) : IKeySource
         }
         _queue.Pressed.Clear();
     }
+
+    public void SampleText(Runtime runtime, System.Text.StringBuilder typed)
+    {
+        if (!window.Begun) return;
+        for (int c = Raylib.GetCharPressed(); c > 0; c = Raylib.GetCharPressed())
+            if (System.Text.Rune.IsValid(c) && !System.Text.Rune.IsControl(new System.Text.Rune(c))) typed.Append(new System.Text.Rune(c).ToString());
+    }
 }
 
 /// <summary>The keys pressed since they were last read, taken from the window's queue once and shared by its readers.</summary>

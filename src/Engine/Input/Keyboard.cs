@@ -11,6 +11,9 @@ public interface IKeySource
 {
     /// <summary>Adds the keys pressed since the last call.</summary>
     void Sample(Runtime runtime, List<Key> pressed);
+
+    /// <summary>Adds the text typed since the last call (letters of any script, digits, punctuation, spaces).</summary>
+    void SampleText(Runtime runtime, System.Text.StringBuilder typed) { }
 }
 
 /// <summary>
@@ -20,6 +23,8 @@ public interface IKeySource
 public sealed class Keyboard : IFrameService
 {
     private readonly List<Key> _pressed = new();
+    private readonly System.Text.StringBuilder _typed = new();
+    private string _typedText = "";
 
     public Keyboard(IKeySource? source = null) => Source = source;
 
@@ -43,10 +48,16 @@ public sealed class Keyboard : IFrameService
     /// <summary>Whether <paramref name="key"/> went down this frame.</summary>
     public bool WasPressed(Key key) => _pressed.Contains(key);
 
+    /// <summary>The text typed this frame; empty most frames.</summary>
+    public string Typed => _typedText;
+
     public void BeginFrame(Runtime runtime)
     {
         _pressed.Clear();
+        _typed.Clear();
         Source?.Sample(runtime, _pressed);
+        Source?.SampleText(runtime, _typed);
+        _typedText = _typed.Length == 0 ? "" : _typed.ToString();
     }
 }
 
@@ -54,6 +65,19 @@ public sealed class Keyboard : IFrameService
 public sealed class ScriptedKeys : IKeySource
 {
     private readonly Queue<Key> _queued = new();
+    private readonly Queue<string> _text = new();
+
+    /// <summary>Types <paramref name="text"/>, seen in the next frame.</summary>
+    public ScriptedKeys Type(string text)
+    {
+        _text.Enqueue(text);
+        return this;
+    }
+
+    public void SampleText(Runtime runtime, System.Text.StringBuilder typed)
+    {
+        while (_text.Count > 0) typed.Append(_text.Dequeue());
+    }
 
     public ScriptedKeys Press(Key key)
     {

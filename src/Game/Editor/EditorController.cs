@@ -4,6 +4,9 @@ using Engine.Input;
 using Engine.Rendering;
 using Engine.Scenes;
 using Engine.Ui;
+using LevelOrigin = Client.LevelOrigin;
+using OwnLevelFiles = Client.OwnLevelFiles;
+using UserLevels = Client.UserLevels;
 
 namespace Editor;
 
@@ -143,6 +146,13 @@ public sealed partial class EditorController : Behaviour
         var session = Session;
         var runtime = Engine;
         string json = session.Document.ToJson();
+        // A saved level of the player's own plays as My levels plays it, so a win is kept as its proof.
+        if (session.Proves(runtime) is { } own)
+        {
+            runtime.Log.Info($"Editor: playing {session.DisplayName}; a win verifies it");
+            runtime.Scenes.LoadOutside(() => UserLevels.Build(runtime, own), () => LevelEditor.Show(runtime, session));
+            return;
+        }
         runtime.Log.Info($"Editor: playing {session.DisplayName} as level {session.PlaysAs}");
         runtime.Scenes.LoadOutside(() => runtime.Content.BuildSceneFromJson(session.DisplayName, json, session.PlaysAs),
             () => LevelEditor.Show(runtime, session));
@@ -386,7 +396,9 @@ public sealed partial class EditorController : Behaviour
         View.Title.Text = Title();
     }
 
-    string Title() => $"{Session.DisplayName}{(Session.Dirty ? " *" : "")} · plays as level {Session.PlaysAs}";
+    string Title() => Session.Proves(Engine) is { } own
+        ? $"{Session.DisplayName} · {(OwnLevelFiles.IsVerified(Engine, LevelOrigin.OfOwn(Engine, own.Name)!) ? "verified" : "not verified: win it to verify")}"
+        : $"{Session.DisplayName}{(Session.Dirty ? " *" : "")} · plays as level {Session.PlaysAs}";
 
     SceneNode? Selected() => Session.Selected is { } s ? NodeOf(s) : null;
 

@@ -86,6 +86,15 @@ public sealed class EditorSession
         return true;
     }
 
+    /// <summary>The player's own level this session edits, when what is on screen is exactly its file: playing it
+    /// then can verify it. Null for a level of the game, a new level not saved yet, or unsaved changes.</summary>
+    public Client.UserLevel? Proves(Runtime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        if (!LevelFiles.InLevelsFolder(runtime.DataDirectory, SavePath) || Dirty || _onDisk is null || _onDisk != Saved) return null;
+        return new Client.UserLevel(SavePath, Path.GetFileNameWithoutExtension(SavePath));
+    }
+
     /// <summary>Builds the level as the game would; throws <see cref="ContentException"/> for bad content.</summary>
     public Scene Build(Runtime runtime) => runtime.Content.BuildSceneFromJson(DisplayName, Document.ToJson(), PlaysAs);
 
