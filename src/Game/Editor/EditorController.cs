@@ -19,7 +19,7 @@ public sealed partial class EditorController : Behaviour
 {
     const float HandleReach = 24f, PickSlack = 6f;
 
-    enum Gesture { None, Place, Move, Rotate, Scale }
+    enum Gesture { None, Place, Move, Rotate, Scale, Box }
 
     internal EditorSession Session = null!;
     internal EditorView View = null!;
@@ -43,6 +43,12 @@ public sealed partial class EditorController : Behaviour
     protected override void OnCreated()
     {
         foreach (var (name, button) in View.Buttons) button.AddListener(() => Press(name));
+        for (int i = 0; i < EditorView.PropRows; i++)
+        {
+            int row = i;
+            View.PropRow[i].Minus.AddListener(() => Tune(row, -1));
+            View.PropRow[i].Plus.AddListener(() => Tune(row, 1));
+        }
         Say(Session.Greeting);
         Rebuild();
         View.Light("GRID", Session.Snap);
@@ -67,6 +73,7 @@ public sealed partial class EditorController : Behaviour
             if (keys.WasPressed(Key.Redo)) Press("REDO");
             if (keys.WasPressed(Key.G)) Press("GRID");
             if (keys.WasPressed(Key.Escape)) Select(null);
+            ReadClipboardKeys(keys);
         }
         if (Engine.GetService<TouchInput>() is { } input && input.TryGetFirstTouch(out var touch))
         {
@@ -76,6 +83,38 @@ public sealed partial class EditorController : Behaviour
         }
         ShowSelection();
         ShowFrames();
+        ShowProperties();
+    }
+
+    // ---- the selected object's values ----
+
+    IReadOnlyList<Property> Tunable() =>
+        Session.Selected is { Child: >= 0 } s && Session.Also.Count == 0 ? Properties.Of(Session.Document.Get(s)) : [];
+
+    void ShowProperties()
+    {
+        var props = Tunable();
+        View.Props.SetActive(props.Count > 0 && !Session.Folded);
+        if (props.Count == 0 || Session.Document.Get(Session.Selected!.Value) is not { } node) return;
+        for (int i = 0; i < EditorView.PropRows; i++)
+        {
+            var (row, label, value, _, _) = View.PropRow[i];
+            row.SetActive(i < props.Count);
+            if (i >= props.Count) continue;
+            label.Text = props[i].Label;
+            value.Text = props[i].Show(props[i].Get(node));
+        }
+    }
+
+    /// <summary>Steps the selected object's value in row <paramref name="row"/> of the panel.</summary>
+    public void Tune(int row, int steps)
+    {
+        var props = Tunable();
+        if (row >= props.Count || Session.Selected is not { } item) return;
+        var prop = props[row];
+        Session.Edit(d => { if (d.Get(item) is { } o) prop.Nudge(o, steps); });
+        Rebuild();
+        if (Session.Document.Get(item) is { } now) Say($"{prop.Label.ToLowerInvariant()}: {prop.Show(prop.Get(now))}");
     }
 
     /// <summary>Runs a toolbar command by its label.</summary>
@@ -160,12 +199,14 @@ public sealed partial class EditorController : Behaviour
 
     void Delete()
     {
-        if (Session.Selected is not { } item) { Say("Select something to delete."); return; }
-        if (item.Child < 0) { Say("The start moves but stays."); return; }
-        Session.Edit(d => d.Remove(item));
-        Session.Selected = null;
+        if (Session.Selected is null) { Say("Select something to delete."); return; }
+        // Last first, so the places of the others stay right while they go.
+        var doomed = Selection().Where(i => i.Child >= 0).OrderByDescending(i => i.Root).ThenByDescending(i => i.Child).ToList();
+        if (doomed.Count == 0) { Say("The start moves but stays."); return; }
+        Session.Edit(d => { foreach (var item in doomed) d.Remove(item); });
+        Select(null);
         Rebuild();
-        Say("Deleted.");
+        Say(doomed.Count == 1 ? "Deleted." : $"Deleted {doomed.Count}.");
     }
 
     void Report(string? problem, string done)
@@ -186,7 +227,11 @@ public sealed partial class EditorController : Behaviour
         View.Status.Text = status ?? "Drag from the palette to place; drag to move.";
     }
 
-    void Select(ItemRef? item) => Session.Selected = item;
+    void Select(ItemRef? item)
+    {
+        Session.Selected = item;
+        Session.Also.Clear();
+    }
 
     // ---- the finger ----
 
@@ -206,7 +251,7 @@ public sealed partial class EditorController : Behaviour
             return;
         }
         if (UiEventSystem.Current(Engine) is { } events && events.IsPointerOverUi(screen)) return;
-        if (Session.Selected is { Child: >= 0 } sel && Box(sel) is { } box && NodeOf(sel) is { } node)
+        if (Session.Selected is { Child: >= 0 } sel && Session.Also.Count == 0 && Box(sel) is { } box && NodeOf(sel) is { } node)
         {
             if (Vector2.Distance(screen, View.RotateAt(box)) <= HandleReach)
             {
@@ -222,11 +267,24 @@ public sealed partial class EditorController : Behaviour
             }
         }
         var hit = Pick(screen);
-        Select(hit);
-        if (hit is not { } picked) return;
+        if (hit is null)
+        {
+            // Empty level: a drag boxes objects in, a tap lets the selection go.
+            Select(null);
+            _gesture = Gesture.Box;
+            return;
+        }
+        // A drag of any selected object moves the whole selection; another object is picked alone.
+        if (!IsSelected(hit.Value)) Select(hit);
+        else if (Session.Selected != hit)
+        {
+            var rest = Selection().Where(i => i != hit).ToList();
+            SelectAll([hit.Value, .. rest]);
+        }
         _gesture = Gesture.Move;
         _moving.Clear();
-        foreach (var n in Followers(picked)) _moving.Add((n, n.Transform.LocalPosition));
+        foreach (var item in Selection())
+            foreach (var n in Followers(item)) _moving.Add((n, n.Transform.LocalPosition));
     }
 
     void Drag(Vector2 screen)
@@ -236,6 +294,9 @@ public sealed partial class EditorController : Behaviour
         var world = World(screen);
         switch (_gesture)
         {
+            case Gesture.Box:
+                ShowBoxing(screen);
+                break;
             case Gesture.Place:
                 View.Ghost.Node.SetActive(true);
                 View.Ghost.Frame!.ScreenPosition = screen - new Vector2(0, 50);
@@ -258,6 +319,7 @@ public sealed partial class EditorController : Behaviour
         var gesture = _gesture;
         _gesture = Gesture.None;
         View.Ghost.Node.SetActive(false);
+        ShowBoxing(screen);
         if (canceled) { Rebuild(); return; }
         _dragged |= Vector2.Distance(screen, _downScreen) > TapTravel;
         if (!_dragged && gesture != Gesture.Place) return;
@@ -280,6 +342,11 @@ public sealed partial class EditorController : Behaviour
                 Rebuild();
                 Say($"Placed {entry.Label.ToLowerInvariant()}.");
                 break;
+            case Gesture.Box:
+                var boxed = InBox(_downScreen, screen);
+                SelectAll(boxed);
+                Say(boxed.Count == 0 ? "Nothing in the box." : $"{boxed.Count} selected: drag one to move them all.");
+                break;
             case Gesture.Move when Session.Selected is { } item:
                 // Let go over a bar, a piece would sit where no finger reaches it: it goes back instead.
                 if (OverUi(screen))
@@ -290,7 +357,7 @@ public sealed partial class EditorController : Behaviour
                 }
                 var delta = MoveDelta(world);
                 if (delta == Vector3.Zero) break;
-                var roots = item.Child < 0 ? Session.Document.StartRoots().Select(r => new ItemRef(r, -1)).ToList() : [item];
+                var roots = Selection().SelectMany(i => i.Child < 0 ? Session.Document.StartRoots().Select(r => new ItemRef(r, -1)) : [i]).Distinct().ToList();
                 Session.Edit(d =>
                 {
                     foreach (var r in roots)
@@ -392,7 +459,8 @@ public sealed partial class EditorController : Behaviour
         Engine.AddScene(built);
         _preview = built;
         TakeCamera();
-        if (Session.Selected is { } sel && NodeOf(sel) is null) Session.Selected = null;
+        if (Session.Selected is { } sel && NodeOf(sel) is null) Select(null);
+        Session.Also.RemoveAll(i => NodeOf(i) is null);
         View.Title.Text = Title();
     }
 
@@ -426,10 +494,40 @@ public sealed partial class EditorController : Behaviour
         {
             if (Box(item) is not { } b) continue;
             if (screen.X < b.X - PickSlack || screen.X > b.X + b.Width + PickSlack || screen.Y < b.Y - PickSlack || screen.Y > b.Y + b.Height + PickSlack) continue;
+            // A turned slab's screen box covers much sky: the finger must be on one of its pieces.
+            if (!OnPiece(item, screen)) continue;
             float area = b.Width * b.Height;
             if (area < bestArea) { best = item; bestArea = area; }
         }
         return best;
+    }
+
+    // Whether the finger is on one of the item's meshes (in that mesh's own axes, a few pixels of slack), or on a
+    // figure or collider drawn without a mesh of its own.
+    bool OnPiece(ItemRef item, Vector2 screen)
+    {
+        if (Camera.Main(Engine) is not { } cam) return false;
+        var at = World(screen);
+        float slack = PickSlack * 2 * cam.OrthographicSize / Math.Max(1, Engine.Screen.Height);
+        bool meshes = false;
+        foreach (var node in Followers(item))
+            foreach (var n in node.SelfAndDescendants())
+            {
+                if (!n.ActiveInHierarchy) continue;
+                if (n.GetComponentInParent<SkinnedMeshRenderer>() is not null) return true;
+                foreach (var c in n.Components)
+                {
+                    if (c is not MeshRenderer mr || !Matrix4x4.Invert(mr.LocalToWorld, out var toLocal)) continue;
+                    meshes = true;
+                    var local = Vector3.Transform(at, toLocal);
+                    var half = HalfExtents(mr.Mesh);
+                    // The slack is in world units; the mesh's own axes may be scaled.
+                    var scale = new Vector3(new Vector3(mr.LocalToWorld.M11, mr.LocalToWorld.M12, mr.LocalToWorld.M13).Length(),
+                        new Vector3(mr.LocalToWorld.M21, mr.LocalToWorld.M22, mr.LocalToWorld.M23).Length(), 1);
+                    if (MathF.Abs(local.X) <= half.X + slack / MathF.Max(scale.X, 1e-4f) && MathF.Abs(local.Y) <= half.Y + slack / MathF.Max(scale.Y, 1e-4f)) return true;
+                }
+            }
+        return !meshes;
     }
 
     /// <summary>The screen box (pixels, origin top-left) around what an item draws; null when it draws nothing.</summary>
@@ -479,7 +577,12 @@ public sealed partial class EditorController : Behaviour
     };
 
     // The start only moves: no handles for it.
-    void ShowSelection() => View.ShowSelection(_gesture == Gesture.Place ? null : Session.Selected is { } s ? Box(s) : null, Session.Selected is { Child: >= 0 });
+    void ShowSelection()
+    {
+        bool shown = _gesture != Gesture.Place;
+        View.ShowSelection(shown && Session.Selected is { } s ? Box(s) : null, Session.Selected is { Child: >= 0 } && Session.Also.Count == 0);
+        View.ShowMore(shown ? Session.Also.Select(Box).OfType<UiRect>().ToList() : []);
+    }
 
     // The finger on the level's plane (z = 0).
     Vector3 World(Vector2 screen)

@@ -48,6 +48,8 @@ public sealed class EditorSession
     /// <summary>How errors and the title name the level.</summary>
     public string DisplayName { get; private set; }
     public ItemRef? Selected { get; set; }
+    /// <summary>The rest of a box selection or of a paste: they move, copy and go with <see cref="Selected"/>.</summary>
+    public List<ItemRef> Also { get; } = new();
     /// <summary>Where EXIT goes; the editor's scene loader's choice (the start screen) when null.</summary>
     public Action? OnLeave { get; init; }
     public bool Snap { get; set; } = true;
@@ -83,6 +85,7 @@ public sealed class EditorSession
         var (json, selected) = from.Pop();
         Document = LevelDocument.Parse(json);
         Selected = selected;
+        Also.Clear();
         return true;
     }
 

@@ -30,8 +30,11 @@ sealed class EditorView
     public readonly Dictionary<string, UiButton> Buttons = new();
     public readonly List<UiFrame> PaletteCells = new();
     public readonly UiText Status, Title, Ghost;
-    public readonly UiFrame[] Outline = new UiFrame[4], AreaEdges = new UiFrame[4], ScreenEdges = new UiFrame[4];
-    public readonly SceneNode Toolbar, Info, PaletteBar;
+    public readonly UiFrame[] Outline = new UiFrame[4], AreaEdges = new UiFrame[4], ScreenEdges = new UiFrame[4], BoxEdges = new UiFrame[4];
+    public readonly SceneNode Toolbar, Info, PaletteBar, Props;
+    public const int PropRows = 2;
+    /// <summary>The properties panel's rows: a label, - and + buttons and the value between them.</summary>
+    public readonly (SceneNode Row, UiText Label, UiText Value, UiButton Minus, UiButton Plus)[] PropRow = new (SceneNode, UiText, UiText, UiButton, UiButton)[PropRows];
     public readonly UiFrame RotateHandle, ScaleHandle;
 
     public EditorView()
@@ -48,6 +51,7 @@ sealed class EditorView
             AreaEdges[i] = Image(Frame(Root, "AreaEdge" + i, new(0.5f, 0.5f), new(0.5f, 0.5f), default, new(4, 4)), new Color(0.95f, 0.3f, 0.25f, 0.8f), null, raycast: false).Frame!;
             ScreenEdges[i] = Image(Frame(Root, "ScreenEdge" + i, new(0.5f, 0.5f), new(0.5f, 0.5f), default, new(4, 4)), new Color(1, 1, 1, 0.55f), null, raycast: false).Frame!;
         }
+        for (int i = 0; i < 4; i++) BoxEdges[i] = Image(Frame(Root, "BoxEdge" + i, new(0.5f, 0.5f), new(0.5f, 0.5f), default, new(4, 4)), new Color(0.5f, 0.85f, 1f, 0.9f), null, raycast: false).Frame!;
         for (int i = 0; i < 4; i++) Outline[i] = Image(Frame(Root, "Outline" + i, new(0.5f, 0.5f), new(0.5f, 0.5f), default, new(4, 4)), Accent, null, raycast: false).Frame!;
         RotateHandle = Image(Frame(Root, "RotateHandle", new(0.5f, 0.5f), new(0.5f, 0.5f), default, new(56, 56)), Accent, SpriteRecipe.Of(SpriteShape.Restart), raycast: false).Frame!;
         ScaleHandle = Image(Frame(Root, "ScaleHandle", new(0.5f, 0.5f), new(0.5f, 0.5f), default, new(48, 48)), Accent, SpriteRecipe.Rounded(8), raycast: false).Frame!;
@@ -94,6 +98,26 @@ sealed class EditorView
             Text(Frame(cell.Node, "Label", new(0, 0), new(1, 0), new(0, 26), new(0, 40)), e.Label, 22, Color.White);
             PaletteCells.Add(cell);
         }
+        // The selected object's values, over the palette's right end.
+        var props = Frame(Root, "Props", new(1, 0), new(1, 0), new(-200, rows * 130 + 30 + PropRows * 35), new(380, PropRows * 70 + 10));
+        Props = props.Node;
+        Image(props, Bar, SpriteRecipe.Rounded(14));
+        for (int i = 0; i < PropRows; i++)
+        {
+            float top = 1f - (float)i / PropRows, bottom = 1f - (float)(i + 1) / PropRows;
+            var row = Frame(props.Node, "Row" + i, new(0, bottom), new(1, top), default, new(-12, -8));
+            var label = Text(Frame(row.Node, "Label", new(0, 0), new(0.42f, 1), new(8, 0), default), "", 20, Color.White, TextAlignment.MiddleLeft);
+            var minus = Frame(row.Node, "Minus", new(0.42f, 0), new(0.56f, 1), default, new(-4, -4));
+            Image(minus, Button, SpriteRecipe.Rounded(10));
+            Text(Frame(minus.Node, "Label", Vector2.Zero, Vector2.One, default, default), "-", 30, Color.White);
+            var value = Text(Frame(row.Node, "Value", new(0.56f, 0), new(0.86f, 1), default, default), "", 22, Accent);
+            var plus = Frame(row.Node, "Plus", new(0.86f, 0), new(1, 1), default, new(-4, -4));
+            Image(plus, Button, SpriteRecipe.Rounded(10));
+            Text(Frame(plus.Node, "Label", Vector2.Zero, Vector2.One, default, default), "+", 30, Color.White);
+            PropRow[i] = (row.Node, label, value, minus.Node.AddComponent<UiButton>(), plus.Node.AddComponent<UiButton>());
+        }
+        Props.SetActive(false);
+
         Ghost = Text(Frame(Root, "Ghost", new(0.5f, 0.5f), new(0.5f, 0.5f), default, new(260, 60)), "", 34, Accent);
         Ghost.Outline = true;
         Ghost.Node.SetActive(false);
@@ -114,6 +138,22 @@ sealed class EditorView
         ScaleHandle.ScreenPosition = ScaleAt(r);
     }
 
+    readonly List<UiFrame[]> _more = new();
+
+    /// <summary>Outlines the rest of a multi-selection, one box each.</summary>
+    public void ShowMore(IReadOnlyList<UiRect> boxes)
+    {
+        while (_more.Count < boxes.Count)
+        {
+            var edges = new UiFrame[4];
+            for (int i = 0; i < 4; i++) edges[i] = Image(Frame(Root, $"More{_more.Count}_{i}", new(0.5f, 0.5f), new(0.5f, 0.5f), default, new(4, 4)), Accent, null, raycast: false).Frame!;
+            // Under the bars like the other outlines.
+            foreach (var e in edges) e.Node.Transform.SiblingIndex = Outline[0].Node.Transform.SiblingIndex;
+            _more.Add(edges);
+        }
+        for (int i = 0; i < _more.Count; i++) ShowBox(_more[i], i < boxes.Count ? boxes[i] : null);
+    }
+
     /// <summary>Draws four edges around <paramref name="box"/> (screen pixels), or hides them for null.</summary>
     public void ShowBox(UiFrame[] edges, UiRect? box)
     {
@@ -132,6 +172,7 @@ sealed class EditorView
         Toolbar.SetActive(!folded);
         Info.SetActive(!folded);
         PaletteBar.SetActive(!folded);
+        if (folded) Props.SetActive(false);
         Buttons["HIDE"].Node.Find("Label")!.GetComponent<UiText>()!.Text = folded ? "SHOW" : "HIDE";
     }
 

@@ -159,6 +159,22 @@ public sealed class LevelDocument
         return new ItemRef(root, children.Count - 1);
     }
 
+    /// <summary><paramref name="name"/>, or it with the first free number after it, unique within the group.</summary>
+    public string UniqueName(string group, string name)
+    {
+        int root = RootIndex(group);
+        var taken = new HashSet<string>();
+        if (root >= 0 && Nodes[root]?["children"] is JsonArray children)
+            foreach (var c in children)
+                if (c?["name"]?.GetValue<string>() is { } n) taken.Add(n);
+        if (!taken.Contains(name)) return name;
+        // "Coin3" pastes as "Coin4", not "Coin32".
+        string stem = name.TrimEnd('0', '1', '2', '3', '4', '5', '6', '7', '8', '9');
+        if (stem.Length == 0) stem = name;
+        for (int i = 2; ; i++)
+            if (!taken.Contains(stem + i)) return stem + i;
+    }
+
     public void Remove(ItemRef item)
     {
         if (item.Child < 0) Nodes.RemoveAt(item.Root);

@@ -23,17 +23,7 @@ public sealed record PaletteEntry(string Label, string Group, string Name, strin
     }
 
     // Names stay unique within the group, so references by path and the log's node paths stay clear.
-    private string UniqueName(LevelDocument document, string name)
-    {
-        int root = document.RootIndex(Group);
-        var taken = new HashSet<string>();
-        if (root >= 0 && document.Nodes[root]?["children"] is JsonArray children)
-            foreach (var c in children)
-                if (c?["name"]?.GetValue<string>() is { } n) taken.Add(n);
-        if (!taken.Contains(name)) return name;
-        for (int i = 2; ; i++)
-            if (!taken.Contains(name + i)) return name + i;
-    }
+    private string UniqueName(LevelDocument document, string name) => document.UniqueName(Group, name);
 }
 
 /// <summary>The palette, in the order it shows.</summary>
