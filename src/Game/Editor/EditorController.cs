@@ -19,7 +19,7 @@ public sealed partial class EditorController : Behaviour
 {
     const float HandleReach = 24f, PickSlack = 6f;
 
-    enum Gesture { None, Place, Move, Rotate, Scale, Box }
+    enum Gesture { None, Place, Move, Rotate, Scale, Box, Try }
 
     internal EditorSession Session = null!;
     internal EditorView View = null!;
@@ -33,6 +33,8 @@ public sealed partial class EditorController : Behaviour
     const float TapTravel = 6f;
     readonly List<(SceneNode Node, Vector3 Start)> _moving = new();
     Quaternion _startRotation;
+    // TRY is on: the next tap on the level plays it from there.
+    bool _trying;
     // A command that drops unsaved changes waits for a second press.
     string? _armed;
     Vector3 _startScale;
@@ -150,6 +152,11 @@ public sealed partial class EditorController : Behaviour
             case "REDO": if (Session.Redo()) { Rebuild(); Say("Redone."); } break;
             case "DELETE": Delete(); break;
             case "FIT": ResetView(); break;
+            case "TRY":
+                _trying = !_trying;
+                View.Light("TRY", _trying);
+                Say(_trying ? "Tap where the ride should start: the level plays from there (a try proves nothing)." : null);
+                break;
             case "HIDE":
                 Session.Folded = !Session.Folded;
                 View.Fold(Session.Folded);
@@ -195,6 +202,29 @@ public sealed partial class EditorController : Behaviour
         runtime.Log.Info($"Editor: playing {session.DisplayName} as level {session.PlaysAs}");
         runtime.Scenes.LoadOutside(() => runtime.Content.BuildSceneFromJson(session.DisplayName, json, session.PlaysAs),
             () => LevelEditor.Show(runtime, session));
+    }
+
+    // Plays a copy of the level with the start, the platform and the rider moved to at: for trying a part of the
+    // level without riding to it. The document stays as it is, and a win there verifies nothing.
+    void PlayFrom(Vector3 at)
+    {
+        _trying = false;
+        View.Light("TRY", false);
+        if (Session.Problem(Engine) is { } problem)
+        {
+            Refuse("Cannot play: " + problem);
+            return;
+        }
+        var copy = LevelDocument.Parse(Session.Document.ToJson());
+        if (copy.Start is not { } start || copy.Get(start) is not { } point) return;
+        var shift = new Vector3(Snapped(new Vector2(at.X, at.Y)), 0) - LevelDocument.ReadVector(point, "position", Vector3.Zero) * new Vector3(1, 1, 0);
+        foreach (int root in copy.StartRoots())
+            if (copy.Get(new ItemRef(root, -1)) is { } o) LevelDocument.WriteVector(o, "position", LevelDocument.ReadVector(o, "position", Vector3.Zero) + shift);
+        var session = Session;
+        var runtime = Engine;
+        string json = copy.ToJson();
+        runtime.Log.Info(System.FormattableString.Invariant($"Editor: trying {session.DisplayName} from ({at.X:0.##}, {at.Y:0.##})"));
+        runtime.Scenes.LoadOutside(() => runtime.Content.BuildSceneFromJson(session.DisplayName, json, session.PlaysAs), () => LevelEditor.Show(runtime, session));
     }
 
     void Delete()
@@ -251,6 +281,7 @@ public sealed partial class EditorController : Behaviour
             return;
         }
         if (UiEventSystem.Current(Engine) is { } events && events.IsPointerOverUi(screen)) return;
+        if (_trying) { _gesture = Gesture.Try; return; }
         if (Session.Selected is { Child: >= 0 } sel && Session.Also.Count == 0 && Box(sel) is { } box && NodeOf(sel) is { } node)
         {
             if (Vector2.Distance(screen, View.RotateAt(box)) <= HandleReach)
@@ -322,6 +353,11 @@ public sealed partial class EditorController : Behaviour
         ShowBoxing(screen);
         if (canceled) { Rebuild(); return; }
         _dragged |= Vector2.Distance(screen, _downScreen) > TapTravel;
+        if (gesture == Gesture.Try)
+        {
+            PlayFrom(Clamped(World(screen)));
+            return;
+        }
         if (!_dragged && gesture != Gesture.Place) return;
         var world = World(screen);
         switch (gesture)

@@ -15,7 +15,7 @@ sealed class EditorView
     public static readonly string[][] Rows =
     [
         ["PLAY", "SAVE", "SAVE AS", "NEW", "EXPORT", "IMPORT", "EXIT"],
-        ["UNDO", "REDO", "DELETE", "GRID", "FIT", "HIDE"],
+        ["UNDO", "REDO", "DELETE", "GRID", "FIT", "TRY", "HIDE"],
     ];
     public static IEnumerable<string> Tools => Rows.SelectMany(r => r);
     const float RowHeight = 70;

@@ -177,6 +177,25 @@ public class EditorScenarioTests
     }
 
     [Fact]
+    public void Try_plays_the_level_from_a_tapped_point_and_leaves_the_document_as_it_was()
+    {
+        using var run = new EditorRun(1);
+        var session = run.Session;
+        string before = session.Document.ToJson();
+        var from = run.WorldOf(new Vector2(270, 300));
+
+        run.Press("TRY");
+        run.Tap(new Vector2(270, 300));
+
+        Assert.True(run.Game.Runtime.Scenes.ActiveIsOutside);
+        run.Game.Run(2);
+        var start = run.Game.Runtime.Scenes.ActiveScene!.AllNodes().First(n => n.Tag == "StartLinePoint").Transform.Position;
+        Assert.True(MathF.Abs(start.X - from.X) <= 0.13f && MathF.Abs(start.Y - from.Y) <= 0.13f, $"starts at {start}, tapped {from}");
+        Assert.Equal(before, session.Document.ToJson());
+        Assert.False(session.CanUndo);
+    }
+
+    [Fact]
     public void A_saw_stretches_evenly_so_its_round_hitbox_matches_the_blade()
     {
         using var run = new EditorRun(4);
