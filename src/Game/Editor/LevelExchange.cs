@@ -31,8 +31,8 @@ public static class LevelExchange
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return $"Cannot export to {file}: {e.Message}"; }
         string code = LevelShare.Encode(level);
         if (runtime.GetService<IClipboard>() is { } clipboard) clipboard.Text = code;
-        runtime.Log.Info($"Editor: exported {name} ({code.Length} characters of code{(ride is null ? "" : ", with its winning ride")})");
-        return $"Exported {file}{(ride is null ? "" : " with its winning ride")}; the share code is on the clipboard.";
+        runtime.Log.Info($"Editor: exported {name} to {file} ({code.Length} characters of code{(ride is null ? "" : ", with its winning ride")})");
+        return $"Exported {ExportsFolder}/{Path.GetFileName(file)}{(ride is null ? "" : " with its winning ride")}; the code is on the clipboard.";
     }
 
     // The kept win of this own level, when it was won on exactly this text.
