@@ -46,6 +46,7 @@ public class LevelSelectController : Behaviour
 
     readonly List<(SceneNode Node, int Page)> _items = [];
     readonly Dictionary<SceneNode, UserLevel> _rowLevels = [];
+    readonly Dictionary<SceneNode, bool> _verified = [];
     int _page;
     int _pageCount = 1;
     bool _editing;
@@ -170,6 +171,7 @@ public class LevelSelectController : Behaviour
         _items.Clear();
         _focus = _firstUnwonCard = null;
         _rowLevels.Clear();
+        _verified.Clear();
 
         int levelCount = Math.Max(0, Engine.Scenes.SceneCount - 1);
         var progress = LevelProgress.Load(GameContext.Of(Engine));
@@ -281,12 +283,8 @@ public class LevelSelectController : Behaviour
         // Verified: won in the editor's PLAY (or here) on exactly this file; its winning ride plays from the row.
         var origin = level.Problem is null ? LevelOrigin.OfOwn(Engine, level.Name) : null;
         bool verified = origin is not null && OwnLevelFiles.IsVerified(Engine, origin);
-        row.Find("Verified")?.SetActive(verified);
-        if (row.Find("Replay") is { } replay)
-        {
-            replay.SetActive(verified);
-            if (verified) replay.GetComponent<UiButton>()?.AddListener(() => ClickReplay(row, replay, origin!));
-        }
+        _verified[row] = verified;
+        if (verified && row.Find("Replay") is { } replay) replay.GetComponent<UiButton>()?.AddListener(() => ClickReplay(row, replay, origin!));
         ShowManaging(row);
     }
 
@@ -304,11 +302,14 @@ public class LevelSelectController : Behaviour
         Text(row, "Reason", why.Length > 64 ? why[..63] + "…" : why);
     }
 
+    // With EDIT on, a row's buttons manage the file; off, it shows the proof and its ride.
     void ShowManaging(SceneNode row)
     {
+        bool verified = _verified.GetValueOrDefault(row);
         row.Find("Manage")?.SetActive(_editing);
         row.Find("EditButton")?.SetActive(!_editing);
-        if (_editing) row.Find("Replay")?.SetActive(false);
+        row.Find("Verified")?.SetActive(verified && !_editing);
+        row.Find("Replay")?.SetActive(verified && !_editing);
     }
 
     void Manage(SceneNode heading)
