@@ -17,7 +17,8 @@ public sealed partial class EditorController
     bool _middle;
     Vector3 _grabbed;
 
-    // Takes the framing a player gets (FixCamera's, worked out here: the editor's view must not snap back to it).
+    // Takes the framing a player gets (FixCamera's, worked out here: it sets it on the level's first frame, and the
+    // editor's view is laid over it every frame after).
     void TakeCamera()
     {
         if (Camera.Main(Engine) is not { } cam) return;
@@ -25,7 +26,6 @@ public sealed partial class EditorController
         _homeSize = cam.OrthographicSize;
         if (cam.Node.GetComponent<FixCamera>() is { } fix)
         {
-            fix.Enabled = false;
             var screen = Engine.Screen;
             _homeSize = FixCamera.IsTablet(screen) ? fix.sceneWidth : fix.sceneWidth / screen.Width * 0.5f * screen.Height;
         }
@@ -41,6 +41,7 @@ public sealed partial class EditorController
 
     void ReadView(Keyboard? keys, Mouse? mouse)
     {
+        ApplyView();
         if (keys is not null)
         {
             float step = KeyPan * 2 * _homeSize / Session.Zoom;
