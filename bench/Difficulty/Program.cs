@@ -17,6 +17,7 @@ namespace Difficulty;
 /// dotnet run -c Release --project bench/Difficulty -- --lines 20 --one 11 --show   # each line and how it ended
 /// dotnet run -c Release --project bench/Difficulty -- --play 11 "0.17,0.2 0.5,0.3 0.8,0.5"
 /// dotnet run -c Release --project bench/Difficulty -- --grip       # how the trolley holds its rider, lines and solutions
+/// dotnet run -c Release --project bench/Difficulty -- --economy    # the solutions' coins and stars, and when skins come
 /// </code>
 /// The physics library keeps static state, so each level is played in a process of its own, four at a time.
 /// </summary>
@@ -36,6 +37,8 @@ static class Program
             {
                 case "--lines": lines = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--grip": break;
+                case "--economy": return Economy.Table(Build().Length - 1);
+                case "--economy-one": return Economy.One(int.Parse(args[i + 1], CultureInfo.InvariantCulture));
                 case "--one": return One(int.Parse(args[++i], CultureInfo.InvariantCulture), lines, args.Skip(i + 1));
                 case "--play":
                     var outcome = Play(int.Parse(args[i + 1], CultureInfo.InvariantCulture), Parse(args[i + 2]), verbose: true);
@@ -122,8 +125,9 @@ static class Program
         public override string ToString() => FormattableString.Invariant($"{(Won ? "WIN" : "LOSS")} ({How}) at frame {Frame}; {Grip}");
     }
 
-    /// <summary>Draws one line at one screen height a second and rides it out: a win, a loss, or 25 s without either.</summary>
-    static Outcome Play(int level, Vector2[] fractions, bool verbose)
+    /// <summary>Draws one line at one screen height a second and rides it out: a win, a loss, or 25 s without either;
+    /// <paramref name="atEnd"/> sees the game as the ride came out.</summary>
+    public static Outcome Play(int level, Vector2[] fractions, bool verbose, Action<Runtime>? atEnd = null)
     {
         var dir = Directory.CreateTempSubdirectory("rr-difficulty-").FullName;
         string? end = null, cause = null;
@@ -152,6 +156,7 @@ static class Program
             int limit = 40 * Fps;
             for (frame = 1; frame <= limit && end is null; frame++) host.Step();
             var figures = new GripFigures().With(grip);
+            atEnd?.Invoke(host.Runtime);
             return end switch
             {
                 "WIN" => new Outcome(true, "finish", frame, figures),
@@ -189,7 +194,7 @@ static class Program
         }
     }
 
-    static Vector2[] Parse(string fractions) =>
+    public static Vector2[] Parse(string fractions) =>
         fractions.Split(' ', StringSplitOptions.RemoveEmptyEntries | StringSplitOptions.TrimEntries)
             .Select(p => p.Split(','))
             .Select(p => new Vector2(float.Parse(p[0], CultureInfo.InvariantCulture), float.Parse(p[1], CultureInfo.InvariantCulture)))
@@ -222,7 +227,7 @@ static class Program
         return doc.RootElement.GetProperty("scenes").EnumerateArray().Select(e => e.GetString()!).ToArray();
     }
 
-    static string ContentRoot()
+    public static string ContentRoot()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
             if (File.Exists(Path.Combine(dir.FullName, "content", "build.json"))) return Path.Combine(dir.FullName, "content");
