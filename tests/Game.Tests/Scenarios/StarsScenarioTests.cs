@@ -54,8 +54,15 @@ public class StarsScenarioTests
         Assert.Equal(run.State.CollectedMoney + bonus, Banked(run.DataDir));
         Assert.Equal(stars, LevelProgress.Load(run.State.Context).BestStars(1));
 
-        // The earned stars pop into their slots; the others stay empty.
-        run.Run(2 * Second);
+        // The earned stars pop into their slots, each with its chime; the others stay empty.
+        var chimes = new HashSet<SoundManager.PlayingSound>();
+        var sounds = SoundManager.Instance(run.Runtime)!;
+        for (int frame = 0; frame < 2 * Second; frame++)
+        {
+            run.Run(1);
+            chimes.UnionWith(sounds.playingAudioSources.Where(s => s.soundInfo.id == "star"));
+        }
+        Assert.Equal(stars, chimes.Count);
         for (int i = 1; i <= 3; i++)
             Assert.Equal(i <= stars ? 1f : 0f, run.Node($"{Card}/Stars/Star{i}/Fill").Transform.LocalScale.X, 3);
         Assert.True(run.Active(Card + "/Bonus"));
