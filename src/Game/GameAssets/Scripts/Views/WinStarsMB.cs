@@ -17,6 +17,8 @@ public class WinStarsMB : Behaviour
     public float FirstDelay = 0.4f;
     public float Gap = 0.3f;
     public float PopSeconds = 0.4f;
+    /// <summary>Degrees a star turns through as it pops in.</summary>
+    public float Twist = -30f;
     /// <summary>The sound manager's sound each star pops in with.</summary>
     public string SoundId = "star";
 
@@ -61,7 +63,11 @@ public class WinStarsMB : Behaviour
     void Pose()
     {
         for (int i = 0; i < LevelStars.Most; i++)
-            Scale(_fills[i], i < _stars ? Pop((_t - StartOf(i)) / PopSeconds) : 0f);
+        {
+            float k = i < _stars ? Math.Clamp((_t - StartOf(i)) / PopSeconds, 0f, 1f) : 0f;
+            Scale(_fills[i], i < _stars ? Pop(k) : 0f);
+            if (_fills[i] is { } fill) fill.Transform.LocalEulerAngles = new Vector3(0, 0, Twist * (1 - k) * (1 - k));
+        }
         if (Bonus > 0) Scale(_bonus, Pop((_t - StartOf(_stars)) / PopSeconds));
     }
 
