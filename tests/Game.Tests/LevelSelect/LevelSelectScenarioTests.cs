@@ -31,18 +31,21 @@ public class LevelSelectScenarioTests
     public void Cards_show_won_levels_with_their_best_coins_and_lock_those_beyond_the_first_unwon_one()
     {
         using var dir = new TempDir();
-        File.WriteAllText(LevelSelectRun.ProgressFile(dir), """{"won":[1,2],"bestCoins":{"1":7}}""");
+        File.WriteAllText(LevelSelectRun.ProgressFile(dir), """{"won":[1,2],"bestCoins":{"1":7},"bestStars":{"1":3}}""");
         using var run = new GameRun(0, dir);
         run.OpenSelect();
         string Card(int n) => $"{LevelSelectRun.Cards}/Level{n}";
 
-        Assert.True(run.Active(Card(1) + "/Star"));
+        Assert.Equal(3, run.StarsOn(Card(1)));
         Assert.Equal("7", run.Text(Card(1) + "/Coins/Value"));
-        Assert.True(run.Active(Card(2) + "/Star"));
+        // Won before stars were counted: the win's own star.
+        Assert.Equal(1, run.StarsOn(Card(2)));
         Assert.Equal("-", run.Text(Card(2) + "/Coins/Value"));
-        Assert.False(run.Active(Card(3) + "/Star"));
+        Assert.True(run.Active(Card(3) + "/Stars"));
+        Assert.Equal(0, run.StarsOn(Card(3)));
         Assert.False(run.Active(Card(3) + "/Lock"));
         Assert.True(run.Active(Card(4) + "/Lock"));
+        Assert.False(run.Active(Card(4) + "/Stars"));
 
         run.Tap(Card(4));
         run.Run(Second);

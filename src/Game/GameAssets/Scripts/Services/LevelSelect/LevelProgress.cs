@@ -6,8 +6,9 @@ using Framework;
 namespace Client;
 
 /// <summary>
-/// What the level select remembers of each level of the game: whether it was won, and the most coins a win of it
-/// banked. Kept in its own file beside the save, which keeps its form; written whole after every change.
+/// What the level select remembers of each level of the game: whether it was won, the most stars and the most coins a
+/// win of it earned (each best kept apart). Kept in its own file beside the save, which keeps its form; written whole
+/// after every change.
 /// </summary>
 public sealed class LevelProgress
 {
@@ -16,6 +17,7 @@ public sealed class LevelProgress
     readonly GameContext _context;
     readonly SortedSet<int> _won = [];
     readonly SortedDictionary<int, int> _bestCoins = [];
+    readonly SortedDictionary<int, int> _bestStars = [];
 
     LevelProgress(GameContext context) => _context = context;
 
@@ -41,6 +43,11 @@ public sealed class LevelProgress
     /// <summary>The most coins banked by a win of <paramref name="level"/>; null when never won or not known.</summary>
     public int? BestCoins(int level) => _bestCoins.TryGetValue(level, out int coins) ? coins : null;
 
+    /// <summary>The most stars a win of <paramref name="level"/> earned: 0 when never won; a win noted before stars were
+    /// counted earned one.</summary>
+    public int BestStars(int level) =>
+        _bestStars.TryGetValue(level, out int stars) ? stars : _won.Contains(level) ? 1 : 0;
+
     /// <summary>The first level of 1 to <paramref name="levelCount"/> not won yet, or 0 when every one is.</summary>
     public int FirstUnwon(int levelCount)
     {
@@ -49,9 +56,12 @@ public sealed class LevelProgress
         return 0;
     }
 
-    /// <summary>Marks a win of <paramref name="level"/> that banked <paramref name="coins"/> and writes the file.</summary>
-    public void RecordWin(int level, int coins)
+    /// <summary>Marks a win of <paramref name="level"/> that banked <paramref name="coins"/> and earned
+    /// <paramref name="stars"/>, and writes the file.</summary>
+    public void RecordWin(int level, int coins, int stars = 1)
     {
+        stars = Math.Clamp(stars, 1, LevelStars.Most);
+        if (stars > BestStars(level)) _bestStars[level] = stars;
         _won.Add(level);
         coins = Math.Max(0, coins);
         if (!_bestCoins.TryGetValue(level, out int best) || coins > best) _bestCoins[level] = coins;
@@ -80,6 +90,7 @@ public sealed class LevelProgress
         {
             _won.Clear();
             _bestCoins.Clear();
+            _bestStars.Clear();
             string? kept = BadFile.KeepAside(file);
             _context.Log.Warning(kept is null
                 ? $"{FileName} is unreadable ({e.Message}) and could not be kept aside"
@@ -93,7 +104,7 @@ public sealed class LevelProgress
         }
     }
 
-    // {"won":[1,2],"bestCoins":{"1":12,"2":0}}
+    // {"won":[1,2],"bestCoins":{"1":12,"2":0},"bestStars":{"1":3,"2":1}}; a file from before stars has no "bestStars".
     void Parse(string text)
     {
         using var document = JsonDocument.Parse(text);
@@ -108,6 +119,14 @@ public sealed class LevelProgress
                 int coins = entry.Value.GetInt32();
                 if (coins < 0) throw new FormatException($"level {level} has {coins} coins");
                 _bestCoins[level] = coins;
+            }
+        if (root.TryGetProperty("bestStars", out var stars))
+            foreach (var entry in stars.EnumerateObject())
+            {
+                int level = Level(int.Parse(entry.Name, NumberStyles.None, CultureInfo.InvariantCulture));
+                int count = entry.Value.GetInt32();
+                if (count is < 1 or > LevelStars.Most) throw new FormatException($"level {level} has {count} stars");
+                _bestStars[level] = count;
             }
     }
 
@@ -124,6 +143,9 @@ public sealed class LevelProgress
             w.WriteEndArray();
             w.WriteStartObject("bestCoins");
             foreach (var (level, coins) in _bestCoins) w.WriteNumber(level.ToString(CultureInfo.InvariantCulture), coins);
+            w.WriteEndObject();
+            w.WriteStartObject("bestStars");
+            foreach (var (level, stars) in _bestStars) w.WriteNumber(level.ToString(CultureInfo.InvariantCulture), stars);
             w.WriteEndObject();
             w.WriteEndObject();
         }

@@ -10,7 +10,7 @@ using Color = Engine.Rendering.Color;
 namespace Client;
 
 /// <summary>
-/// The level select of the start screen: the game's levels as cards (won ones starred with their best coin haul,
+/// The level select of the start screen: the game's levels as cards (each with its best stars and best coin haul,
 /// those beyond the first unwon one locked), then the player's own levels under "My levels", in pages. A card plays
 /// its level, or opens it in the editor while EDIT is on; Escape or the back arrow close the select.
 /// </summary>
@@ -38,6 +38,9 @@ public class LevelSelectController : Behaviour
     public Color LockedNameColor;
     /// <summary>Tint of the card or row the arrow keys have picked.</summary>
     public Color FocusColor;
+    /// <summary>A card's star slots: earned, and not yet.</summary>
+    public Color StarColor;
+    public Color NoStarColor;
 
     const float ShakeSeconds = 0.35f;
     const float ShakeDegrees = 7f;
@@ -238,7 +241,11 @@ public class LevelSelectController : Behaviour
             // No wrapping: a long name gets a smaller font, so it stays on its card.
             title.FontSize = Math.Min(NameFontSize, NameWidth / (0.55f * Math.Max(1, name.Length)));
         }
-        card.Find("Star")?.SetActive(won);
+        card.Find("Stars")?.SetActive(!locked);
+        int stars = progress.BestStars(level);
+        for (int i = 1; i <= LevelStars.Most; i++)
+            if (card.Find("Stars/Star" + i.ToString(CultureInfo.InvariantCulture))?.GetComponent<UiImage>() is { } star)
+                star.Color = i <= stars ? StarColor : NoStarColor;
         card.Find("Lock")?.SetActive(locked);
         card.Find("Number")?.SetActive(!locked);
         card.Find("Coins")?.SetActive(!locked);
