@@ -24,6 +24,10 @@ public sealed class DesktopWindow(DesktopOptions options) : IGameWindow, IEarlyW
 
     public const string IconFile = "RagdollRide.png";
 
+    /// <summary>The smallest window a player can make (a run of an exact --size has none): the play area stays at
+    /// least 360×640, two thirds of the game's 540×960 screen, where its smallest text is still 8 px.</summary>
+    public const int MinWidth = 360, MinHeight = 640;
+
     public DesktopOptions Options { get; } = options;
 
     /// <summary>Where in the window the game's screen lies; the input reads touches relative to it.</summary>
@@ -90,12 +94,15 @@ public sealed class DesktopWindow(DesktopOptions options) : IGameWindow, IEarlyW
         NativeHeap.KeepFreedMemory();
         // No multi-sampling: the world is drawn into a texture and smoothed on its way to the window.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(Math.Max(64, Options.Width), Math.Max(64, Options.Height), DesktopHost.Title);
+        int width = Math.Max(64, Options.Width), height = Math.Max(64, Options.Height);
+        Raylib.InitWindow(width, height, DesktopHost.Title);
         if (!Raylib.IsWindowReady())
         {
             log.Error("The window could not be opened.");
             return false;
         }
+        // An exact smaller --size is still honoured.
+        Raylib.SetWindowMinSize(Math.Min(MinWidth, width), Math.Min(MinHeight, height));
         Raylib.SetTargetFPS(60);
         Raylib.SetExitKey(KeyboardKey.Null);
         _icon = Task.Run(LoadIcon);
@@ -283,6 +290,10 @@ public sealed class DesktopWindow(DesktopOptions options) : IGameWindow, IEarlyW
         float scale = float.IsFinite(dpi.Y) && dpi.Y > 1f ? dpi.Y : 1f;
         var place = _saved.Value?.ClampTo(mx, my, mw, mh)
             ?? WindowPlacement.FirstOn((int)(Options.Width * scale), (int)(Options.Height * scale), mx, my, mw, mh);
+        // A player's window keeps its texts legible: a play area no smaller than two thirds of the game's screen.
+        int minWidth = Math.Min(MinWidth, mw), minHeight = Math.Min(MinHeight, mh);
+        Raylib.SetWindowMinSize(minWidth, minHeight);
+        place = place with { Width = Math.Max(place.Width, minWidth), Height = Math.Max(place.Height, minHeight) };
         Raylib.SetWindowSize(place.Width, place.Height);
         Raylib.SetWindowPosition(place.X, place.Y);
         _windowed = place with { Fullscreen = false };

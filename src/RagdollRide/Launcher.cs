@@ -15,7 +15,7 @@ public static class Launcher
         if (!options.Headless) ComposeTable.LeaveOut();
         if (StartChecks.Problem(options, contentRoot) is { } problem)
         {
-            Console.Error.WriteLine(problem);
+            StartupMessages.Error(problem);
             return 1;
         }
         // A scripted finger replaces the mouse for the run.
