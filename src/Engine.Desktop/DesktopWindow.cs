@@ -170,7 +170,7 @@ public sealed class DesktopWindow(DesktopOptions options) : IGameWindow, IEarlyW
         else RawClicks?.Start(Pointer);
         Begun = true;
         // From the key queue: a quick tap goes down and up between two frames, which the polled key state misses.
-        if (Keys.Take(KeyboardKey.F11)) ToggleFullscreen();
+        if (Keys.Take(KeyboardKey.F11) || AltEnter()) ToggleFullscreen();
         bool focused = Raylib.IsWindowFocused();
         _focusedOnce |= focused;
         Suspended = (_focusedOnce && !focused) || Raylib.IsWindowMinimized();
@@ -178,6 +178,14 @@ public sealed class DesktopWindow(DesktopOptions options) : IGameWindow, IEarlyW
         // frames a level, lays out its buttons and places its touches as a headless run does.
         PlayArea.Fit(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         SetScreen(runtime.Screen, PlayArea);
+    }
+
+    // Alt+Enter toggles fullscreen as F11 does; Enter alone stays the game's.
+    private bool AltEnter()
+    {
+        if (!Raylib.IsKeyDown(KeyboardKey.LeftAlt) && !Raylib.IsKeyDown(KeyboardKey.RightAlt)) return false;
+        bool taken = Keys.Take(KeyboardKey.Enter) | Keys.Take(KeyboardKey.KpEnter);
+        return taken;
     }
 
     private void ReadMouse()
