@@ -115,18 +115,24 @@ internal sealed class UiDrawer : IDisposable
         if (node.GetComponent<UiButton>() is { HasKeyFocus: true, IsInteractable: true } && node.GetComponent<UiFrame>() is { } focused) DrawFocusRing(focused);
     }
 
-    // The button the keys act on: a white ring with a dark edge, so it shows on light and dark buttons alike.
+    // The button the keys act on: a dark ring with a white rim outside it, so it shows on the white cards and on the
+    // sky alike. Drawn as nested one-pixel outlines, each as round as the button's own corners grown by its gap.
     private static void DrawFocusRing(UiFrame frame)
     {
         var r = frame.ScreenRect;
-        float pad = 6 * frame.ScreenScale.Y + 2, thick = MathF.Max(3, 8 * frame.ScreenScale.Y);
-        var ring = new Rectangle(r.X - pad, r.Y - pad, r.Width + 2 * pad, r.Height + 2 * pad);
-        // As round as the button's own corners, grown by the gap.
-        float corner = (frame.Node.GetComponent<UiImage>()?.Sprite?.CornerRadius ?? 0) * frame.ScreenScale.Y + pad;
-        float roundness = Math.Clamp(2 * corner / MathF.Max(1, MathF.Min(ring.Width, ring.Height)), 0, 1);
-        Raylib.DrawRectangleRoundedLinesEx(ring with { X = ring.X - thick / 2, Y = ring.Y - thick / 2, Width = ring.Width + thick, Height = ring.Height + thick }, roundness, 16, thick / 2, new Color(20, 24, 40, 200));
-        Raylib.DrawRectangleRoundedLinesEx(ring, roundness, 16, thick, Color.White);
+        float scale = frame.ScreenScale.Y, gap = 4 * scale + 2;
+        int dark = (int)MathF.Max(3, 8 * scale), light = (int)MathF.Max(2, 4 * scale);
+        float corner = (frame.Node.GetComponent<UiImage>()?.Sprite?.CornerRadius ?? 0) * scale;
+        for (int i = 0; i < dark + light; i++)
+        {
+            float grow = gap + i;
+            var ring = new Rectangle(r.X - grow, r.Y - grow, r.Width + 2 * grow, r.Height + 2 * grow);
+            float roundness = Math.Clamp(2 * (corner + grow) / MathF.Max(1, MathF.Min(ring.Width, ring.Height)), 0, 1);
+            Raylib.DrawRectangleRoundedLines(ring, roundness, 24, i < dark ? FocusDark : Color.White);
+        }
     }
+
+    private static readonly Color FocusDark = new(28, 34, 51, 255);
 
     private static (Vector2 Centre, Vector2 Size, float Angle) Placement(UiFrame frame)
     {
