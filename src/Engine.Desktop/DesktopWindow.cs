@@ -24,6 +24,9 @@ public sealed class DesktopWindow(DesktopOptions options) : IGameWindow, IEarlyW
 
     public const string IconFile = "RagdollRide.png";
 
+    /// <summary>The gamepad's cursor, drawn over the game while the pad steers it.</summary>
+    public PadControl? Pad { get; set; }
+
     /// <summary>The smallest window a player can make (a run of an exact --size has none): the play area stays at
     /// least 360×640, two thirds of the game's 540×960 screen, where its smallest text is still 8 px.</summary>
     public const int MinWidth = 360, MinHeight = 640;
@@ -229,12 +232,21 @@ public sealed class DesktopWindow(DesktopOptions options) : IGameWindow, IEarlyW
         PushScreen();
         if (Options.DebugPhysics) PhysicsOverlay.Draw(runtime, PlayArea.ScreenWidth, PlayArea.ScreenHeight);
         _ui.Draw(runtime);
+        if (Pad?.Cursor is { } cursor) DrawPadCursor(cursor, Pad.FingerDown);
         Rlgl.PopMatrix();
         Raylib.EndScissorMode();
         UpdateCursor(runtime);
         bool saved = !(last && Options.ScreenshotPath is { } path) || SaveScreenshot(runtime, path);
         Raylib.EndDrawing();
         return saved;
+    }
+
+    // The gamepad's cursor: a ring with a dot, filled while the finger is down.
+    private static void DrawPadCursor(System.Numerics.Vector2 at, bool down)
+    {
+        Raylib.DrawCircleV(at, 15, new Raylib_cs.Color(28, 34, 51, 160));
+        Raylib.DrawRing(at, 9, 13, 0, 360, 32, Raylib_cs.Color.White);
+        Raylib.DrawCircleV(at, down ? 8 : 3, Raylib_cs.Color.White);
     }
 
     // A panel that dims the whole screen dims the margins beside the play area as well, so no bright band shows.

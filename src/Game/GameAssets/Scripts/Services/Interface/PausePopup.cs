@@ -37,6 +37,7 @@ public class PausePopup : Popup
 
     public void Restart()
     {
+        Log.Info("RESTART");
         Hide(false);
         Engine.FindComponent<GamePanelController>(includeInactive: true)?.ReloadLevel();
     }
