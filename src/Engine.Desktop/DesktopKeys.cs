@@ -37,7 +37,12 @@ public sealed class DesktopKeys(DesktopWindow window) : IKeySource
                 KeyboardKey.Right => Key.Right,
                 KeyboardKey.Up => Key.Up,
                 KeyboardKey.Down => Key.Down,
-                _ => null,
+                KeyboardKey.Tab => shift ? Key.BackTab : Key.Tab,
+                KeyboardKey.M when !ctrl => Key.M,
+                // Modifiers alone are no press; Alt+Enter is the window's.
+                KeyboardKey.LeftShift or KeyboardKey.RightShift or KeyboardKey.LeftControl or KeyboardKey.RightControl
+                    or KeyboardKey.LeftAlt or KeyboardKey.RightAlt or KeyboardKey.LeftSuper or KeyboardKey.RightSuper => null,
+                _ => Key.Other,
             };
             if (key is { } known && !pressed.Contains(known)) pressed.Add(known);
         }

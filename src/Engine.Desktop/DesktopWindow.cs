@@ -24,6 +24,13 @@ public sealed class DesktopWindow(DesktopOptions options) : IGameWindow, IEarlyW
 
     public const string IconFile = "RagdollRide.png";
 
+    /// <summary>The gamepad's cursor, drawn over the game while the pad steers it.</summary>
+    public PadControl? Pad { get; set; }
+
+    /// <summary>The smallest window a player can make (a run of an exact --size has none): the play area stays at
+    /// least 360×640, two thirds of the game's 540×960 screen, where its smallest text is still 8 px.</summary>
+    public const int MinWidth = 360, MinHeight = 640;
+
     public DesktopOptions Options { get; } = options;
 
     /// <summary>Where in the window the game's screen lies; the input reads touches relative to it.</summary>
@@ -90,12 +97,15 @@ public sealed class DesktopWindow(DesktopOptions options) : IGameWindow, IEarlyW
         NativeHeap.KeepFreedMemory();
         // No multi-sampling: the world is drawn into a texture and smoothed on its way to the window.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(Math.Max(64, Options.Width), Math.Max(64, Options.Height), DesktopHost.Title);
+        int width = Math.Max(64, Options.Width), height = Math.Max(64, Options.Height);
+        Raylib.InitWindow(width, height, DesktopHost.Title);
         if (!Raylib.IsWindowReady())
         {
             log.Error("The window could not be opened.");
             return false;
         }
+        // An exact smaller --size is still honoured.
+        Raylib.SetWindowMinSize(Math.Min(MinWidth, width), Math.Min(MinHeight, height));
         Raylib.SetTargetFPS(60);
         Raylib.SetExitKey(KeyboardKey.Null);
         _icon = Task.Run(LoadIcon);
@@ -163,7 +173,7 @@ public sealed class DesktopWindow(DesktopOptions options) : IGameWindow, IEarlyW
         else RawClicks?.Start(Pointer);
         Begun = true;
         // From the key queue: a quick tap goes down and up between two frames, which the polled key state misses.
-        if (Keys.Take(KeyboardKey.F11)) ToggleFullscreen();
+        if (Keys.Take(KeyboardKey.F11) || AltEnter()) ToggleFullscreen();
         bool focused = Raylib.IsWindowFocused();
         _focusedOnce |= focused;
         Suspended = (_focusedOnce && !focused) || Raylib.IsWindowMinimized();
@@ -171,6 +181,14 @@ public sealed class DesktopWindow(DesktopOptions options) : IGameWindow, IEarlyW
         // frames a level, lays out its buttons and places its touches as a headless run does.
         PlayArea.Fit(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         SetScreen(runtime.Screen, PlayArea);
+    }
+
+    // Alt+Enter toggles fullscreen as F11 does; Enter alone stays the game's.
+    private bool AltEnter()
+    {
+        if (!Raylib.IsKeyDown(KeyboardKey.LeftAlt) && !Raylib.IsKeyDown(KeyboardKey.RightAlt)) return false;
+        bool taken = Keys.Take(KeyboardKey.Enter) | Keys.Take(KeyboardKey.KpEnter);
+        return taken;
     }
 
     private void ReadMouse()
@@ -214,12 +232,21 @@ public sealed class DesktopWindow(DesktopOptions options) : IGameWindow, IEarlyW
         PushScreen();
         if (Options.DebugPhysics) PhysicsOverlay.Draw(runtime, PlayArea.ScreenWidth, PlayArea.ScreenHeight);
         _ui.Draw(runtime);
+        if (Pad?.Cursor is { } cursor) DrawPadCursor(cursor, Pad.FingerDown);
         Rlgl.PopMatrix();
         Raylib.EndScissorMode();
         UpdateCursor(runtime);
         bool saved = !(last && Options.ScreenshotPath is { } path) || SaveScreenshot(runtime, path);
         Raylib.EndDrawing();
         return saved;
+    }
+
+    // The gamepad's cursor: a ring with a dot, filled while the finger is down.
+    private static void DrawPadCursor(System.Numerics.Vector2 at, bool down)
+    {
+        Raylib.DrawCircleV(at, 15, new Raylib_cs.Color(28, 34, 51, 160));
+        Raylib.DrawRing(at, 9, 13, 0, 360, 32, Raylib_cs.Color.White);
+        Raylib.DrawCircleV(at, down ? 8 : 3, Raylib_cs.Color.White);
     }
 
     // A panel that dims the whole screen dims the margins beside the play area as well, so no bright band shows.
@@ -283,6 +310,10 @@ public sealed class DesktopWindow(DesktopOptions options) : IGameWindow, IEarlyW
         float scale = float.IsFinite(dpi.Y) && dpi.Y > 1f ? dpi.Y : 1f;
         var place = _saved.Value?.ClampTo(mx, my, mw, mh)
             ?? WindowPlacement.FirstOn((int)(Options.Width * scale), (int)(Options.Height * scale), mx, my, mw, mh);
+        // A player's window keeps its texts legible: a play area no smaller than two thirds of the game's screen.
+        int minWidth = Math.Min(MinWidth, mw), minHeight = Math.Min(MinHeight, mh);
+        Raylib.SetWindowMinSize(minWidth, minHeight);
+        place = place with { Width = Math.Max(place.Width, minWidth), Height = Math.Max(place.Height, minHeight) };
         Raylib.SetWindowSize(place.Width, place.Height);
         Raylib.SetWindowPosition(place.X, place.Y);
         _windowed = place with { Fullscreen = false };

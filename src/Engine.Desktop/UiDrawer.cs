@@ -112,7 +112,27 @@ internal sealed class UiDrawer : IDisposable
             else if (g is UiText txt) DrawText(txt, frame);
         }
         for (int i = 0; i < node.ChildCount; i++) DrawNode(node.GetChild(i));
+        if (node.GetComponent<UiButton>() is { HasKeyFocus: true, IsInteractable: true } && node.GetComponent<UiFrame>() is { } focused) DrawFocusRing(focused);
     }
+
+    // The button the keys act on: a dark ring with a white rim outside it, so it shows on the white cards and on the
+    // sky alike. Drawn as nested one-pixel outlines, each as round as the button's own corners grown by its gap.
+    private static void DrawFocusRing(UiFrame frame)
+    {
+        var r = frame.ScreenRect;
+        float scale = frame.ScreenScale.Y, gap = 4 * scale + 2;
+        int dark = (int)MathF.Max(3, 8 * scale), light = (int)MathF.Max(2, 4 * scale);
+        float corner = (frame.Node.GetComponent<UiImage>()?.Sprite?.CornerRadius ?? 0) * scale;
+        for (int i = 0; i < dark + light; i++)
+        {
+            float grow = gap + i;
+            var ring = new Rectangle(r.X - grow, r.Y - grow, r.Width + 2 * grow, r.Height + 2 * grow);
+            float roundness = Math.Clamp(2 * (corner + grow) / MathF.Max(1, MathF.Min(ring.Width, ring.Height)), 0, 1);
+            Raylib.DrawRectangleRoundedLines(ring, roundness, 24, i < dark ? FocusDark : Color.White);
+        }
+    }
+
+    private static readonly Color FocusDark = new(28, 34, 51, 255);
 
     private static (Vector2 Centre, Vector2 Size, float Angle) Placement(UiFrame frame)
     {

@@ -15,7 +15,7 @@ public static class Launcher
         if (!options.Headless) ComposeTable.LeaveOut();
         if (StartChecks.Problem(options, contentRoot) is { } problem)
         {
-            Console.Error.WriteLine(problem);
+            StartupMessages.Error(problem);
             return 1;
         }
         // A scripted finger replaces the mouse for the run.
@@ -107,7 +107,8 @@ public static class Launcher
         if (startup is null)
         {
             log.OpenFile(logFile);
-            return GameHost.Build(game, GameDevices.Headless(finger), host => Prepare(root, host, options));
+            var devices = options.Pad is { } pad ? PadDevices(pad, finger) : GameDevices.Headless(finger);
+            return GameHost.Build(game, devices, host => Prepare(root, host, options));
         }
         var window = new DesktopOptions
         {
@@ -122,8 +123,15 @@ public static class Launcher
         return startup.Build(game, window, made =>
         {
             log.OpenFile(logFile);
-            return DesktopHost.Devices(made, log, finger);
+            return DesktopHost.Devices(made, log, finger, options.Pad);
         }, host => Prepare(root, host, options));
+    }
+
+    // Headless with a scripted gamepad over the (scripted or no) finger.
+    private static GameDevices PadDevices(ScriptedPad pad, ITouchSource? finger)
+    {
+        var control = new PadControl(pad, finger, null);
+        return GameDevices.Headless(control, keys: control);
     }
 
     // The first scene and what it plays with; an exit code when the run cannot go on. On the desktop this runs while

@@ -69,6 +69,9 @@ public static class ContentPaths
     {
         var beside = Path.Combine(AppContext.BaseDirectory, "content");
         if (File.Exists(Path.Combine(beside, "build.json"))) return beside;
+        // A macOS application bundle keeps it in Contents/Resources, beside the executable's Contents/MacOS.
+        var bundled = Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, "..", "Resources", "content"));
+        if (File.Exists(Path.Combine(bundled, "build.json"))) return bundled;
         for (var dir = new DirectoryInfo(Directory.GetCurrentDirectory()); dir is not null; dir = dir.Parent)
         {
             var candidate = Path.Combine(dir.FullName, "content");

@@ -10,7 +10,7 @@ public class LevelSelectScenarioTests
     const int Second = 60;
 
     [Fact]
-    public void Opening_the_select_before_the_wait_runs_out_stays_on_the_start_screen_and_back_starts_the_wait_over()
+    public void Opening_the_select_before_the_wait_runs_out_stays_on_the_start_screen_which_then_waits_for_the_player()
     {
         using var run = new GameRun(0);
         run.OpenSelect();
@@ -22,9 +22,9 @@ public class LevelSelectScenarioTests
         run.Keys.Press(Key.Escape);
         run.Run(2);
         Assert.False(run.Active(LevelSelectRun.Select));
-        run.Run(Second);
+        run.Run(4 * Second);
         Assert.Equal(0, run.Scene);
-        Assert.True(run.RunUntil(() => run.Scene == 1, 2 * Second), "the saved level opens after the wait");
+        Assert.True(run.Runtime.FindComponent<StartSceneController>()!.IsHeld);
     }
 
     [Fact]

@@ -170,7 +170,7 @@ public class ReplayScenarioTests
         // BACK in the pause popup leaves the replay for the select, the keys on the card it came from.
         run.Keys.Press(Key.Escape);
         run.Run(30);
-        run.Click("Canvas/Popups/PausePopup/Card/QuitButton");
+        run.Click("Canvas/Popups/PausePopup/Card/LevelsButton");
         Assert.True(run.RunUntil(() => run.Scene == 0 && run.Active(LevelSelectRun.Select), 2 * ReplayRun.Second));
         Assert.False(run.Runtime.QuitRequested);
         Assert.Equal("Level" + Level, run.Controller().Focused?.Name);

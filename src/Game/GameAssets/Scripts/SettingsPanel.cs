@@ -60,6 +60,16 @@ public class SettingsPanel : Behaviour
         Framework.SoundManager.Switch(Engine, Framework.SoundManager.SoundType.SoundEffect, _state.Saves.Sounds != 0);
     }
 
+    /// <summary>The mute key: music and sound off together, or both back on when both are off.</summary>
+    public void ToggleMute()
+    {
+        if (_state is null) return;
+        int wanted = _state.Saves.Music == 1 || _state.Saves.Sounds == 1 ? 0 : 1;
+        if (_state.Saves.Music != wanted) ClickMusicButton();
+        if (_state.Saves.Sounds != wanted) ClickSoundsButton();
+        Log.Info(wanted == 0 ? "MUTED" : "UNMUTED");
+    }
+
     public void ClickVibrationButton()
     {
         _state.Saves.SaveVibration(Toggled(_state.Saves.Vibration));

@@ -58,6 +58,8 @@ public class LevelSelectController : Behaviour
     /// <summary>Raised when the player leaves the select (back arrow or Escape).</summary>
     public event Action? Closed;
 
+    int _openedFrame = -1;
+
     public bool IsOpen => Node.ActiveSelf;
     public int Page => _page;
     public int PageCount => _pageCount;
@@ -67,6 +69,7 @@ public class LevelSelectController : Behaviour
     /// <paramref name="userLevel"/>, or of the card of level <paramref name="level"/>.</summary>
     public void Open(string? userLevel = null, int level = 0)
     {
+        _openedFrame = Time.FrameCount;
         _leaving = false;
         Node.SetActive(true);
         Fill();
@@ -109,6 +112,8 @@ public class LevelSelectController : Behaviour
     protected override void OnFrame()
     {
         if (Engine.GetService<Keyboard>() is not { } keys) return;
+        // The key that opened the select is not one of its own.
+        if (_openedFrame == Time.FrameCount) return;
         if (keys.WasPressed(Key.Escape)) Back();
         else if (keys.WasPressed(Key.Enter) || keys.WasPressed(Key.Space)) Focused?.GetComponent<UiButton>()?.Click();
         else if (keys.WasPressed(Key.Left)) MoveFocus(new Vector2(-1, 0));
