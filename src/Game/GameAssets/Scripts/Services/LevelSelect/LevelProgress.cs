@@ -1,39 +1,82 @@
 using System.Globalization;
-using System.Text;
 using System.Text.Json;
+using Engine;
 using Framework;
 
 namespace Client;
 
 /// <summary>
 /// What the level select remembers of each level of the game: whether it was won, and the most coins a win of it
-/// banked. Kept in its own file beside the save, which keeps its form; written whole after every change.
+/// banked. Kept in its own file beside the save, which keeps its form; written whole after every change, and then
+/// again as "LevelProgress.json.previous", the copy read when the file itself does not.
 /// </summary>
 public sealed class LevelProgress
 {
     public const string FileName = "LevelProgress.json";
+    public const string CopyName = FileName + ".previous";
+    // Twenty levels take about 200 bytes.
+    const int SizeLimit = 1 << 20;
 
     readonly GameContext _context;
     readonly SortedSet<int> _won = [];
     readonly SortedDictionary<int, int> _bestCoins = [];
 
+    // A file (or its copy) that is there but could not be read, or kept aside: never written over this session.
+    bool _noWrites;
+    bool _noCopy;
+
     LevelProgress(GameContext context) => _context = context;
 
     string FilePath => Path.Combine(_context.DataDirectory, FileName);
+    string CopyPath => Path.Combine(_context.DataDirectory, CopyName);
 
     /// <summary>Reads the file. Without one, a player who already has a save keeps what it shows: every level
-    /// before the saved one (every level, once the counter has gone round) counts as won, coins unknown.</summary>
+    /// before the saved one (every level, once the counter has gone round) counts as won, coins unknown. A file that
+    /// does not read is set aside and its copy read instead; only without a readable copy does the save tell.</summary>
     public static LevelProgress Load(GameContext context)
     {
         ArgumentNullException.ThrowIfNull(context);
         var progress = new LevelProgress(context);
-        if (progress.TryRead()) return progress;
-        if (new Saves(context).Peek() is { } save)
+        switch (progress.TryRead(progress.FilePath, out var read, out string problem))
         {
-            progress.FromSave(save);
-            progress.Write();
+            case Found.Read:
+                return read!;
+            case Found.Missing:
+                return progress.FromSaveFile();
+            case Found.Unreadable:
+                progress._noWrites = true;
+                WriteFailures.ReportRead(context.Log, FileName, $"{FileName} could not be read ({problem}); the level select shows what the save tells");
+                return progress.FromSaveFile();
         }
-        return progress;
+        // Broken: kept aside before anything takes its place, then the copy, then the save.
+        string? kept = BadFile.KeepAside(progress.FilePath);
+        string what = kept is null
+            ? $"{FileName} is unreadable ({problem}) and could not be kept aside"
+            : $"{FileName} is unreadable ({problem}); kept as {Path.GetFileName(kept)}";
+        var copy = progress.TryRead(progress.CopyPath, out read, out _);
+        if (copy == Found.Read)
+        {
+            context.Log.Warning($"{what}, {CopyName} read instead");
+            read!._noWrites = kept is null;
+            read.Write();
+            return read;
+        }
+        // A copy that does not read either is kept too: the rebuild below would write over it.
+        string? keptCopy = copy == Found.Broken ? BadFile.KeepAside(progress.CopyPath) : null;
+        context.Log.Warning(keptCopy is null ? $"{what}, rebuilt from the save" : $"{what}, {CopyName} as {Path.GetFileName(keptCopy)}, rebuilt from the save");
+        progress._noWrites = kept is null;
+        progress._noCopy = copy == Found.Unreadable || (copy == Found.Broken && keptCopy is null);
+        return progress.FromSaveFile();
+    }
+
+    LevelProgress FromSaveFile()
+    {
+        if (new Saves(_context).Peek() is { } save)
+        {
+            FromSave(save);
+            Write();
+        }
+        return this;
     }
 
     public bool IsWon(int level) => _won.Contains(level);
@@ -66,31 +109,31 @@ public sealed class LevelProgress
         for (int level = 1; level <= lastWon; level++) _won.Add(level);
     }
 
-    // A file that cannot be used is set aside, never overwritten; the select then starts again from the save.
-    bool TryRead()
+    enum Found { Missing, Read, Broken, Unreadable }
+
+    // The file as read into a progress of its own; Broken for a file that is no progress (or too large to be one),
+    // Unreadable for one that could not be read at all.
+    Found TryRead(string file, out LevelProgress? read, out string problem)
     {
-        string file = FilePath;
-        if (!File.Exists(file)) return false;
+        read = null;
+        switch (PlayerFile.ReadText(file, SizeLimit, out string text, out problem))
+        {
+            case FileRead.Missing: return Found.Missing;
+            case FileRead.TooLarge: return Found.Broken;
+            case FileRead.Folder or FileRead.Failed: return Found.Unreadable;
+        }
+        var progress = new LevelProgress(_context);
         try
         {
-            Parse(File.ReadAllText(file, Encoding.UTF8));
-            return true;
+            progress.Parse(text);
         }
         catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or KeyNotFoundException)
         {
-            _won.Clear();
-            _bestCoins.Clear();
-            string? kept = BadFile.KeepAside(file);
-            _context.Log.Warning(kept is null
-                ? $"{FileName} is unreadable ({e.Message}) and could not be kept aside"
-                : $"{FileName} is unreadable ({e.Message}); kept as {Path.GetFileName(kept)}");
-            return false;
+            problem = e.Message;
+            return Found.Broken;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            _context.Log.Warning($"{FileName} could not be read ({e.Message})");
-            return false;
-        }
+        read = progress;
+        return Found.Read;
     }
 
     // {"won":[1,2],"bestCoins":{"1":12,"2":0}}
@@ -130,16 +173,29 @@ public sealed class LevelProgress
         return buffer.ToArray();
     }
 
-    // A failed write keeps the progress in memory; the next win tries again.
+    // A failed write keeps the progress in memory; the next win tries again. The copy follows the file, so it never
+    // holds what the file does not.
     void Write()
     {
+        if (_noWrites) return;
+        var bytes = ToJson();
         try
         {
-            AtomicFile.Write(FilePath, ToJson());
+            AtomicFile.Write(FilePath, bytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             WriteFailures.Report(_context.Log, FileName, e.Message);
+            return;
+        }
+        if (_noCopy) return;
+        try
+        {
+            AtomicFile.Write(CopyPath, bytes);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            WriteFailures.Report(_context.Log, CopyName, e.Message);
         }
     }
 }
