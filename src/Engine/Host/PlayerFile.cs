@@ -81,11 +81,19 @@ public static class PlayerFile
     {
         for (int n = 0; n < MaxCopies; n++)
         {
-            string candidate = n == 0 ? file + BadSuffix : $"{file}{BadSuffix}.{n}";
+            string candidate = KeptName(file, n);
             if (!File.Exists(candidate) && !Directory.Exists(candidate)) return candidate;
         }
         return null;
     }
+
+    /// <summary>The copies of <paramref name="file"/> kept aside so far, oldest first (up to the first free name).</summary>
+    public static IEnumerable<string> Kept(string file)
+    {
+        for (int n = 0; n < MaxCopies && File.Exists(KeptName(file, n)); n++) yield return KeptName(file, n);
+    }
+
+    static string KeptName(string file, int n) => n == 0 ? file + BadSuffix : $"{file}{BadSuffix}.{n}";
 
     /// <summary>Renames <paramref name="file"/> to its first free ".bad" name; the name used, or null when it could not be kept.</summary>
     public static string? KeepAside(string file)

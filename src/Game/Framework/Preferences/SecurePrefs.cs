@@ -146,10 +146,8 @@ public sealed class SecurePrefs
     string? TakeBack()
     {
         string? back = null;
-        for (int n = 0; n < 1000; n++)
+        foreach (string candidate in PlayerFile.Kept(Path))
         {
-            string candidate = n == 0 ? Path + BadFile.Suffix : $"{Path}{BadFile.Suffix}.{n}";
-            if (!File.Exists(candidate)) break;
             if (PlayerFile.Read(candidate, SizeLimit, out var data, out _) == FileRead.Read && Open(data) is { } values)
             {
                 _values = values;
