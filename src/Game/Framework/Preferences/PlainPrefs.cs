@@ -108,13 +108,13 @@ public sealed class PlainPrefs
             return;
         }
         if (unread.Count == 0) return;
-        // The values that read take the file's place at once, so the kept copy is the only one with the rest.
+        // What did read takes the file's place at once: a session cut short before the next change loses none of it.
         if (KeepAside($": {string.Join(", ", unread)} not an int32, read as absent", "keeping the rest")) Write();
     }
 
     bool KeepAside(string what, string rest)
     {
-        if (BadFile.KeepAside(Path) is { } kept)
+        if (PlayerFile.KeepAside(Path) is { } kept)
         {
             _log.Warning($"{FileName}{what}; kept as {System.IO.Path.GetFileName(kept)}, {rest}");
             return true;

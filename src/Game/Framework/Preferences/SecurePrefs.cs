@@ -124,7 +124,7 @@ public sealed class SecurePrefs
             case FileRead.Read or FileRead.TooLarge:
                 // The reason is fixed: a decryption error's text could echo file content.
                 string what = found == FileRead.TooLarge ? $"{FileName} is unreadable ({why})" : $"{FileName} does not open with the key";
-                if (BadFile.KeepAside(Path) is { } kept)
+                if (PlayerFile.KeepAside(Path) is { } kept)
                 {
                     if (TakeBack() is { } back) _log.Warning($"{what}; kept as {System.IO.Path.GetFileName(kept)}, {back} taken back");
                     else _log.Warning($"{what}; kept as {System.IO.Path.GetFileName(kept)}, preferences start empty");
@@ -188,9 +188,9 @@ public sealed class SecurePrefs
         string? keptStore = null;
         if (found != FileRead.Missing)
         {
-            if (BadFile.KeepAside(path) is not { } keptKey)
+            if (PlayerFile.KeepAside(path) is not { } keptKey)
                 return RunOnly($"{KeyFileName} is not a key and could not be kept aside; preferences last for this run only");
-            if (File.Exists(Path) && (keptStore = BadFile.KeepAside(Path)) is null)
+            if (File.Exists(Path) && (keptStore = PlayerFile.KeepAside(Path)) is null)
                 return RunOnly($"{KeyFileName} is not a key; kept as {System.IO.Path.GetFileName(keptKey)}, but {FileName} could not be kept aside; preferences last for this run only");
             _log.Warning(keptStore is null
                 ? $"{KeyFileName} is not a key; kept as {System.IO.Path.GetFileName(keptKey)}, a new key starts new preferences"
@@ -199,7 +199,7 @@ public sealed class SecurePrefs
         else if (File.Exists(Path))
         {
             // A new key cannot open the old store: keep it for the player before a new one starts.
-            if ((keptStore = BadFile.KeepAside(Path)) is null)
+            if ((keptStore = PlayerFile.KeepAside(Path)) is null)
                 return RunOnly($"{KeyFileName} is missing and {FileName} could not be kept aside; preferences last for this run only");
             _log.Warning($"{KeyFileName} is missing; {FileName} kept as {System.IO.Path.GetFileName(keptStore)}, a new key starts new preferences");
         }

@@ -12,7 +12,7 @@ namespace Client;
 public class Saves
 {
     public const string FileName = "SaveSettings.json";
-    public const string BadFileSuffix = BadFile.Suffix;
+    public const string BadFileSuffix = PlayerFile.BadSuffix;
     const int NewPlayerSkinCount = 11;
     // A real save is under 200 bytes; a file far larger is none, and reading it would cost the game its memory.
     const int SizeLimit = 1 << 20;
@@ -164,7 +164,7 @@ public class Saves
             string what = saved is null
                 ? $"is unreadable ({problem})"
                 : $"had unreadable {string.Join(", ", reset.Distinct())}, reset to defaults";
-            if (BadFile.KeepAside(file) is { } kept)
+            if (PlayerFile.KeepAside(file) is { } kept)
             {
                 string rest = saved is null ? "starting from defaults" : "keeping the rest";
                 _context.Log.Warning($"{FileName} {what}; kept as {Path.GetFileName(kept)}, {rest}");

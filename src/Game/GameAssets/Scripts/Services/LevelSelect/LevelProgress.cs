@@ -49,7 +49,7 @@ public sealed class LevelProgress
                 return progress.FromSaveFile();
         }
         // Broken: kept aside before anything takes its place, then the copy, then the save.
-        string? kept = BadFile.KeepAside(progress.FilePath);
+        string? kept = PlayerFile.KeepAside(progress.FilePath);
         string what = kept is null
             ? $"{FileName} is unreadable ({problem}) and could not be kept aside"
             : $"{FileName} is unreadable ({problem}); kept as {Path.GetFileName(kept)}";
@@ -62,7 +62,7 @@ public sealed class LevelProgress
             return read;
         }
         // A copy that does not read either is kept too: the rebuild below would write over it.
-        string? keptCopy = copy == Found.Broken ? BadFile.KeepAside(progress.CopyPath) : null;
+        string? keptCopy = copy == Found.Broken ? PlayerFile.KeepAside(progress.CopyPath) : null;
         context.Log.Warning(keptCopy is null ? $"{what}, rebuilt from the save" : $"{what}, {CopyName} as {Path.GetFileName(keptCopy)}, rebuilt from the save");
         progress._noWrites = kept is null;
         progress._noCopy = copy == Found.Unreadable || (copy == Found.Broken && keptCopy is null);

@@ -57,7 +57,7 @@ public static class ReplayShelf
                 return replay;
             problem ??= "it is the ride of another level";
         }
-        string? kept = BadFile.KeepAside(path);
+        string? kept = PlayerFile.KeepAside(path);
         writable = kept is not null;
         context.Log.Warning(kept is null
             ? $"{shown} is unreadable ({problem}) and could not be kept aside"
