@@ -52,8 +52,8 @@ public sealed record WindowPlacement(int X, int Y, int Width, int Height, bool F
         string tmp = path + ".tmp";
         try
         {
-            // A folder in the file's place was said as it was read.
-            if (Directory.Exists(path)) return false;
+            // A file that could not be read (or a folder in its place) is not written over; it was said as it was read.
+            if (PlayerFile.Read(path, SizeLimit, out _, out _) is FileRead.Folder or FileRead.Failed) return false;
             if (PlayerFile.IsReadOnly(path)) throw new UnauthorizedAccessException("it is read-only, so it is left as it is");
             Directory.CreateDirectory(Path.GetDirectoryName(Path.GetFullPath(path))!);
             File.WriteAllText(tmp, string.Create(CultureInfo.InvariantCulture, $"{X} {Y} {Width} {Height} {(Fullscreen ? 1 : 0)}"));
