@@ -55,12 +55,10 @@ public class MyLevelsScenarioTests
     [Theory]
     [InlineData("{\"nodes\": [")] // not JSON
     [InlineData("{\"nodes\": [{\"template\": \"templates/NoSuchThing.json\"}]}")] // a template the game lacks
-    [InlineData("huge")] // 100 MB: kept aside unread
     public void A_broken_own_level_is_marked_with_one_line_and_the_others_still_list_and_play(string broken)
     {
         using var dir = new TempDir();
-        string brokenFile = LevelSelectRun.WriteOwnLevel(dir, "Broken", broken);
-        if (broken == "huge") using (var stream = File.Create(brokenFile)) stream.SetLength(100 << 20);
+        LevelSelectRun.WriteOwnLevel(dir, "Broken", broken);
         LevelSelectRun.WriteOwnLevel(dir, "Good", LevelJson(1));
         using var run = new GameRun(0, dir);
         run.OpenSelect();
@@ -69,7 +67,6 @@ public class MyLevelsScenarioTests
         Assert.True(run.Active(Row("Broken") + "/Broken"));
         Assert.False(run.Active(Row("Good") + "/Broken"));
         Assert.Single(run.Messages, m => m.StartsWith("own level Broken.json does not load", StringComparison.Ordinal));
-        Assert.Equal(broken == "huge", File.Exists(brokenFile + ".bad"));
 
         run.Tap(Row("Broken"));
         run.Run(Second);

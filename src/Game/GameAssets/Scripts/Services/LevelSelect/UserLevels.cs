@@ -22,9 +22,6 @@ public static class UserLevels
     // An outside level is no level of the build: it plays as none, so nothing keyed on a level number applies.
     public const int PlaysAsBuildIndex = -1;
 
-    // The game's largest level is about 12 KB.
-    const int SizeLimit = 16 << 20;
-
     public static string Folder(Runtime runtime) => LevelFiles.LevelsFolder(runtime.DataDirectory);
 
     /// <summary>The level files sorted by name, each checked by building it once; a file that fails is kept in the
@@ -63,14 +60,11 @@ public static class UserLevels
         ArgumentNullException.ThrowIfNull(runtime);
         ArgumentNullException.ThrowIfNull(level);
         string displayName = LevelFiles.DisplayName(level.Path);
-        switch (PlayerFile.ReadText(level.Path, SizeLimit, out string text, out string why))
+        string text;
+        try { text = File.ReadAllText(level.Path); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            case FileRead.TooLarge:
-                // Unread, and out of the list from now on.
-                string? kept = PlayerFile.KeepAside(level.Path);
-                throw new ContentException(kept is null ? $"{displayName}: {why}, not read" : $"{displayName}: {why}, not read; kept as {System.IO.Path.GetFileName(kept)}");
-            case FileRead.Folder or FileRead.Failed or FileRead.Missing:
-                throw new ContentException($"{displayName}: could not be read ({(why.Length > 0 ? why : "it is gone")})");
+            throw new ContentException($"{displayName}: could not be read ({e.Message})", e);
         }
         // The scene remembers its file, so a won ride of it is kept under its name.
         return LevelOrigin.MarkOwn(runtime.Content.BuildSceneFromJson(displayName, Named(text, level.Name), PlaysAsBuildIndex), level);
