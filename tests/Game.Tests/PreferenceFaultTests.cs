@@ -67,6 +67,7 @@ public class PreferenceFaultTests
     [Theory]
     [InlineData("an editor's line break", 1)]
     [InlineData("cut short", -8)]
+    [InlineData("100 MB", 0)]
     public void A_key_file_that_is_no_key_is_kept_aside_with_its_store_and_the_key_put_back_opens_it_again(string fault, int change)
     {
         _ = fault;
@@ -76,8 +77,9 @@ public class PreferenceFaultTests
         first.SetBool(PrefConstants.MUSIC_STATE, false);
         var key = File.ReadAllBytes(keyFile);
         var store = File.ReadAllBytes(first.Path);
-        File.WriteAllBytes(keyFile, change > 0 ? [.. key, (byte)'\n'] : key[..^-change]);
-        var damaged = File.ReadAllBytes(keyFile);
+        if (change == 0) using (var huge = File.OpenWrite(keyFile)) huge.SetLength(100 << 20);
+        else File.WriteAllBytes(keyFile, change > 0 ? [.. key, (byte)'\n'] : key[..^-change]);
+        byte[]? damaged = change == 0 ? null : File.ReadAllBytes(keyFile);
         var log = EngineLog.Silent();
 
         var second = new SecurePrefs(dir.Path, log, null);
@@ -86,7 +88,8 @@ public class PreferenceFaultTests
         Assert.True(second.IsMusicOn);
         var line = Assert.Single(log.Entries, e => e.Level == LogLevel.Warning);
         Assert.Equal("SecurePrefs.key is not a key; kept as SecurePrefs.key.bad with its store as SecurePrefs.dat.bad, a new key starts new preferences", line.Message);
-        Assert.Equal(damaged, File.ReadAllBytes(keyFile + ".bad"));
+        if (damaged is null) Assert.Equal(100 << 20, new FileInfo(keyFile + ".bad").Length);
+        else Assert.Equal(damaged, File.ReadAllBytes(keyFile + ".bad"));
         Assert.Equal(store, File.ReadAllBytes(first.Path + ".bad"));
         Assert.NotEqual(key, File.ReadAllBytes(keyFile));
 
