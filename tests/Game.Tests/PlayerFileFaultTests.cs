@@ -6,14 +6,14 @@ using Framework;
 namespace Game.Tests;
 
 /// <summary>
-/// Every file a player owns, each met with the faults a tester found: what cannot be read is kept aside before anything
-/// is written, a read-only file is left alone, a folder in a file's place stays, and each says so in one line while the
-/// session plays on.
+/// Every file a player owns, met with what a damaged disk or a tinkering player leaves there: what cannot be read is
+/// kept aside before anything is written, a read-only file is left alone, a folder in a file's place stays, and each
+/// says so in one line while the session plays on.
 /// </summary>
 public class PlayerFileFaultTests
 {
     const string Setting = "correct horse battery staple";
-    // Far over every store's limit, as a tester's garbage file was; sparse, so it costs the disk nothing.
+    // Far over every store's limit, as a 100 MB garbage file is; sparse, so it costs the disk nothing.
     const long Huge = 100L << 20;
 
     // The game's own use of each file: read it as a session starts, then write it as the session goes on. Each round
