@@ -3,7 +3,7 @@ using Engine;
 
 namespace Game.Tests.LevelSelect;
 
-/// <summary>A broken progress file loses as little as it can: its copy is read, and only without one the save.</summary>
+/// <summary>A lost or broken progress file loses as little as it can: its copy is read, and only without one the save.</summary>
 public class LevelProgressFileTests
 {
     const string Broken = "{\"won\":[1,";
@@ -30,7 +30,9 @@ public class LevelProgressFileTests
     [InlineData("too large", "good", "LevelProgress.json.previous read instead")]
     [InlineData("broken", "broken", "LevelProgress.json.previous as LevelProgress.json.previous.bad, rebuilt from the save")]
     [InlineData("broken", "missing", "rebuilt from the save")]
-    public void A_file_that_does_not_read_is_kept_and_its_copy_read_else_the_save(string file, string copy, string said)
+    [InlineData("missing", "good", "LevelProgress.json.previous read instead")]
+    [InlineData("missing", "broken", "LevelProgress.json.previous as LevelProgress.json.previous.bad, rebuilt from the save")]
+    public void A_file_that_is_missing_or_does_not_read_is_kept_and_its_copy_read_else_the_save(string file, string copy, string said)
     {
         using var dir = new TempDir();
         string main = dir.File(LevelProgress.FileName), copyFile = dir.File(LevelProgress.CopyName);
@@ -38,6 +40,7 @@ public class LevelProgressFileTests
         File.WriteAllText(main, "{\"won\":[1,2],\"bestCoins\":{\"1\":12,\"2\":30}}");
         File.Copy(main, copyFile, overwrite: true);
         if (file == "broken") File.WriteAllText(main, Broken);
+        else if (file == "missing") File.Delete(main);
         else using (var stream = File.Create(main)) stream.SetLength(100 << 20);
         if (copy == "broken") File.WriteAllText(copyFile, Broken);
         if (copy == "missing") File.Delete(copyFile);
@@ -46,9 +49,16 @@ public class LevelProgressFileTests
         var progress = LevelProgress.Load(Contexts.For(dir.Path, log));
 
         var line = Assert.Single(log.Entries, e => e.Level == LogLevel.Warning).Message;
-        Assert.StartsWith("LevelProgress.json is unreadable (", line, StringComparison.Ordinal);
-        Assert.EndsWith("; kept as LevelProgress.json.bad, " + said, line, StringComparison.Ordinal);
-        Assert.True(File.Exists(main + ".bad"));
+        if (file == "missing")
+        {
+            Assert.Equal("LevelProgress.json is missing, " + said, line);
+        }
+        else
+        {
+            Assert.StartsWith("LevelProgress.json is unreadable (", line, StringComparison.Ordinal);
+            Assert.EndsWith("; kept as LevelProgress.json.bad, " + said, line, StringComparison.Ordinal);
+            Assert.True(File.Exists(main + ".bad"));
+        }
         if (copy == "good")
         {
             Assert.Equal([1, 2], Won(progress));

@@ -8,7 +8,7 @@ namespace Client;
 /// <summary>
 /// What the level select remembers of each level of the game: whether it was won, and the most coins a win of it
 /// banked. Kept in its own file beside the save, which keeps its form; written whole after every change, and then
-/// again as "LevelProgress.json.previous", the copy read when the file itself does not.
+/// again as "LevelProgress.json.previous", the copy read when the file itself is missing or does not read.
 /// </summary>
 public sealed class LevelProgress
 {
@@ -30,41 +30,43 @@ public sealed class LevelProgress
     string FilePath => Path.Combine(_context.DataDirectory, FileName);
     string CopyPath => Path.Combine(_context.DataDirectory, CopyName);
 
-    /// <summary>Reads the file. Without one, a player who already has a save keeps what it shows: every level
-    /// before the saved one (every level, once the counter has gone round) counts as won, coins unknown. A file that
-    /// does not read is set aside and its copy read instead; only without a readable copy does the save tell.</summary>
+    /// <summary>Reads the file, or else its copy. Without either, a player who already has a save keeps what it shows:
+    /// every level before the saved one (every level, once the counter has gone round) counts as won, coins unknown. A
+    /// file or copy that does not read is set aside before anything takes its place.</summary>
     public static LevelProgress Load(GameContext context)
     {
         ArgumentNullException.ThrowIfNull(context);
         var progress = new LevelProgress(context);
-        switch (progress.TryRead(progress.FilePath, out var read, out string problem))
+        var found = progress.TryRead(progress.FilePath, out var read, out string problem);
+        if (found == Found.Read) return read!;
+        if (found == Found.Unreadable)
         {
-            case Found.Read:
-                return read!;
-            case Found.Missing:
-                return progress.FromSaveFile();
-            case Found.Unreadable:
-                progress._noWrites = true;
-                WriteFailures.ReportRead(context.Log, FileName, $"{FileName} could not be read ({problem}); the level select shows what the save tells");
-                return progress.FromSaveFile();
+            progress._noWrites = true;
+            WriteFailures.ReportRead(context.Log, FileName, $"{FileName} could not be read ({problem}); the level select shows what the save tells");
+            return progress.FromSaveFile();
         }
-        // Broken: kept aside before anything takes its place, then the copy, then the save.
-        string? kept = PlayerFile.KeepAside(progress.FilePath);
-        string what = kept is null
-            ? $"{FileName} is unreadable ({problem}) and could not be kept aside"
-            : $"{FileName} is unreadable ({problem}); kept as {Path.GetFileName(kept)}";
+        string what = $"{FileName} is missing";
+        if (found == Found.Broken)
+        {
+            string? kept = PlayerFile.KeepAside(progress.FilePath);
+            progress._noWrites = kept is null;
+            what = kept is null
+                ? $"{FileName} is unreadable ({problem}) and could not be kept aside"
+                : $"{FileName} is unreadable ({problem}); kept as {Path.GetFileName(kept)}";
+        }
         var copy = progress.TryRead(progress.CopyPath, out read, out _);
         if (copy == Found.Read)
         {
             context.Log.Warning($"{what}, {CopyName} read instead");
-            read!._noWrites = kept is null;
+            read!._noWrites = progress._noWrites;
             read.Write();
             return read;
         }
+        // A new player, or a save from before the file.
+        if (found == Found.Missing && copy == Found.Missing) return progress.FromSaveFile();
         // A copy that does not read either is kept too: the rebuild below would write over it.
         string? keptCopy = copy == Found.Broken ? PlayerFile.KeepAside(progress.CopyPath) : null;
         context.Log.Warning(keptCopy is null ? $"{what}, rebuilt from the save" : $"{what}, {CopyName} as {Path.GetFileName(keptCopy)}, rebuilt from the save");
-        progress._noWrites = kept is null;
         progress._noCopy = copy == Found.Unreadable || (copy == Found.Broken && keptCopy is null);
         return progress.FromSaveFile();
     }
