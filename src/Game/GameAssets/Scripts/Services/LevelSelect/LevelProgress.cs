@@ -66,7 +66,9 @@ public sealed class LevelProgress
         if (found == Found.Missing && copy == Found.Missing) return progress.FromSaveFile();
         // A copy that does not read either is kept too: the rebuild below would write over it.
         string? keptCopy = copy == Found.Broken ? PlayerFile.KeepAside(progress.CopyPath) : null;
-        context.Log.Warning(keptCopy is null ? $"{what}, rebuilt from the save" : $"{what}, {CopyName} as {Path.GetFileName(keptCopy)}, rebuilt from the save");
+        string copySaid = keptCopy is not null ? $", {CopyName} as {Path.GetFileName(keptCopy)}"
+            : copy == Found.Missing ? "" : $", {CopyName} could not be read or kept aside";
+        context.Log.Warning($"{what}{copySaid}, rebuilt from the save");
         progress._noCopy = copy == Found.Unreadable || (copy == Found.Broken && keptCopy is null);
         return progress.FromSaveFile();
     }
