@@ -14,4 +14,6 @@ public sealed class DesktopOptions
     public string? PlacementPath { get; set; }
     /// <summary>Outline colliders over the scene.</summary>
     public bool DebugPhysics { get; set; }
+    /// <summary>Where a placement file that cannot be used is said (it may be read before the window has the game's log).</summary>
+    public EngineLog? Log { get; set; }
 }

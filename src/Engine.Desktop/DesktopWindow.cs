@@ -18,7 +18,7 @@ public sealed class DesktopWindow(DesktopOptions options) : IGameWindow, IEarlyW
     private readonly bool _ownsWindow = !Raylib.IsWindowReady();
     private WindowPlacement? _windowed;
     // Read by whichever comes first: the first frame on the building thread or the window placing itself.
-    private readonly Lazy<WindowPlacement?> _saved = new(() => options.PlacementPath is { } file ? WindowPlacement.Load(file) : null);
+    private readonly Lazy<WindowPlacement?> _saved = new(() => options.PlacementPath is { } file ? WindowPlacement.Load(file, options.Log) : null);
     private EngineLog? _log;
     private readonly PreparedMeshes _meshes = new();
 
@@ -383,7 +383,7 @@ public sealed class DesktopWindow(DesktopOptions options) : IGameWindow, IEarlyW
         if (_open && Options.PlacementPath is { } file)
         {
             var windowed = _fullscreen ? _windowed ?? Current() : Current();
-            if (!(windowed with { Fullscreen = _fullscreen }).Save(file)) _log?.Warning($"The window's place could not be saved to {file}");
+            (windowed with { Fullscreen = _fullscreen }).Save(file, _log);
         }
         if (_open && _ownsWindow) Raylib.CloseWindow();
         _open = false;

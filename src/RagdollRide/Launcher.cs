@@ -118,6 +118,7 @@ public static class Launcher
             DebugPhysics = options.DebugPhysics,
             // Normal play remembers where the player put the window; set sizes and lengths open as asked.
             PlacementPath = options.SizeGiven || options.Frames is not null ? null : Path.Combine(dataDir, WindowPlacement.FileName),
+            Log = log,
         };
         // The log's file opens on the building thread as well: the first file a process opens costs more than any later one.
         return startup.Build(game, window, made =>

@@ -34,6 +34,16 @@ public static class DataPaths
         return Directory.CreateTempSubdirectory("RagdollRide-unsaved-").FullName;
     }
 
+    /// <summary>The folder the RAGDOLLRIDE_DATA_DIR setting names, when it names one to use (set and absolute); the
+    /// launcher refuses to start when that is a file or cannot be made, as it does for --data-dir, rather than let
+    /// <see cref="Resolve(string?, Func{string, string?}, out string?)"/> pass over it to another game's saves.</summary>
+    public static string? Setting(Func<string, string?> environment)
+    {
+        ArgumentNullException.ThrowIfNull(environment);
+        var dir = environment(EnvironmentVariable);
+        return string.IsNullOrWhiteSpace(dir) || !Path.IsPathRooted(dir) ? null : dir;
+    }
+
     static IEnumerable<string?> Candidates(string? explicitDir, Func<string, string?> environment)
     {
         // Given on the command line, a relative folder means the current one.

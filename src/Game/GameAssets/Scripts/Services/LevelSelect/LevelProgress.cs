@@ -1,6 +1,6 @@
 using System.Globalization;
-using System.Text;
 using System.Text.Json;
+using Engine;
 using Framework;
 
 namespace Client;
@@ -8,34 +8,81 @@ namespace Client;
 /// <summary>
 /// What the level select remembers of each level of the game: whether it was won, the most stars and the most coins a
 /// win of it earned (each best kept apart). Kept in its own file beside the save, which keeps its form; written whole
-/// after every change.
+/// after every change, and then again as "LevelProgress.json.previous", the copy read when the file itself is missing
+/// or does not read.
 /// </summary>
 public sealed class LevelProgress
 {
     public const string FileName = "LevelProgress.json";
+    public const string CopyName = FileName + ".previous";
+    // Twenty levels take about 200 bytes.
+    const int SizeLimit = 1 << 20;
 
     readonly GameContext _context;
     readonly SortedSet<int> _won = [];
     readonly SortedDictionary<int, int> _bestCoins = [];
     readonly SortedDictionary<int, int> _bestStars = [];
 
+    // A file (or its copy) that is there but could not be read, or kept aside: never written over this session.
+    bool _noWrites;
+    bool _noCopy;
+
     LevelProgress(GameContext context) => _context = context;
 
     string FilePath => Path.Combine(_context.DataDirectory, FileName);
+    string CopyPath => Path.Combine(_context.DataDirectory, CopyName);
 
-    /// <summary>Reads the file. Without one, a player who already has a save keeps what it shows: every level
-    /// before the saved one (every level, once the counter has gone round) counts as won, coins unknown.</summary>
+    /// <summary>Reads the file, or else its copy. Without either, a player who already has a save keeps what it shows:
+    /// every level before the saved one (every level, once the counter has gone round) counts as won, coins unknown. A
+    /// file or copy that does not read is set aside before anything takes its place.</summary>
     public static LevelProgress Load(GameContext context)
     {
         ArgumentNullException.ThrowIfNull(context);
         var progress = new LevelProgress(context);
-        if (progress.TryRead()) return progress;
-        if (new Saves(context).Peek() is { } save)
+        var found = progress.TryRead(progress.FilePath, out var read, out string problem);
+        if (found == Found.Read) return read!;
+        if (found == Found.Unreadable)
         {
-            progress.FromSave(save);
-            progress.Write();
+            progress._noWrites = true;
+            WriteFailures.ReportRead(context.Log, FileName, $"{FileName} could not be read ({problem}); the level select shows what the save tells");
+            return progress.FromSaveFile();
         }
-        return progress;
+        string what = $"{FileName} is missing";
+        if (found == Found.Broken)
+        {
+            string? kept = PlayerFile.KeepAside(progress.FilePath);
+            progress._noWrites = kept is null;
+            what = kept is null
+                ? $"{FileName} is unreadable ({problem}) and could not be kept aside"
+                : $"{FileName} is unreadable ({problem}); kept as {Path.GetFileName(kept)}";
+        }
+        var copy = progress.TryRead(progress.CopyPath, out read, out _);
+        if (copy == Found.Read)
+        {
+            context.Log.Warning($"{what}, {CopyName} read instead");
+            read!._noWrites = progress._noWrites;
+            read.Write();
+            return read;
+        }
+        // A new player, or a save from before the file.
+        if (found == Found.Missing && copy == Found.Missing) return progress.FromSaveFile();
+        // A copy that does not read either is kept too: the rebuild below would write over it.
+        string? keptCopy = copy == Found.Broken ? PlayerFile.KeepAside(progress.CopyPath) : null;
+        string copySaid = keptCopy is not null ? $", {CopyName} as {Path.GetFileName(keptCopy)}"
+            : copy == Found.Missing ? "" : $", {CopyName} could not be read or kept aside";
+        context.Log.Warning($"{what}{copySaid}, rebuilt from the save");
+        progress._noCopy = copy == Found.Unreadable || (copy == Found.Broken && keptCopy is null);
+        return progress.FromSaveFile();
+    }
+
+    LevelProgress FromSaveFile()
+    {
+        if (new Saves(_context).Peek() is { } save)
+        {
+            FromSave(save);
+            Write();
+        }
+        return this;
     }
 
     public bool IsWon(int level) => _won.Contains(level);
@@ -76,32 +123,31 @@ public sealed class LevelProgress
         for (int level = 1; level <= lastWon; level++) _won.Add(level);
     }
 
-    // A file that cannot be used is set aside, never overwritten; the select then starts again from the save.
-    bool TryRead()
+    enum Found { Missing, Read, Broken, Unreadable }
+
+    // The file as read into a progress of its own; Broken for a file that is no progress (or too large to be one),
+    // Unreadable for one that could not be read at all.
+    Found TryRead(string file, out LevelProgress? read, out string problem)
     {
-        string file = FilePath;
-        if (!File.Exists(file)) return false;
+        read = null;
+        switch (PlayerFile.ReadText(file, SizeLimit, out string text, out problem))
+        {
+            case FileRead.Missing: return Found.Missing;
+            case FileRead.TooLarge: return Found.Broken;
+            case FileRead.Folder or FileRead.Failed: return Found.Unreadable;
+        }
+        var progress = new LevelProgress(_context);
         try
         {
-            Parse(File.ReadAllText(file, Encoding.UTF8));
-            return true;
+            progress.Parse(text);
         }
         catch (Exception e) when (e is JsonException or FormatException or InvalidOperationException or KeyNotFoundException)
         {
-            _won.Clear();
-            _bestCoins.Clear();
-            _bestStars.Clear();
-            string? kept = BadFile.KeepAside(file);
-            _context.Log.Warning(kept is null
-                ? $"{FileName} is unreadable ({e.Message}) and could not be kept aside"
-                : $"{FileName} is unreadable ({e.Message}); kept as {Path.GetFileName(kept)}");
-            return false;
+            problem = e.Message;
+            return Found.Broken;
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            _context.Log.Warning($"{FileName} could not be read ({e.Message})");
-            return false;
-        }
+        read = progress;
+        return Found.Read;
     }
 
     // {"won":[1,2],"bestCoins":{"1":12,"2":0},"bestStars":{"1":3,"2":1}}; a file from before stars has no "bestStars".
@@ -152,16 +198,29 @@ public sealed class LevelProgress
         return buffer.ToArray();
     }
 
-    // A failed write keeps the progress in memory; the next win tries again.
+    // A failed write keeps the progress in memory; the next win tries again. The copy follows the file, so it never
+    // holds what the file does not.
     void Write()
     {
+        if (_noWrites) return;
+        var bytes = ToJson();
         try
         {
-            AtomicFile.Write(FilePath, ToJson());
+            AtomicFile.Write(FilePath, bytes);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
             WriteFailures.Report(_context.Log, FileName, e.Message);
+            return;
+        }
+        if (_noCopy) return;
+        try
+        {
+            AtomicFile.Write(CopyPath, bytes);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            WriteFailures.Report(_context.Log, CopyName, e.Message);
         }
     }
 }
