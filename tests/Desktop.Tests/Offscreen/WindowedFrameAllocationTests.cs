@@ -25,7 +25,7 @@ public class WindowedFrameAllocationTests
                 {
                     scene.RenderPortraits();
                     Raylib.BeginDrawing();
-                    scene.Draw(run.Runtime, GameRun.Width, GameRun.Height, GameRun.Height);
+                    scene.Draw(run.Runtime, GameRun.Width, GameRun.Height);
                     ui.Draw(run.Runtime);
                     Raylib.EndDrawing();
                 }
