@@ -1,5 +1,6 @@
 using Engine.Input;
 using Engine.Rendering;
+using Engine.Ui;
 using Raylib_cs;
 
 namespace Engine.Desktop;
@@ -75,12 +76,13 @@ public sealed class DesktopWindow(DesktopOptions options) : IGameWindow, IEarlyW
         if (_tried) return _open;
         _tried = true;
         _log = log;
-        // The font's atlas is made on the pool while the window opens (unless it is already).
-        FontLoader.PrepareEarly(UiDrawer.FontStyle);
+        // The typefaces' atlases are made on the pool while the window opens (unless they are already).
+        FontLoader.PrepareEarly(Options.ContentRoot, TextFace.Body);
+        FontLoader.PrepareEarly(Options.ContentRoot, TextFace.Display);
         if (_ownsWindow && !OpenOwn(log)) return false;
         _open = true;
         _scene = new SceneDrawer(log, _meshes);
-        _ui = new UiDrawer(log) { Portraits = _scene, CoverOutside = CoverMargins };
+        _ui = new UiDrawer(log, Options.ContentRoot) { Portraits = _scene, CoverOutside = CoverMargins };
         return true;
     }
 

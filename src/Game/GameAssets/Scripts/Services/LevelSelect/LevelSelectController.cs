@@ -236,7 +236,7 @@ public class LevelSelectController : Behaviour
         {
             title.Text = name;
             // No wrapping: a long name gets a smaller font, so it stays on its card.
-            title.FontSize = Math.Min(NameFontSize, NameWidth / (0.55f * Math.Max(1, name.Length)));
+            title.FontSize = TypeScale.Fit(NameFontSize, NameWidth, name.Length);
         }
         card.Find("Star")?.SetActive(won);
         card.Find("Lock")?.SetActive(locked);
