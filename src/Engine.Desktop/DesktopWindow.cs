@@ -214,6 +214,8 @@ public sealed class DesktopWindow(DesktopOptions options) : IGameWindow, IEarlyW
         }
         else _scene.Draw(runtime, w, h, PlayArea);
         _meshes.DropLeftovers();
+        // Beside the play area, the level at a glance; under the interface, so a popup's dimming covers it too.
+        _ui.DrawMargins(runtime.GetService<IWindowPanelSource>()?.Panel(runtime), PlayArea, w, h);
         // The UI lives in the play area: panels parked off its edges (the closed settings drawer) stay hidden.
         Raylib.BeginScissorMode(PlayArea.X, PlayArea.Y, PlayArea.Width, PlayArea.Height);
         PushScreen();

@@ -9,7 +9,7 @@ using SpriteKey = (Engine.Ui.SpriteRecipe Sprite, int W, int H, int Corner);
 namespace Engine.Desktop;
 
 /// <summary>Draws every canvas over the scene in sort order, each node's graphics in hierarchy order.</summary>
-internal sealed class UiDrawer : IDisposable
+internal sealed partial class UiDrawer : IDisposable
 {
     private readonly EngineLog _log;
     private readonly string _contentRoot;
@@ -299,6 +299,7 @@ internal sealed class UiDrawer : IDisposable
         foreach (var e in _sprites.Values) Raylib.UnloadTexture(e.Tex);
         _sprites.Clear();
         _motion.Clear();
+        DisposeIcons();
         if (_ownsFont) Raylib.UnloadFont(_font);
         if (_ownsDisplay) Raylib.UnloadFont(_display);
     }

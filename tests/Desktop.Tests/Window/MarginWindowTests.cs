@@ -24,6 +24,9 @@ public class MarginWindowTests
             double detail = Detail(run, x, band);
             Assert.True(detail > plainest * 0.15, $"the margin's columns {x} to {x + band} have a detail of {detail:F2}, the play area's plainest band {plainest:F2}");
         }
+        // The level's card stands in the left margin, its dark face above the heading.
+        double card = run.Share(250, 155, 610, 178, (r, g, b) => r + g + b < 330 && b >= r);
+        Assert.True(card > 0.9, $"only {card:P0} of the level card's top edge is its face");
     }
 
     // Mean brightness step between horizontally neighbouring pixels over a band of columns, every other row.

@@ -49,9 +49,15 @@ public sealed class LevelProgress
         return 0;
     }
 
+    static int _changes;
+
+    /// <summary>Counts the wins recorded in this process, so a view of the progress knows when to read it again.</summary>
+    public static int Changes => Volatile.Read(ref _changes);
+
     /// <summary>Marks a win of <paramref name="level"/> that banked <paramref name="coins"/> and writes the file.</summary>
     public void RecordWin(int level, int coins)
     {
+        Interlocked.Increment(ref _changes);
         _won.Add(level);
         coins = Math.Max(0, coins);
         if (!_bestCoins.TryGetValue(level, out int best) || coins > best) _bestCoins[level] = coins;
