@@ -8,29 +8,42 @@ namespace Engine.Ui;
 /// </summary>
 public static class TypeScale
 {
-    /// <summary>Small print: card names, hints, status lines. The floor.</summary>
-    public const float Caption = 24;
-    public const float Body = 34;
-    public const float Label = 44;
-    public const float Title = 64;
-    public const float Headline = 96;
+    /// <summary>The smallest size any text is drawn at: small print (card names, hints, status lines) and no smaller.</summary>
+    public const float Minimum = 24;
 
-    /// <summary>The smallest size any text is drawn at.</summary>
-    public const float Minimum = Caption;
-
-    /// <summary>Texts this size and up take the display face.</summary>
+    /// <summary>Texts this size and up (titles, buttons, counters) take the display face.</summary>
     public const float DisplayFrom = 56;
-
-    /// <summary>The mean advance of a glyph of the body face, in ems, for fitting a line into a width by its length.</summary>
-    public const float BodyAdvance = 0.52f;
 
     /// <summary>The size a text is drawn at: its own, never under the floor.</summary>
     public static float Drawn(float fontSize) => MathF.Max(fontSize, Minimum);
 
-    /// <summary>The largest size up to <paramref name="size"/> at which <paramref name="characters"/> of body text fit
+    /// <summary>The width of <paramref name="text"/> in the body face, in ems: each glyph's advance by its kind, within a
+    /// few hundredths of an em of the face's own for the game's names.</summary>
+    public static float BodyWidth(ReadOnlySpan<char> text)
+    {
+        float ems = 0;
+        foreach (char c in text) ems += Advance(c);
+        return ems;
+    }
+
+    static float Advance(char c) => c switch
+    {
+        ' ' or 'i' or 'j' or 'l' or 'I' or '!' or '.' or ',' or ':' or ';' or '\'' or '|' => 0.21f,
+        'f' or 'r' or 't' or '(' or ')' or '[' or ']' or '-' or 'J' => 0.31f,
+        's' or 'z' or 'c' => 0.38f,
+        'm' or 'w' => 0.68f,
+        'M' or 'W' => 0.83f,
+        'E' or 'F' or 'L' or 'S' => 0.46f,
+        >= 'a' and <= 'z' => 0.46f,
+        >= 'A' and <= 'Z' => 0.58f,
+        >= '0' and <= '9' => 0.48f,
+        _ => 0.5f,
+    };
+
+    /// <summary>The largest size up to <paramref name="size"/> at which <paramref name="text"/> in the body face fits
     /// <paramref name="width"/> canvas units, never under the floor.</summary>
-    public static float Fit(float size, float width, int characters) =>
-        Drawn(MathF.Min(size, width / (BodyAdvance * Math.Max(1, characters))));
+    public static float Fit(float size, float width, string text) =>
+        Drawn(MathF.Min(size, width / MathF.Max(0.5f, BodyWidth(text))));
 
     /// <summary>Whether <paramref name="text"/> is drawn in the display face.</summary>
     public static bool IsDisplay(UiText text) =>

@@ -63,6 +63,32 @@ public class FontAtlasTests
         });
     }
 
+    [WindowFact]
+    public void Every_level_name_fitted_to_its_card_fits_in_the_body_face_itself()
+    {
+        OffscreenWindow.Run(GameRun.Width, GameRun.Height, () =>
+        {
+            using var run = new GameRun(0);
+            var names = Client.LevelNames.Load(run.Runtime);
+            var font = FontLoader.Load(run.Log, Engine.ContentPaths.DefaultRoot(), TextFace.Body);
+            try
+            {
+                // The card's name line, in canvas units as the level select fits it.
+                const float size = 34, width = 200;
+                for (int level = 1; level < run.Runtime.Scenes.SceneCount; level++)
+                {
+                    string name = names.Of(level);
+                    float fitted = TypeScale.Fit(size, width, name);
+                    float measured = Raylib.MeasureTextEx(font, name, fitted, 0).X;
+                    Assert.True(measured <= width * 1.03f, $"\"{name}\" at {fitted:F1} is {measured:F0} wide, the card's line {width}");
+                    // Fitted, not just shrunk: a short name keeps the card's size, a long one fills most of the line.
+                    Assert.True(fitted >= size - 0.01f || measured >= width * 0.85f, $"\"{name}\" at {fitted:F1} fills only {measured:F0} of {width}");
+                }
+            }
+            finally { Raylib.UnloadFont(font); }
+        });
+    }
+
     // The type scale's floor: 12 pixels on the 540 x 960 screen, the level select's long card names included.
     [WindowTheory]
     [InlineData(1, false)] // a level before drawing

@@ -236,7 +236,7 @@ public class LevelSelectController : Behaviour
         {
             title.Text = name;
             // No wrapping: a long name gets a smaller font, so it stays on its card.
-            title.FontSize = TypeScale.Fit(NameFontSize, NameWidth, name.Length);
+            title.FontSize = TypeScale.Fit(NameFontSize, NameWidth, name);
         }
         card.Find("Star")?.SetActive(won);
         card.Find("Lock")?.SetActive(locked);
