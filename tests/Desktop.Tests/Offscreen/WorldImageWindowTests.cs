@@ -59,17 +59,21 @@ public class WorldImageWindowTests
         });
     }
 
-    [WindowFact]
-    public void The_play_area_draws_the_same_in_a_wide_window_as_in_a_window_of_its_own()
+    [WindowTheory]
+    [InlineData(1)]
+    [InlineData(6)] // a ledge that reaches the left edge, ground that stops short of it
+    [InlineData(14)] // a roof that reaches the top
+    [InlineData(20)] // a wall that reaches the right edge
+    public void The_play_area_draws_the_same_in_a_wide_window_as_in_a_window_of_its_own(int level)
     {
-        // The margins are drawn around the play area, never into it: level 1's area in a 960 x 540 window, pixel for
+        // The margins are drawn around the play area, never into it: a level's area in a 960 x 540 window, pixel for
         // pixel against a 304 x 540 window that is all play area.
         Raylib_cs.Color[] Area(int width, int height)
         {
             Raylib_cs.Color[] pixels = [];
             OffscreenWindow.Run(width, height, () =>
             {
-                using var run = new GameRun(1);
+                using var run = new GameRun(level);
                 var scene = new SceneDrawer(run.Log);
                 var area = FullArea(width, height);
                 try
@@ -87,7 +91,8 @@ public class WorldImageWindowTests
         var alone = Area(304, 540);
         var framed = Area(960, 540);
         Assert.Equal(alone.Length, framed.Length);
-        // Half a pixel of placement may tip an edge pixel either way; whole shapes may not move.
+        // Half a pixel of placement may tip an edge pixel either way, and flames flicker by the level's own seed; whole
+        // shapes may not move.
         int differing = alone.Zip(framed).Count(p => Math.Abs(p.First.R - p.Second.R) + Math.Abs(p.First.G - p.Second.G) + Math.Abs(p.First.B - p.Second.B) > 24);
         Assert.True(differing < alone.Length / 100, $"{differing} of {alone.Length} pixels differ");
     }
