@@ -152,7 +152,9 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
     private void DrawCamera(Runtime runtime, Camera cam, int width, int height)
     {
         var view = cam.ViewFor(width, height);
+        // Taller than the play area: the same scale, so the area keeps its framing and the view reaches further.
         if (view.Orthographic) view = view with { OrthographicSize = view.OrthographicSize * _widen };
+        else if (_widen != 1f) view = view with { FieldOfView = 2 * MathF.Atan(MathF.Tan(view.FieldOfView * MathF.PI / 360) * _widen) * 180 / MathF.PI };
         if (cam.ClearBackground) Raylib.ClearBackground(cam.BackgroundColor.ToRaylib());
         Raylib.BeginMode3D(ToRaylib(view));
         UseClipPlanes(view);
