@@ -32,7 +32,7 @@ internal sealed partial class SceneDrawer
         }
 
         /// <summary>The world matrix a terrain mesh is drawn with: its own, or for a box square to the view that reaches
-        /// an edge of the play area, one stretched on to the image's edge there (a pixel beyond, so no seam shows).</summary>
+        /// an edge of the play area, one stretched on to the image's edge there (a little beyond, so no seam shows).</summary>
         public Matrix4x4 Reaching(MeshRecipe recipe, in Matrix4x4 world)
         {
             if (!Widened || recipe.Shape != MeshShape.Box) return world;

@@ -96,8 +96,10 @@ internal sealed partial class UiDrawer
         y += 18 * u;
         Label(_display, "KEYS", x + pad, y, SectionSize * u, Raylib_cs.Color.White);
         y += SectionSize * 1.3f * u;
-        foreach (var (key, does) in panel.Keys)
+        // Indexed: an interface's enumerator would be garbage every picture.
+        for (int i = 0; i < panel.Keys.Count; i++)
         {
+            var (key, does) = panel.Keys[i];
             float capW = MathF.Max(LineSize * 1.6f * u, Measure(_display, key, LineSize * 0.8f * u) + 16 * u);
             Raylib.DrawRectangleRounded(new Rectangle(x + pad, y - 2 * u, capW, LineSize * 1.15f * u), 0.3f, 6, KeyCap);
             float keyW = Measure(_display, key, LineSize * 0.8f * u);
