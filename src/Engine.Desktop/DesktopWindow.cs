@@ -1,5 +1,6 @@
 using Engine.Input;
 using Engine.Rendering;
+using Engine.Ui;
 using Raylib_cs;
 
 namespace Engine.Desktop;
@@ -82,12 +83,13 @@ public sealed class DesktopWindow(DesktopOptions options) : IGameWindow, IEarlyW
         if (_tried) return _open;
         _tried = true;
         _log = log;
-        // The font's atlas is made on the pool while the window opens (unless it is already).
-        FontLoader.PrepareEarly(UiDrawer.FontStyle);
+        // The typefaces' atlases are made on the pool while the window opens (unless they are already).
+        FontLoader.PrepareEarly(Options.ContentRoot, TextFace.Body);
+        FontLoader.PrepareEarly(Options.ContentRoot, TextFace.Display);
         if (_ownsWindow && !OpenOwn(log)) return false;
         _open = true;
         _scene = new SceneDrawer(log, _meshes);
-        _ui = new UiDrawer(log) { Portraits = _scene, CoverOutside = CoverMargins };
+        _ui = new UiDrawer(log, Options.ContentRoot) { Portraits = _scene, CoverOutside = CoverMargins };
         return true;
     }
 
@@ -118,9 +120,10 @@ public sealed class DesktopWindow(DesktopOptions options) : IGameWindow, IEarlyW
     public bool WarmUp()
     {
         if (_scene is null) return false;
-        // The size the window opens with, as the first frame foresaw it (a resize asked for may not show yet).
-        var area = AreaFor(OpeningSize() ?? (Raylib.GetRenderWidth(), Raylib.GetRenderHeight()));
-        return _scene.WarmUp(area.Width, area.Height);
+        // The world image is the whole window, as big as it opens, as the first frame foresaw it (a resize asked for
+        // may not show yet).
+        var (width, height) = OpeningSize() ?? (Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        return _scene.WarmUp(width, height);
     }
 
     public bool PrepareFirstFrame(Runtime runtime)
@@ -220,13 +223,17 @@ public sealed class DesktopWindow(DesktopOptions options) : IGameWindow, IEarlyW
         Raylib.BeginDrawing();
         int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
         var post = _scene.Post;
-        if (post.BeginWorld(PlayArea.Width, PlayArea.Height))
+        // The world fills the whole window: the play area frames the level as a 540 x 960 run does, and the cameras
+        // draw on past its edges at the same scale.
+        if (post.BeginWorld(w, h))
         {
-            _scene.Draw(runtime, PlayArea.Width, PlayArea.Height, PlayArea.Height);
-            post.EndWorld(w, h, PlayArea.X, PlayArea.Y);
+            _scene.Draw(runtime, w, h, PlayArea);
+            post.EndWorld(w, h);
         }
-        else _scene.Draw(runtime, w, h, PlayArea.Height);
+        else _scene.Draw(runtime, w, h, PlayArea);
         _meshes.DropLeftovers();
+        // Beside the play area, the level at a glance; under the interface, so a popup's dimming covers it too.
+        _ui.DrawMargins(runtime.GetService<IWindowPanelSource>()?.Panel(runtime), PlayArea, w, h);
         // The UI lives in the play area: panels parked off its edges (the closed settings drawer) stay hidden.
         Raylib.BeginScissorMode(PlayArea.X, PlayArea.Y, PlayArea.Width, PlayArea.Height);
         PushScreen();

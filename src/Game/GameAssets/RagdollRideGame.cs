@@ -95,6 +95,8 @@ public sealed class RagdollRideGame
     private void StartSharedServices(Runtime runtime)
     {
         runtime.SetService(Schedule);
+        // A wide desktop window shows the level at a glance beside the play area.
+        LevelPanel.Start(runtime);
         // The level's systems are bound once a process on the side while the first scene loads, so the first level
         // binds them quickly.
         if (Interlocked.Exchange(ref _rehearsed, 1) == 0) _ = Task.Run(EcsStartup.DefaultSchedule.Rehearse);

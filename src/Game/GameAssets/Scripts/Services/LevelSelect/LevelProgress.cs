@@ -103,10 +103,16 @@ public sealed class LevelProgress
         return 0;
     }
 
+    static int _changes;
+
+    /// <summary>Counts the wins recorded in this process, so a view of the progress knows when to read it again.</summary>
+    public static int Changes => Volatile.Read(ref _changes);
+
     /// <summary>Marks a win of <paramref name="level"/> that banked <paramref name="coins"/> and earned
     /// <paramref name="stars"/>, and writes the file.</summary>
     public void RecordWin(int level, int coins, int stars = 1)
     {
+        Interlocked.Increment(ref _changes);
         stars = Math.Clamp(stars, 1, LevelStars.Most);
         if (stars > BestStars(level)) _bestStars[level] = stars;
         _won.Add(level);

@@ -244,7 +244,7 @@ public class LevelSelectController : Behaviour
         {
             title.Text = name;
             // No wrapping: a long name gets a smaller font, so it stays on its card.
-            title.FontSize = Math.Min(NameFontSize, NameWidth / (0.55f * Math.Max(1, name.Length)));
+            title.FontSize = TypeScale.Fit(NameFontSize, NameWidth, name);
         }
         card.Find("Stars")?.SetActive(!locked);
         int stars = progress.BestStars(level);
