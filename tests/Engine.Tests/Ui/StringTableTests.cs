@@ -18,7 +18,7 @@ public sealed class StringTableTests
     [InlineData("PLAY", "PLAY")]          // a key it does not hold: as written
     [InlineData("+25", "+25")]            // no letter: never looked up
     [InlineData("resume", "resume")]      // keys are exact
-    [InlineData("PLAY 2 NOW", "PLAY 2 NOW")]
+    [InlineData("Close in", "Close in")]   // a pattern needs its part filled in
     public void Texts_are_looked_up_whole_or_by_their_pattern(string text, string shown) =>
         Assert.Equal(shown, German.Translate(text));
 
