@@ -243,6 +243,7 @@ public class LevelSelectController : Behaviour
         if (card.Find("Name")?.GetComponent<UiText>() is { } title)
         {
             title.Text = name;
+            title.Verbatim = true;
             // No wrapping: a long name gets a smaller font, so it stays on its card.
             title.FontSize = TypeScale.Fit(NameFontSize, NameWidth, name);
         }
@@ -274,6 +275,7 @@ public class LevelSelectController : Behaviour
     {
         row.Name = "Mine_" + level.Name;
         Text(row, "Name", level.Name);
+        if (row.Find("Name")?.GetComponent<UiText>() is { } own) own.Verbatim = true;
         ShowBroken(row, level);
         row.GetComponent<UiButton>()?.AddListener(() => ClickUserLevel(row, level));
         row.Find("EditButton")?.GetComponent<UiButton>()?.AddListener(() => EditFile(level));
