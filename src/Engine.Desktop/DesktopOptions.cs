@@ -12,6 +12,10 @@ public sealed class DesktopOptions
     /// tests), which open exactly as asked.
     /// </summary>
     public string? PlacementPath { get; set; }
+    /// <summary>The game's content folder, where the window finds its typefaces.</summary>
+    public string ContentRoot { get; set; } = ContentPaths.DefaultRoot();
     /// <summary>Outline colliders over the scene.</summary>
     public bool DebugPhysics { get; set; }
+    /// <summary>Where a placement file that cannot be used is said (it may be read before the window has the game's log).</summary>
+    public EngineLog? Log { get; set; }
 }

@@ -1,5 +1,6 @@
 using Engine.Input;
 using Engine.Rendering;
+using Engine.Ui;
 using Raylib_cs;
 
 namespace Engine.Desktop;
@@ -18,11 +19,18 @@ public sealed class DesktopWindow(DesktopOptions options) : IGameWindow, IEarlyW
     private readonly bool _ownsWindow = !Raylib.IsWindowReady();
     private WindowPlacement? _windowed;
     // Read by whichever comes first: the first frame on the building thread or the window placing itself.
-    private readonly Lazy<WindowPlacement?> _saved = new(() => options.PlacementPath is { } file ? WindowPlacement.Load(file) : null);
+    private readonly Lazy<WindowPlacement?> _saved = new(() => options.PlacementPath is { } file ? WindowPlacement.Load(file, options.Log) : null);
     private EngineLog? _log;
     private readonly PreparedMeshes _meshes = new();
 
     public const string IconFile = "RagdollRide.png";
+
+    /// <summary>The gamepad's cursor, drawn over the game while the pad steers it.</summary>
+    public PadControl? Pad { get; set; }
+
+    /// <summary>The smallest window a player can make (a run of an exact --size has none): the play area stays at
+    /// least 360×640, two thirds of the game's 540×960 screen, where its smallest text is still 8 px.</summary>
+    public const int MinWidth = 360, MinHeight = 640;
 
     public DesktopOptions Options { get; } = options;
 
@@ -75,12 +83,13 @@ public sealed class DesktopWindow(DesktopOptions options) : IGameWindow, IEarlyW
         if (_tried) return _open;
         _tried = true;
         _log = log;
-        // The font's atlas is made on the pool while the window opens (unless it is already).
-        FontLoader.PrepareEarly(UiDrawer.FontStyle);
+        // The typefaces' atlases are made on the pool while the window opens (unless they are already).
+        FontLoader.PrepareEarly(Options.ContentRoot, TextFace.Body);
+        FontLoader.PrepareEarly(Options.ContentRoot, TextFace.Display);
         if (_ownsWindow && !OpenOwn(log)) return false;
         _open = true;
         _scene = new SceneDrawer(log, _meshes);
-        _ui = new UiDrawer(log) { Portraits = _scene, CoverOutside = CoverMargins };
+        _ui = new UiDrawer(log, Options.ContentRoot) { Portraits = _scene, CoverOutside = CoverMargins };
         return true;
     }
 
@@ -90,12 +99,15 @@ public sealed class DesktopWindow(DesktopOptions options) : IGameWindow, IEarlyW
         NativeHeap.KeepFreedMemory();
         // No multi-sampling: the world is drawn into a texture and smoothed on its way to the window.
         Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
-        Raylib.InitWindow(Math.Max(64, Options.Width), Math.Max(64, Options.Height), DesktopHost.Title);
+        int width = Math.Max(64, Options.Width), height = Math.Max(64, Options.Height);
+        Raylib.InitWindow(width, height, DesktopHost.Title);
         if (!Raylib.IsWindowReady())
         {
             log.Error("The window could not be opened.");
             return false;
         }
+        // An exact smaller --size is still honoured.
+        Raylib.SetWindowMinSize(Math.Min(MinWidth, width), Math.Min(MinHeight, height));
         Raylib.SetTargetFPS(60);
         Raylib.SetExitKey(KeyboardKey.Null);
         _icon = Task.Run(LoadIcon);
@@ -108,9 +120,10 @@ public sealed class DesktopWindow(DesktopOptions options) : IGameWindow, IEarlyW
     public bool WarmUp()
     {
         if (_scene is null) return false;
-        // The size the window opens with, as the first frame foresaw it (a resize asked for may not show yet).
-        var area = AreaFor(OpeningSize() ?? (Raylib.GetRenderWidth(), Raylib.GetRenderHeight()));
-        return _scene.WarmUp(area.Width, area.Height);
+        // The world image is the whole window, as big as it opens, as the first frame foresaw it (a resize asked for
+        // may not show yet).
+        var (width, height) = OpeningSize() ?? (Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        return _scene.WarmUp(width, height);
     }
 
     public bool PrepareFirstFrame(Runtime runtime)
@@ -163,7 +176,7 @@ public sealed class DesktopWindow(DesktopOptions options) : IGameWindow, IEarlyW
         else RawClicks?.Start(Pointer);
         Begun = true;
         // From the key queue: a quick tap goes down and up between two frames, which the polled key state misses.
-        if (Keys.Take(KeyboardKey.F11)) ToggleFullscreen();
+        if (Keys.Take(KeyboardKey.F11) || AltEnter()) ToggleFullscreen();
         bool focused = Raylib.IsWindowFocused();
         _focusedOnce |= focused;
         Suspended = (_focusedOnce && !focused) || Raylib.IsWindowMinimized();
@@ -171,6 +184,14 @@ public sealed class DesktopWindow(DesktopOptions options) : IGameWindow, IEarlyW
         // frames a level, lays out its buttons and places its touches as a headless run does.
         PlayArea.Fit(Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
         SetScreen(runtime.Screen, PlayArea);
+    }
+
+    // Alt+Enter toggles fullscreen as F11 does; Enter alone stays the game's.
+    private bool AltEnter()
+    {
+        if (!Raylib.IsKeyDown(KeyboardKey.LeftAlt) && !Raylib.IsKeyDown(KeyboardKey.RightAlt)) return false;
+        bool taken = Keys.Take(KeyboardKey.Enter) | Keys.Take(KeyboardKey.KpEnter);
+        return taken;
     }
 
     private void ReadMouse()
@@ -202,24 +223,37 @@ public sealed class DesktopWindow(DesktopOptions options) : IGameWindow, IEarlyW
         Raylib.BeginDrawing();
         int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
         var post = _scene.Post;
-        if (post.BeginWorld(PlayArea.Width, PlayArea.Height))
+        // The world fills the whole window: the play area frames the level as a 540 x 960 run does, and the cameras
+        // draw on past its edges at the same scale.
+        if (post.BeginWorld(w, h))
         {
-            _scene.Draw(runtime, PlayArea.Width, PlayArea.Height, PlayArea.Height);
-            post.EndWorld(w, h, PlayArea.X, PlayArea.Y);
+            _scene.Draw(runtime, w, h, PlayArea);
+            post.EndWorld(w, h);
         }
-        else _scene.Draw(runtime, w, h, PlayArea.Height);
+        else _scene.Draw(runtime, w, h, PlayArea);
         _meshes.DropLeftovers();
+        // Beside the play area, the level at a glance; under the interface, so a popup's dimming covers it too.
+        _ui.DrawMargins(runtime.GetService<IWindowPanelSource>()?.Panel(runtime), PlayArea, w, h);
         // The UI lives in the play area: panels parked off its edges (the closed settings drawer) stay hidden.
         Raylib.BeginScissorMode(PlayArea.X, PlayArea.Y, PlayArea.Width, PlayArea.Height);
         PushScreen();
         if (Options.DebugPhysics) PhysicsOverlay.Draw(runtime, PlayArea.ScreenWidth, PlayArea.ScreenHeight);
         _ui.Draw(runtime);
+        if (Pad?.Cursor is { } cursor) DrawPadCursor(cursor, Pad.FingerDown);
         Rlgl.PopMatrix();
         Raylib.EndScissorMode();
         UpdateCursor(runtime);
         bool saved = !(last && Options.ScreenshotPath is { } path) || SaveScreenshot(runtime, path);
         Raylib.EndDrawing();
         return saved;
+    }
+
+    // The gamepad's cursor: a ring with a dot, filled while the finger is down.
+    private static void DrawPadCursor(System.Numerics.Vector2 at, bool down)
+    {
+        Raylib.DrawCircleV(at, 15, new Raylib_cs.Color(28, 34, 51, 160));
+        Raylib.DrawRing(at, 9, 13, 0, 360, 32, Raylib_cs.Color.White);
+        Raylib.DrawCircleV(at, down ? 8 : 3, Raylib_cs.Color.White);
     }
 
     // A panel that dims the whole screen dims the margins beside the play area as well, so no bright band shows.
@@ -283,6 +317,10 @@ public sealed class DesktopWindow(DesktopOptions options) : IGameWindow, IEarlyW
         float scale = float.IsFinite(dpi.Y) && dpi.Y > 1f ? dpi.Y : 1f;
         var place = _saved.Value?.ClampTo(mx, my, mw, mh)
             ?? WindowPlacement.FirstOn((int)(Options.Width * scale), (int)(Options.Height * scale), mx, my, mw, mh);
+        // A player's window keeps its texts legible: a play area no smaller than two thirds of the game's screen.
+        int minWidth = Math.Min(MinWidth, mw), minHeight = Math.Min(MinHeight, mh);
+        Raylib.SetWindowMinSize(minWidth, minHeight);
+        place = place with { Width = Math.Max(place.Width, minWidth), Height = Math.Max(place.Height, minHeight) };
         Raylib.SetWindowSize(place.Width, place.Height);
         Raylib.SetWindowPosition(place.X, place.Y);
         _windowed = place with { Fullscreen = false };
@@ -352,7 +390,7 @@ public sealed class DesktopWindow(DesktopOptions options) : IGameWindow, IEarlyW
         if (_open && Options.PlacementPath is { } file)
         {
             var windowed = _fullscreen ? _windowed ?? Current() : Current();
-            if (!(windowed with { Fullscreen = _fullscreen }).Save(file)) _log?.Warning($"The window's place could not be saved to {file}");
+            (windowed with { Fullscreen = _fullscreen }).Save(file, _log);
         }
         if (_open && _ownsWindow) Raylib.CloseWindow();
         _open = false;

@@ -1,47 +1,22 @@
 using System.Collections.Concurrent;
-using System.Diagnostics;
+using Engine.Ui;
 using Raylib_cs;
 
 namespace Engine.Desktop;
 
-/// <summary>Finds the system's sans-serif font (fontconfig, then the usual folders), else raylib's built-in one.</summary>
+/// <summary>
+/// The game's own typefaces, from the content's fonts folder (see content/fonts/README.md): the same letters on
+/// every machine, and nothing looked up on the player's system. Raylib's built-in font only when a file is missing.
+/// </summary>
 internal static class FontLoader
 {
-    private static readonly string[] Folders =
-    [
-        "/usr/share/fonts/truetype/dejavu/DejaVuSans.ttf",
-        "/usr/share/fonts/dejavu/DejaVuSans.ttf",
-        "/usr/share/fonts/TTF/DejaVuSans.ttf",
-        "/usr/share/fonts/truetype/liberation/LiberationSans-Regular.ttf",
-        "/System/Library/Fonts/Supplemental/Arial.ttf",
-        "/Library/Fonts/Arial.ttf",
-        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.Fonts), "arial.ttf"),
-        Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.Fonts), "segoeui.ttf"),
-    ];
+    /// <summary>The folder of the content root the typefaces live in.</summary>
+    public const string Folder = "fonts";
 
-    // One lookup per style for the life of the process (fontconfig runs as a program of its own), made by the first
-    // atlas that needs it, on the pool.
-    private static readonly ConcurrentDictionary<string, Lazy<string?>> Lookups = new();
+    /// <summary>The file of each face.</summary>
+    public static string FileOf(TextFace face) => face == TextFace.Display ? "Comfortaa-Bold.ttf" : "Lato-Bold.ttf";
 
-    private static string? LookUp(string style) => Lookups.GetOrAdd(style, s => new Lazy<string?>(() => FindSansSerif(s))).Value;
-
-    public static string? FindSansSerif(string style = "")
-    {
-        var pattern = style.Length == 0 ? "sans-serif" : "sans-serif:style=" + style;
-        try
-        {
-            var psi = new ProcessStartInfo("fc-match", ["-f", "%{file}", pattern]) { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
-            using var p = Process.Start(psi);
-            if (p is not null)
-            {
-                var path = p.StandardOutput.ReadToEnd().Trim();
-                p.WaitForExit(2000);
-                if (path.Length > 0 && File.Exists(path)) return path;
-            }
-        }
-        catch (Exception e) when (e is System.ComponentModel.Win32Exception or InvalidOperationException or IOException) { }
-        return Folders.FirstOrDefault(File.Exists);
-    }
+    public static string PathOf(string contentRoot, TextFace face) => Path.Combine(contentRoot, Folder, FileOf(face));
 
     /// <summary>The last character of the basic glyph set (ASCII and Latin-1), which covers every text drawn today.</summary>
     public const char LastBasic = '\u00FF';
@@ -60,17 +35,16 @@ internal static class FontLoader
     // raylib's own padding around each glyph of a loaded font.
     private const int Padding = 4;
 
-    // Atlases being made, by style, size and glyph set; each is taken once.
+    // Atlases being made, by file, size and glyph set; each is taken once.
     private static readonly ConcurrentDictionary<(string, int, bool), Task<Atlas?>> Atlases = new();
 
-    /// <summary>Starts making the atlas of the system font of <paramref name="style"/> at <paramref name="size"/> pixels on
-    /// the thread pool (the glyphs, their packing and the mipmaps are all CPU work), so the window only uploads it.</summary>
-    public static void PrepareEarly(string style, int size = 64, bool extended = false) =>
-        Atlases.GetOrAdd((style, size, extended), key => Task.Run(() => MakeAtlas(key.Item1, key.Item2, key.Item3)));
+    /// <summary>Starts making the atlas of <paramref name="face"/> at <paramref name="size"/> pixels on the thread pool
+    /// (the glyphs, their packing and the mipmaps are all CPU work), so the window only uploads it.</summary>
+    public static void PrepareEarly(string contentRoot, TextFace face, int size = 64, bool extended = false) =>
+        Atlases.GetOrAdd((PathOf(contentRoot, face), size, extended), key => Task.Run(() => MakeAtlas(key.Item1, key.Item2, key.Item3)));
 
-    private static unsafe Atlas? MakeAtlas(string style, int size, bool extended)
+    private static unsafe Atlas? MakeAtlas(string path, int size, bool extended)
     {
-        if (LookUp(style) is not { } path) return null;
         byte[] file;
         try { file = File.ReadAllBytes(path); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
@@ -82,17 +56,18 @@ internal static class FontLoader
         if (glyphs == null) return null;
         Rectangle* recs = null;
         var image = Raylib.GenImageFontAtlas(glyphs, &recs, cps.Length, size, Padding, 0);
-        // Texts are drawn at a third to three quarters of the atlas size, where mipmaps keep strokes steady.
+        // Texts are drawn at a fifth to one and a half times the atlas size, where mipmaps keep strokes steady.
         Raylib.ImageMipmaps(ref image);
         return new Atlas((nint)glyphs, (nint)recs, cps.Length, size, image);
     }
 
-    /// <summary>The system font at <paramref name="size"/> pixels with the basic glyph set (half the atlas of the
-    /// extended one), or the extended set; raylib's built-in font when there is no system font.</summary>
-    public static unsafe Font Load(EngineLog log, string style = "", int size = 64, bool extended = false)
+    /// <summary>The typeface at <paramref name="size"/> pixels with the basic glyph set (half the atlas of the
+    /// extended one), or the extended set; raylib's built-in font when the file is missing or unreadable (logged).</summary>
+    public static unsafe Font Load(EngineLog log, string contentRoot, TextFace face, int size = 64, bool extended = false)
     {
+        var path = PathOf(contentRoot, face);
         // Taken: a second load of the same font makes its own.
-        var made = Atlases.TryRemove((style, size, extended), out var making) ? making.GetAwaiter().GetResult() : MakeAtlas(style, size, extended);
+        var made = Atlases.TryRemove((path, size, extended), out var making) ? making.GetAwaiter().GetResult() : MakeAtlas(path, size, extended);
         if (made is { } atlas)
         {
             var texture = Raylib.LoadTextureFromImage(atlas.Image);
@@ -105,7 +80,7 @@ internal static class FontLoader
             Raylib.UnloadFontData((GlyphInfo*)atlas.Glyphs, atlas.Count);
             Raylib.MemFree((void*)atlas.Recs);
         }
-        log.Info("No system sans-serif font found; using the built-in font.");
+        log.Warning($"The typeface {path} could not be read; its texts use the built-in font.");
         return Raylib.GetFontDefault();
     }
 }

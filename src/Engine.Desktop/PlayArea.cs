@@ -5,8 +5,8 @@ namespace Engine.Desktop;
 /// <summary>
 /// The portrait part of the window the game is laid out for, centred. The game's screen is this area measured in
 /// screen pixels of at least the levels' own 540 x 960 screen, so every window frames a level, lays out its
-/// buttons and places its touches exactly as a 540 x 960 run does; the rest of the window shows the level's
-/// backdrop carried on from the area's edges.
+/// buttons and places its touches exactly as a 540 x 960 run does; the rest of the window shows the world drawn on
+/// past the area's edges at the same scale.
 /// </summary>
 public sealed class PlayArea
 {

@@ -12,8 +12,7 @@ namespace Engine.Desktop;
 /// Renders a camera into a texture (colour and depth), then runs its full-screen passes in component order, the
 /// last one onto the screen. Behaviour passes draw through <see cref="Blit"/>; a pass that draws nothing is
 /// copied through so the camera image never goes missing. Between <see cref="BeginWorld"/> and
-/// <see cref="EndWorld"/> "the screen" is the world image of the play area, which then reaches the window
-/// smoothed, its edges carried on into the window's margins.
+/// <see cref="EndWorld"/> "the screen" is the world image of the whole window, which then reaches it smoothed.
 /// </summary>
 internal sealed unsafe class PostProcess(EngineLog log) : IImageEffectDevice, IDisposable
 {
@@ -40,8 +39,6 @@ internal sealed unsafe class PostProcess(EngineLog log) : IImageEffectDevice, ID
     // Looked up once, not every frame: the dictionary would hash the whole shader text as its key.
     private Shader? _worldShader;
     private bool _worldShaderKnown;
-    private readonly Shader?[] _marginShaders = new Shader?[2];
-    private readonly bool[] _marginShaderKnown = new bool[2];
     private bool _inWorld, _worldFailed;
 
     public bool SupportsImageEffects => RunsPasses;
@@ -229,7 +226,7 @@ internal sealed unsafe class PostProcess(EngineLog log) : IImageEffectDevice, ID
     }
 
     /// <summary>
-    /// Starts the frame's world image, <paramref name="width"/> by <paramref name="height"/> (the play area); false
+    /// Starts the frame's world image, <paramref name="width"/> by <paramref name="height"/> (the window); false
     /// when no render target can be had, and the world is then drawn straight to the window.
     /// </summary>
     public bool BeginWorld(int width, int height)
@@ -246,7 +243,7 @@ internal sealed unsafe class PostProcess(EngineLog log) : IImageEffectDevice, ID
                 log.Warning("No render target for the world image; the window draws without smoothing.");
                 return false;
             }
-            // Bilinear and clamped: the smoothing reads between texels and the margins read the edges.
+            // Bilinear and clamped: the smoothing reads between texels, and past the window's edges reads them.
             Raylib.SetTextureFilter(_world.Texture, TextureFilter.Bilinear);
             Raylib.SetTextureWrap(_world.Texture, TextureWrap.Clamp);
         }
@@ -285,82 +282,24 @@ internal sealed unsafe class PostProcess(EngineLog log) : IImageEffectDevice, ID
     }
 
     /// <summary>
-    /// Ends the world image and draws it into the window at the play area (<paramref name="x"/>,
-    /// <paramref name="y"/>), smoothed, and the margins around it from the area's edge rows and columns, blurred
-    /// and darkened with the distance.
+    /// Ends the world image and draws it into the window, smoothed. The image is the whole window: the cameras draw
+    /// the margins around the play area themselves (see <see cref="SceneDrawer.Draw"/>).
     /// </summary>
-    public void EndWorld(int windowWidth, int windowHeight, int x, int y)
+    public void EndWorld(int windowWidth, int windowHeight)
     {
         if (!_inWorld) return;
         _inWorld = false;
         Raylib.EndTextureMode();
         int w = _world.Texture.Width, h = _world.Texture.Height;
-        var tex = _world.Texture;
         var smoothing = Smoothing();
-        var white = Raylib_cs.Color.White;
-        var area = new Vector4(x, y, w, h);
-        var window = new Vector4(windowWidth, windowHeight, 0, 0);
-        var image = new Rectangle(0, 0, w, -h);
         if (smoothing is { } s)
         {
             Raylib.BeginShaderMode(s);
-            SetVector(s, "area", area);
-            SetVector(s, "window", window);
+            SetVector(s, "area", new Vector4(0, 0, w, h));
+            SetVector(s, "window", new Vector4(windowWidth, windowHeight, 0, 0));
         }
-        Raylib.DrawTexturePro(tex, image, new Rectangle(x, y, w, h), Vector2.Zero, 0, white);
+        Raylib.DrawTexturePro(_world.Texture, new Rectangle(0, 0, w, -h), new Rectangle(0, 0, w, h), Vector2.Zero, 0, Raylib_cs.Color.White);
         if (smoothing is not null) Raylib.EndShaderMode();
-
-        // The area fills the window's width or its height (see PlayArea), so its margins lie beside it or beyond its
-        // ends; the ends' strips run the whole width all the same, so any window has every pixel drawn.
-        int right = x + w, bottom = y + h;
-        if (x > 0 || right < windowWidth)
-        {
-            DrawMargins(MarginPart.Sides, tex, area, window,
-                (new Rectangle(0, y, x, h), new Rectangle(0, 0, 1, -h)),
-                (new Rectangle(right, y, windowWidth - right, h), new Rectangle(w - 1, 0, 1, -h)));
-        }
-        if (y > 0 || bottom < windowHeight)
-        {
-            DrawMargins(MarginPart.Ends, tex, area, window,
-                (new Rectangle(0, 0, windowWidth, y), new Rectangle(0, h - 1, w, -1)),
-                (new Rectangle(0, bottom, windowWidth, windowHeight - bottom), new Rectangle(0, 0, w, -1)));
-        }
-    }
-
-    /// <summary>The shader of each part of the margins; a broken one leaves the area's edges stretched over them.</summary>
-    internal Func<MarginPart, string> MarginShaderSource
-    {
-        get => _marginSource;
-        set { _marginSource = value; Array.Clear(_marginShaderKnown); }
-    }
-    private Func<MarginPart, string> _marginSource = WorldShader.Margins;
-
-    // Each part has its own shader, made the first time a window has that part: a software renderer runs every branch
-    // for every pixel, and the margins above and below pay for a whole row's colour. Each strip comes with the edge
-    // of the image it shows when there is no shader.
-    private void DrawMargins(MarginPart part, Texture2D tex, Vector4 area, Vector4 window, params ReadOnlySpan<(Rectangle Strip, Rectangle Edge)> strips)
-    {
-        int i = (int)part;
-        if (!_marginShaderKnown[i])
-        {
-            _marginShaders[i] = ShaderFor($"world margins ({part})", MarginShaderSource(part));
-            _marginShaderKnown[i] = true;
-        }
-        var shader = _marginShaders[i];
-        if (shader is { } m)
-        {
-            // The shader places each pixel itself, so a strip need only cover its part of the window.
-            Raylib.BeginShaderMode(m);
-            SetVector(m, "area", area);
-            SetVector(m, "window", window);
-        }
-        var image = new Rectangle(0, 0, tex.Width, -tex.Height);
-        foreach (var (strip, edge) in strips)
-        {
-            if (strip.Width > 0 && strip.Height > 0)
-                Raylib.DrawTexturePro(tex, shader is null ? edge : image, strip, Vector2.Zero, 0, Raylib_cs.Color.White);
-        }
-        if (shader is not null) Raylib.EndShaderMode();
     }
 
     private void Unload()
@@ -379,7 +318,6 @@ internal sealed unsafe class PostProcess(EngineLog log) : IImageEffectDevice, ID
         foreach (var t in _textures.Values) Raylib.UnloadTexture(t);
         _shaders.Clear();
         _worldShaderKnown = false;
-        Array.Clear(_marginShaderKnown);
         _textures.Clear();
     }
 }

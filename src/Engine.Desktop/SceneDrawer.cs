@@ -37,6 +37,10 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
     private readonly PreparedMeshes _prepared;
     private Vector2[] _linePixels = new Vector2[64];
     private float _widen = 1f;
+    // The play area's share of the image's width and height, and while a camera draws, its place and the image's in
+    // the world (see Reaching).
+    private Vector2 _playShare = Vector2.One;
+    private Reach _reach;
     // A triangle with no area, and how many kinds of triangle it has been drawn as (see WarmUp).
     private Mesh? _warmMesh;
     private int _warmed;
@@ -72,12 +76,16 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
     }
 
     /// <summary>
-    /// Draws every camera over the whole window. The play area, <paramref name="playHeight"/> pixels tall and centred,
-    /// keeps the cameras' framing; around it their views widen at the same scale so the level goes on to the edges.
+    /// Draws every camera over the whole image, <paramref name="width"/> by <paramref name="height"/> pixels. The play
+    /// area (<paramref name="area"/>, centred; the whole image when null) keeps the cameras' framing; around it their
+    /// views widen at the same scale, so the sky, the hills and the weather fill the window, and terrain that meets an
+    /// edge of the area goes on to the image's edge on that side.
     /// </summary>
-    public void Draw(Runtime runtime, int width, int height, int playHeight)
+    public void Draw(Runtime runtime, int width, int height, PlayArea? area = null)
     {
+        int playWidth = area?.Width ?? width, playHeight = area?.Height ?? height;
         _widen = playHeight > 0 ? height / (float)playHeight : 1f;
+        _playShare = new Vector2(Math.Clamp(playWidth / (float)Math.Max(1, width), 0, 1), Math.Clamp(playHeight / (float)Math.Max(1, height), 0, 1));
         runtime.GetLive(_cameras);
         _cameras.Sort((a, b) => a.Depth.CompareTo(b.Depth));
         if (_cameras.Count == 0) Raylib.ClearBackground(new Raylib_cs.Color(30, 30, 36, 255));
@@ -144,7 +152,9 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
     private void DrawCamera(Runtime runtime, Camera cam, int width, int height)
     {
         var view = cam.ViewFor(width, height);
+        // Taller than the play area: the same scale, so the area keeps its framing and the view reaches further.
         if (view.Orthographic) view = view with { OrthographicSize = view.OrthographicSize * _widen };
+        else if (_widen != 1f) view = view with { FieldOfView = 2 * MathF.Atan(MathF.Tan(view.FieldOfView * MathF.PI / 360) * _widen) * 180 / MathF.PI };
         if (cam.ClearBackground) Raylib.ClearBackground(cam.BackgroundColor.ToRaylib());
         Raylib.BeginMode3D(ToRaylib(view));
         UseClipPlanes(view);
@@ -152,12 +162,13 @@ internal sealed unsafe partial class SceneDrawer : IDisposable
         var pos = view.Position;
         foreach (var program in _programs) program.SetLight(light, pos);
         _pixelsPerUnit = PixelsPerUnit(view);
+        _reach = Reach.Of(view, _playShare);
         runtime.GetLive(_meshRenderers);
         runtime.GetLive(_skins);
         // Ground and far layers first, the blob shadows over them, then characters and props inside their shells.
         // Terrain before the far layers behind it, so the depth test spares the software renderer their hidden pixels.
         foreach (var r in _meshRenderers)
-            if (r.Material.Surface != Surface.Plain) DrawMesh(r.Mesh, r.Material, r.LocalToWorld);
+            if (r.Material.Surface != Surface.Plain) DrawMesh(r.Mesh, r.Material, _reach.Reaching(r.Mesh, r.LocalToWorld));
         _outlined.Clear();
         foreach (var r in _meshRenderers)
         {

@@ -9,14 +9,13 @@ using SpriteKey = (Engine.Ui.SpriteRecipe Sprite, int W, int H, int Corner);
 namespace Engine.Desktop;
 
 /// <summary>Draws every canvas over the scene in sort order, each node's graphics in hierarchy order.</summary>
-internal sealed class UiDrawer : IDisposable
+internal sealed partial class UiDrawer : IDisposable
 {
-    /// <summary>The style of the system font every text is drawn in.</summary>
-    public const string FontStyle = "Bold";
-
     private readonly EngineLog _log;
-    private Font _font;
-    private readonly bool _ownsFont;
+    private readonly string _contentRoot;
+    // The body face (its atlas grows once a text needs more than Latin-1) and the display face.
+    private Font _font, _display;
+    private readonly bool _ownsFont, _ownsDisplay;
     private bool _extended;
     private readonly Dictionary<SpriteKey, (Texture2D Tex, int LastUsed)> _sprites = new();
     // Sprites being painted on the pool for this frame (see PaintAhead).
@@ -34,12 +33,19 @@ internal sealed class UiDrawer : IDisposable
     /// <summary>Where portraits are drawn; without one they show as their sprite.</summary>
     public SceneDrawer? Portraits { get; set; }
 
-    public UiDrawer(EngineLog log)
+    /// <summary>A drawer with the typefaces of <paramref name="contentRoot"/> (the game's content folder when null).</summary>
+    public UiDrawer(EngineLog log, string? contentRoot = null)
     {
         _log = log;
-        _font = FontLoader.Load(log, FontStyle);
+        _contentRoot = contentRoot ?? ContentPaths.DefaultRoot();
+        _font = FontLoader.Load(log, _contentRoot, TextFace.Body);
+        _display = FontLoader.Load(log, _contentRoot, TextFace.Display);
         _ownsFont = _font.Texture.Id != Raylib.GetFontDefault().Texture.Id;
+        _ownsDisplay = _display.Texture.Id != Raylib.GetFontDefault().Texture.Id;
     }
+
+    /// <summary>The smallest text the last <see cref="Draw"/> drew, in screen pixels (infinity when it drew none).</summary>
+    internal float SmallestText { get; private set; } = float.PositiveInfinity;
 
     /// <summary>
     /// Called with the colour of a plain rectangle that covers the whole screen (a panel's dimming), so the host can
@@ -89,7 +95,9 @@ internal sealed class UiDrawer : IDisposable
     {
         _frame++;
         PaintedWhileDrawing = 0;
+        SmallestText = float.PositiveInfinity;
         _screen = new Vector2(runtime.Screen.Width, runtime.Screen.Height);
+        _strings = runtime.GetService<StringTable>() ?? StringTable.English;
         runtime.GetLive(_canvases);
         _canvases.Sort((a, b) => a.SortOrder.CompareTo(b.SortOrder));
         foreach (var canvas in _canvases) DrawNode(canvas.Node);
@@ -112,7 +120,27 @@ internal sealed class UiDrawer : IDisposable
             else if (g is UiText txt) DrawText(txt, frame);
         }
         for (int i = 0; i < node.ChildCount; i++) DrawNode(node.GetChild(i));
+        if (node.GetComponent<UiButton>() is { HasKeyFocus: true, IsInteractable: true } && node.GetComponent<UiFrame>() is { } focused) DrawFocusRing(focused);
     }
+
+    // The button the keys act on: a dark ring with a white rim outside it, so it shows on the white cards and on the
+    // sky alike. Drawn as nested one-pixel outlines, each as round as the button's own corners grown by its gap.
+    private static void DrawFocusRing(UiFrame frame)
+    {
+        var r = frame.ScreenRect;
+        float scale = frame.ScreenScale.Y, gap = 4 * scale + 2;
+        int dark = (int)MathF.Max(3, 8 * scale), light = (int)MathF.Max(2, 4 * scale);
+        float corner = (frame.Node.GetComponent<UiImage>()?.Sprite?.CornerRadius ?? 0) * scale;
+        for (int i = 0; i < dark + light; i++)
+        {
+            float grow = gap + i;
+            var ring = new Rectangle(r.X - grow, r.Y - grow, r.Width + 2 * grow, r.Height + 2 * grow);
+            float roundness = Math.Clamp(2 * (corner + grow) / MathF.Max(1, MathF.Min(ring.Width, ring.Height)), 0, 1);
+            Raylib.DrawRectangleRoundedLines(ring, roundness, 24, i < dark ? FocusDark : Color.White);
+        }
+    }
+
+    private static readonly Color FocusDark = new(28, 34, 51, 255);
 
     private static (Vector2 Centre, Vector2 Size, float Angle) Placement(UiFrame frame)
     {
@@ -199,16 +227,24 @@ internal sealed class UiDrawer : IDisposable
 
     private static int Quantise(float v) => Math.Max(2, (int)MathF.Ceiling(v / 4) * 4);
 
+    // The language the texts are shown in, as the frame began.
+    private StringTable _strings = StringTable.English;
+
     private void DrawText(UiText txt, UiFrame frame)
     {
         var color = txt.DrawColor;
         if (color.A <= 0.002f || txt.Text.Length == 0) return;
         var m = frame.LocalToScreen;
         var r = frame.Rect;
-        float px = txt.FontSize * frame.ScreenScale.Y;
+        float px = TypeScale.Drawn(txt.FontSize) * frame.ScreenScale.Y;
         if (px < 1) return;
-        var text = txt.Text.IsNormalized(NormalizationForm.FormC) ? txt.Text : txt.Text.Normalize(NormalizationForm.FormC);
-        if (!_extended && _ownsFont && BeyondBasic(text)) LoadExtendedFont();
+        var shown = txt.Verbatim ? txt.Text : _strings.Translate(txt.Text);
+        var text = shown.IsNormalized(NormalizationForm.FormC) ? shown : shown.Normalize(NormalizationForm.FormC);
+        // The display face holds Latin-1; a title beyond it is drawn in the body face, which has the rest.
+        bool beyond = BeyondBasic(text);
+        var font = _ownsDisplay && !beyond && TypeScale.IsDisplay(txt) ? _display : _font;
+        if (beyond && !_extended && _ownsFont) font = LoadExtendedFont();
+        SmallestText = MathF.Min(SmallestText, px);
         int lineCount = text.AsSpan().Count('\n') + 1;
         float lineH = px * 1.15f;
         float blockH = lineH * lineCount - (lineH - px);
@@ -222,11 +258,11 @@ internal sealed class UiDrawer : IDisposable
             int cut = rest.IndexOf('\n');
             var line = cut < 0 ? rest : rest[..cut];
             rest = cut < 0 ? default : rest[(cut + 1)..];
-            DrawLine(line, txt, frame, m, r, px, ax, top - i * lineH / frame.ScreenScale.Y, angle, color);
+            DrawLine(font, line, txt, frame, m, r, px, ax, top - i * lineH / frame.ScreenScale.Y, angle, color);
         }
     }
 
-    private unsafe void DrawLine(ReadOnlySpan<char> line, UiText txt, UiFrame frame, Matrix3x2 m, UiRect r, float px, float ax, float y, float angle, Engine.Rendering.Color color)
+    private unsafe void DrawLine(Font font, ReadOnlySpan<char> line, UiText txt, UiFrame frame, Matrix3x2 m, UiRect r, float px, float ax, float y, float angle, Engine.Rendering.Color color)
     {
         // Text goes to raylib as UTF-8 from one kept buffer, so a frame of text makes no garbage.
         int bytes = Encoding.UTF8.GetMaxByteCount(line.Length) + 1;
@@ -236,7 +272,7 @@ internal sealed class UiDrawer : IDisposable
         fixed (byte* p = _utf8)
         {
             var s = (sbyte*)p;
-            var size = Raylib.MeasureTextEx(_font, s, px, 0);
+            var size = Raylib.MeasureTextEx(font, s, px, 0);
             float width = size.X / frame.ScreenScale.X;
             float x = r.X + (r.Width - width) * ax;
             var pos = Vector2.Transform(new Vector2(x, y), m);
@@ -244,17 +280,20 @@ internal sealed class UiDrawer : IDisposable
             {
                 var shadow = new Raylib_cs.Color(0, 0, 0, (int)(color.A * 160));
                 float o = Math.Max(1, px / 18);
-                Raylib.DrawTextPro(_font, s, pos + new Vector2(o, o), Vector2.Zero, angle, px, 0, shadow);
-                Raylib.DrawTextPro(_font, s, pos + new Vector2(-o, o), Vector2.Zero, angle, px, 0, shadow);
-                Raylib.DrawTextPro(_font, s, pos + new Vector2(o, -o), Vector2.Zero, angle, px, 0, shadow);
-                Raylib.DrawTextPro(_font, s, pos + new Vector2(-o, -o), Vector2.Zero, angle, px, 0, shadow);
+                Raylib.DrawTextPro(font, s, pos + new Vector2(o, o), Vector2.Zero, angle, px, 0, shadow);
+                Raylib.DrawTextPro(font, s, pos + new Vector2(-o, o), Vector2.Zero, angle, px, 0, shadow);
+                Raylib.DrawTextPro(font, s, pos + new Vector2(o, -o), Vector2.Zero, angle, px, 0, shadow);
+                Raylib.DrawTextPro(font, s, pos + new Vector2(-o, -o), Vector2.Zero, angle, px, 0, shadow);
             }
-            Raylib.DrawTextPro(_font, s, pos, Vector2.Zero, angle, px, 0, color.ToRaylib());
+            Raylib.DrawTextPro(font, s, pos, Vector2.Zero, angle, px, 0, color.ToRaylib());
         }
     }
 
-    /// <summary>Glyphs in the font's atlas.</summary>
+    /// <summary>Glyphs in the body face's atlas.</summary>
     internal int GlyphCount => _font.GlyphCount;
+
+    /// <summary>Glyphs in the display face's atlas (raylib's built-in font's when it is missing).</summary>
+    internal int DisplayGlyphCount => _display.GlyphCount;
 
     private static bool BeyondBasic(string text)
     {
@@ -264,14 +303,14 @@ internal sealed class UiDrawer : IDisposable
         return false;
     }
 
-    // The first text beyond Latin-1 brings in the larger atlas, once.
-    private void LoadExtendedFont()
+    // The first text beyond Latin-1 brings in the body face's larger atlas, once.
+    private Font LoadExtendedFont()
     {
         _extended = true;
-        var font = FontLoader.Load(_log, FontStyle, extended: true);
-        if (font.Texture.Id == Raylib.GetFontDefault().Texture.Id) return;
+        var font = FontLoader.Load(_log, _contentRoot, TextFace.Body, extended: true);
+        if (font.Texture.Id == Raylib.GetFontDefault().Texture.Id) return _font;
         Raylib.UnloadFont(_font);
-        _font = font;
+        return _font = font;
     }
 
     private void Evict()
@@ -285,6 +324,8 @@ internal sealed class UiDrawer : IDisposable
         foreach (var e in _sprites.Values) Raylib.UnloadTexture(e.Tex);
         _sprites.Clear();
         _motion.Clear();
+        DisposeIcons();
         if (_ownsFont) Raylib.UnloadFont(_font);
+        if (_ownsDisplay) Raylib.UnloadFont(_display);
     }
 }

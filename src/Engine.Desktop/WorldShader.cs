@@ -1,23 +1,19 @@
 namespace Engine.Desktop;
 
 /// <summary>
-/// Puts the world image of the play area into the window. Inside the area it smooths edges (FXAA: blends across
-/// an edge along its own direction where the brightness jumps); in the margins it carries the area's edge rows
-/// and columns outwards, blurred along the edge and darkened with the distance, so the sky goes on above, the
-/// ground below and the landscape to the sides. The area and each part of the margins have a shader of their own,
-/// drawn only where it applies: a software renderer runs both sides of a branch for every pixel, so one shader for
-/// all pays for the margins' blur over the whole play area.
+/// Puts the world image into the window, smoothing its edges (FXAA: blends across an edge along its own direction
+/// where the brightness jumps).
 /// </summary>
 internal static class WorldShader
 {
     private const string Version = "#version 330\n";
 
-    // inArea: where the pixel is in the play area, 0 to 1 inside it.
+    // inArea: where the pixel is in the image, 0 to 1 inside it.
     private const string Common = """
         in vec2 fragTexCoord;
         in vec4 fragColor;
         uniform sampler2D texture0;
-        uniform vec4 area;    // the play area in the window: x, y, width, height in pixels from the top left
+        uniform vec4 area;    // the image in the window: x, y, width, height in pixels from the top left
         uniform vec4 window;  // the window's width and height in pixels
         out vec4 finalColor;
 
@@ -27,7 +23,7 @@ internal static class WorldShader
 
         """;
 
-    /// <summary>The play area itself.</summary>
+    /// <summary>The smoothing, over the image drawn pixel for pixel at <c>area</c>.</summary>
     public const string Fragment = Version + Common + """
         // The image is drawn pixel for pixel, so a pixel and its neighbours are read as they are, not filtered;
         // the edge pixels go on past the border.
@@ -62,63 +58,4 @@ internal static class WorldShader
             finalColor = vec4(smoothed(vec2(q.x, 1.0 - q.y), 1.0 / area.zw), 1.0);
         }
         """;
-
-    /// <summary>The shader for one part of the margins around the play area, drawn only where the window has them.</summary>
-    public static string Margins(MarginPart part) =>
-        Version + "#define " + part.ToString().ToUpperInvariant() + "\n" + Common + MarginsBody;
-
-    // Beside the area a pixel takes the nearest edge column, beyond its ends the nearest edge row, fading into that
-    // row's overall colour.
-    private const string MarginsBody = """
-        void main()
-        {
-            vec2 texel = 1.0 / area.zw;
-            vec2 q = inArea();
-            vec2 inside = clamp(q, vec2(0.0), vec2(1.0));
-            vec2 beyond = (q - inside) * area.zw;
-            float d = length(beyond);
-            // A few pixels in from the edge, where the image is whole, then blurred along the edge.
-            vec2 edge = clamp(inside, 3.0 * texel, 1.0 - 3.0 * texel);
-            vec2 uv = vec2(edge.x, 1.0 - edge.y);
-        #ifdef SIDES
-            vec2 along = vec2(0.0, texel.y);
-        #else
-            vec2 along = vec2(texel.x, 0.0);
-        #endif
-            // Close taps, so a thin stripe (a grass edge) goes on as a soft band, not a fan of copies.
-            float spread = 1.5 + min(d, 240.0) * 0.01;
-            vec3 sum = vec3(0.0);
-            float total = 0.0;
-            for (int i = -8; i <= 8; i++)
-            {
-                float w = exp(-float(i * i) / 32.0);
-                sum += w * at(uv + along * (float(i) * spread));
-                total += w;
-            }
-            vec3 near = sum / total;
-        #ifndef SIDES
-            {
-                // Above and below, the row soon gives way to its own overall colour; below, the ground's: darker
-                // parts count more, so a patch of sky in a bottom corner does not run on under the ground.
-                bool below = beyond.y > 0.0;
-                vec3 row = vec3(0.0);
-                float weights = 0.0;
-                for (int i = 0; i < 32; i++)
-                {
-                    vec3 c = at(vec2((float(i) + 0.5) / 32.0, uv.y));
-                    float dark = 1.0 - luma(c);
-                    float w = below ? 0.02 + dark * dark : 1.0;
-                    row += w * c;
-                    weights += w;
-                }
-                near = mix(near, row / weights, smoothstep(0.0, 48.0, d));
-            }
-        #endif
-            float shade = mix(0.86, 0.62, smoothstep(0.0, max(area.z, area.w) * 0.6, d));
-            finalColor = vec4(near * shade, 1.0);
-        }
-        """;
 }
-
-/// <summary>A part of the margins around the play area: left and right of it, or above and below it.</summary>
-internal enum MarginPart { Sides, Ends }

@@ -1,6 +1,7 @@
 using System.Globalization;
 using System.Numerics;
 using System.Reflection;
+using Engine.Input;
 
 namespace RagdollRide;
 
@@ -22,6 +23,8 @@ public sealed record LaunchOptions
     public bool EchoLog { get; init; }
     public IReadOnlyList<Vector2>? Draw { get; init; }
     public float DrawSpeed { get; init; } = 1f;
+    /// <summary>A gamepad played from a script instead of the one plugged in.</summary>
+    public ScriptedPad? Pad { get; init; }
     public bool DebugPhysics { get; init; }
     public bool Showcase { get; init; }
     public string? CameraEffect { get; init; }
@@ -43,6 +46,7 @@ public sealed record LaunchOptions
           --screenshot FILE     write the last frame to FILE (PNG) and exit
           --draw "x,y x,y ..."  drag one finger through these points (fractions of the screen, origin top-left)
           --draw-speed S        finger speed in screen heights per second (default 1)
+          --pad "STEPS"         play a gamepad from a script: "FRAMES [x,y] [A+B...]; ..." (left stick, buttons held)
           --log                 echo the engine log to stdout
           --debug-physics       draw colliders, triggers and joints
           --showcase            open the engine showcase scene
@@ -76,6 +80,7 @@ public sealed record LaunchOptions
                 "--screenshot" => o with { Screenshot = NonEmpty(arg, Value()) },
                 "--draw" => o with { Draw = ParsePoints(Value()) },
                 "--draw-speed" => o with { DrawSpeed = PositiveFloat(arg, Value()) },
+                "--pad" => o with { Pad = ScriptedPad.Parse(Value()) ?? throw new UsageException("--pad: steps are \"FRAMES [x,y] [A+B...]\" separated by ';' (stick -1 to 1; buttons A B X Y Start Select Up Down Left Right).") },
                 "--log" => o with { EchoLog = true },
                 "--debug-physics" => o with { DebugPhysics = true },
                 "--showcase" => o with { Showcase = true },

@@ -15,7 +15,7 @@ public static class Launcher
         if (!options.Headless) ComposeTable.LeaveOut();
         if (StartChecks.Problem(options, contentRoot) is { } problem)
         {
-            Console.Error.WriteLine(problem);
+            StartupMessages.Error(problem);
             return 1;
         }
         // A scripted finger replaces the mouse for the run.
@@ -107,7 +107,8 @@ public static class Launcher
         if (startup is null)
         {
             log.OpenFile(logFile);
-            return GameHost.Build(game, GameDevices.Headless(finger), host => Prepare(root, host, options));
+            var devices = options.Pad is { } pad ? PadDevices(pad, finger) : GameDevices.Headless(finger);
+            return GameHost.Build(game, devices, host => Prepare(root, host, options));
         }
         var window = new DesktopOptions
         {
@@ -117,13 +118,21 @@ public static class Launcher
             DebugPhysics = options.DebugPhysics,
             // Normal play remembers where the player put the window; set sizes and lengths open as asked.
             PlacementPath = options.SizeGiven || options.Frames is not null ? null : Path.Combine(dataDir, WindowPlacement.FileName),
+            Log = log,
         };
         // The log's file opens on the building thread as well: the first file a process opens costs more than any later one.
         return startup.Build(game, window, made =>
         {
             log.OpenFile(logFile);
-            return DesktopHost.Devices(made, log, finger);
+            return DesktopHost.Devices(made, log, finger, options.Pad);
         }, host => Prepare(root, host, options));
+    }
+
+    // Headless with a scripted gamepad over the (scripted or no) finger.
+    private static GameDevices PadDevices(ScriptedPad pad, ITouchSource? finger)
+    {
+        var control = new PadControl(pad, finger, null);
+        return GameDevices.Headless(control, keys: control);
     }
 
     // The first scene and what it plays with; an exit code when the run cannot go on. On the desktop this runs while

@@ -1,6 +1,7 @@
 using Engine;
 using RagdollRide;
 
+StartupMessages.AttachToParentConsole();
 LaunchOptions options;
 try
 {
@@ -8,8 +9,7 @@ try
 }
 catch (UsageException e)
 {
-    Console.Error.WriteLine(e.Message);
-    Console.Error.WriteLine(LaunchOptions.Usage);
+    StartupMessages.Error(e.Message + Environment.NewLine + LaunchOptions.Usage);
     return 2;
 }
 if (options.Version)
@@ -23,4 +23,5 @@ if (options.Help)
     return 0;
 }
 
+OldUnpackedCopies.RemoveOnTheSide();
 return Launcher.Run(options);

@@ -14,6 +14,7 @@ public static class StartChecks
         // Found out now, not after the whole run has been played.
         if (options.Poses is { } poses && FileProblem(poses) is { } posesWhy) return $"--poses {poses}: {posesWhy}";
         if (options.DataDir is { } data && DataDirProblem(data) is { } dataWhy) return $"--data-dir {data}: {dataWhy}";
+        if (options.DataDir is null && Engine.DataPaths.Setting(Environment.GetEnvironmentVariable) is { } set && DataDirProblem(set) is { } setWhy) return $"{Engine.DataPaths.EnvironmentVariable} {set}: {setWhy}";
         if (!options.Headless && DisplayCheck.Problem() is { } display)
             return $"Cannot open the game window: {display}. Use --headless --frames N to run without one.";
         return null;

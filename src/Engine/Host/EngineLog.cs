@@ -15,6 +15,7 @@ public sealed class EngineLog : IDisposable
 {
     private readonly object _gate = new();
     private readonly List<LogEntry> _entries = new();
+    private readonly HashSet<string> _said = new();
     private readonly bool _toStderr;
     private readonly TextWriter? _errorOut;
     private StreamWriter? _file;
@@ -47,6 +48,17 @@ public sealed class EngineLog : IDisposable
 
     /// <summary>The last run's log, kept beside the current one when a new log file starts.</summary>
     public static string PreviousPath(string path) => Path.ChangeExtension(path, ".previous.log");
+
+    /// <summary>A warning said once a session: a later one under the same <paramref name="key"/> is dropped (a store that
+    /// cannot be read or written fails at every use).</summary>
+    public void WarningOnce(string key, string message)
+    {
+        lock (_gate)
+        {
+            if (!_said.Add(key)) return;
+        }
+        Warning(message);
+    }
 
     public void Info(string message) => Write(LogLevel.Info, message);
     public void Warning(string message) => Write(LogLevel.Warning, message);
@@ -92,11 +104,13 @@ public sealed class EngineLog : IDisposable
 
     /// <summary>
     /// Starts (or moves) the log file; a file already there becomes the previous log, so the log of a run that
-    /// crashed survives the next start. The first file also gets the lines logged before it opened. A file that cannot
-    /// be opened leaves the log without one.
+    /// crashed survives the next start. When it cannot (a folder in the previous log's place), this run's lines go on
+    /// after the last run's, with one warning. The first file also gets the lines logged before it opened. A file that
+    /// cannot be opened leaves the log without one.
     /// </summary>
     public void OpenFile(string path)
     {
+        string? kept = null;
         lock (_gate)
         {
             _file?.Dispose();
@@ -104,8 +118,17 @@ public sealed class EngineLog : IDisposable
             try
             {
                 Directory.CreateDirectory(System.IO.Path.GetDirectoryName(System.IO.Path.GetFullPath(path))!);
-                if (File.Exists(path)) File.Move(path, PreviousPath(path), overwrite: true);
-                _file = new StreamWriter(path, append: false) { AutoFlush = true };
+                bool append = false;
+                if (File.Exists(path))
+                {
+                    try { File.Move(path, PreviousPath(path), overwrite: true); }
+                    catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+                    {
+                        append = true;
+                        kept = $"{System.IO.Path.GetFileName(PreviousPath(path))} could not be replaced ({e.Message}); the last run's log is kept at the top of {System.IO.Path.GetFileName(path)}";
+                    }
+                }
+                _file = new StreamWriter(path, append) { AutoFlush = true };
                 if (!_filed)
                     foreach (var e in _entries) _file.WriteLine(FileLine(Format(e)));
                 _filed = true;
@@ -115,6 +138,7 @@ public sealed class EngineLog : IDisposable
                 Stderr?.WriteLine($"[warning] log file '{path}' could not be opened: {e.Message}");
             }
         }
+        if (kept is not null) Warning(kept);
     }
 
     public void Dispose()

@@ -34,6 +34,16 @@ public static class DataPaths
         return Directory.CreateTempSubdirectory("RagdollRide-unsaved-").FullName;
     }
 
+    /// <summary>The folder the RAGDOLLRIDE_DATA_DIR setting names, when it names one to use (set and absolute); the
+    /// launcher refuses to start when that is a file or cannot be made, as it does for --data-dir, rather than let
+    /// <see cref="Resolve(string?, Func{string, string?}, out string?)"/> pass over it to another game's saves.</summary>
+    public static string? Setting(Func<string, string?> environment)
+    {
+        ArgumentNullException.ThrowIfNull(environment);
+        var dir = environment(EnvironmentVariable);
+        return string.IsNullOrWhiteSpace(dir) || !Path.IsPathRooted(dir) ? null : dir;
+    }
+
     static IEnumerable<string?> Candidates(string? explicitDir, Func<string, string?> environment)
     {
         // Given on the command line, a relative folder means the current one.
@@ -69,6 +79,9 @@ public static class ContentPaths
     {
         var beside = Path.Combine(AppContext.BaseDirectory, "content");
         if (File.Exists(Path.Combine(beside, "build.json"))) return beside;
+        // A macOS application bundle keeps it in Contents/Resources, beside the executable's Contents/MacOS.
+        var bundled = Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, "..", "Resources", "content"));
+        if (File.Exists(Path.Combine(bundled, "build.json"))) return bundled;
         for (var dir = new DirectoryInfo(Directory.GetCurrentDirectory()); dir is not null; dir = dir.Parent)
         {
             var candidate = Path.Combine(dir.FullName, "content");

@@ -3,8 +3,9 @@ namespace Engine.Input;
 /// <summary>The keys the game reads. <see cref="Undo"/> and <see cref="Redo"/> are the editor's chords (Ctrl+Z; Ctrl+Y or
 /// Ctrl+Shift+Z), <see cref="Delete"/> is Delete or Backspace, <see cref="G"/> the grid toggle; <see cref="ZoomIn"/> and
 /// <see cref="ZoomOut"/> are + and -, <see cref="Home"/> the Home key, <see cref="Copy"/>, <see cref="Paste"/> and
-/// <see cref="Duplicate"/> Ctrl+C, Ctrl+V and Ctrl+D.</summary>
-public enum Key { Escape, Enter, Space, R, Left, Right, Up, Down, Delete, Undo, Redo, G, ZoomIn, ZoomOut, Home, Copy, Paste, Duplicate }
+/// <see cref="Duplicate"/> Ctrl+C, Ctrl+V and Ctrl+D. <see cref="BackTab"/> is Shift+Tab; <see cref="Other"/> stands for
+/// any key the game gives no meaning, so "the player pressed something" can be told.</summary>
+public enum Key { Escape, Enter, Space, R, Left, Right, Up, Down, Delete, Undo, Redo, G, Tab, BackTab, M, Other, ZoomIn, ZoomOut, Home, Copy, Paste, Duplicate }
 
 /// <summary>Where key presses come from: the window's keyboard or a script.</summary>
 public interface IKeySource
@@ -47,6 +48,9 @@ public sealed class Keyboard : IFrameService
 
     /// <summary>Whether <paramref name="key"/> went down this frame.</summary>
     public bool WasPressed(Key key) => _pressed.Contains(key);
+
+    /// <summary>Whether any key at all went down this frame.</summary>
+    public bool AnyPressed => _pressed.Count > 0;
 
     /// <summary>The text typed this frame; empty most frames.</summary>
     public string Typed => _typedText;

@@ -45,14 +45,22 @@ public sealed class UiImage : Graphic
 
 public enum TextAlignment { UpperLeft, UpperCenter, UpperRight, MiddleLeft, MiddleCenter, MiddleRight, LowerLeft, LowerCenter, LowerRight }
 
-/// <summary>A line (or lines, split at '\n') of text in the system's sans-serif font. Size in canvas units.</summary>
+/// <summary>Which of the game's two typefaces a text is drawn in (see <see cref="TypeScale"/>).</summary>
+public enum TextFace { Auto, Body, Display }
+
+/// <summary>A line (or lines, split at '\n') of text in the game's own typefaces. Size in canvas units.</summary>
 public sealed class UiText : Graphic
 {
     public string Text { get; set; } = "";
+    /// <summary>Canvas units; drawn no smaller than <see cref="TypeScale.Minimum"/>.</summary>
     public float FontSize { get; set; } = 40f;
+    /// <summary>Auto: the display face for titles and numbers (<see cref="TypeScale.DisplayFrom"/> and up), else the body face.</summary>
+    public TextFace Face { get; set; }
     public TextAlignment Alignment { get; set; } = TextAlignment.MiddleCenter;
     /// <summary>A thin dark outline, for text over busy backgrounds.</summary>
     public bool Outline { get; set; }
+    /// <summary>Shown as written in every language: a name a player or a level gave, not one of the game's texts.</summary>
+    public bool Verbatim { get; set; }
 
     public UiText() => RaycastTarget = false;
 

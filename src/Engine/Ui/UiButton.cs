@@ -33,6 +33,8 @@ public sealed class UiButton : Component, IPointerDownHandler, IPointerUpHandler
     public List<ButtonBinding> OnClick { get; set; } = new();
 
     public bool IsHovered { get; internal set; }
+    /// <summary>The keys act on this button (<see cref="KeyFocus"/>): drawn with a ring.</summary>
+    public bool HasKeyFocus { get; set; }
     public bool IsPressed { get; internal set; }
 
     /// <summary>Interactable, live, and not inside a non-interactable fade group.</summary>

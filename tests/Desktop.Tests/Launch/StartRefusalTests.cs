@@ -5,7 +5,7 @@ namespace Game.Tests.Launch;
 /// <summary>A run that cannot start says why in one line and exits 1, before the run.</summary>
 public class StartRefusalTests
 {
-    // Each used to play the whole run first: the poses then failed with a stack trace, the saves went to the
+    // Each used to play the whole run first (a setting naming a file was passed over without a word): the poses then failed with a stack trace, the saves went to the
     // default folder without a word.
     [Theory]
     [InlineData("--poses", "{dir}/blocker/poses.txt")]
@@ -13,6 +13,8 @@ public class StartRefusalTests
     [InlineData("--data-dir", "{dir}/blocker")]
     [InlineData("--data-dir", "/dev/null")]
     [InlineData("--data-dir", "{dir}/blocker/data")]
+    [InlineData(Engine.DataPaths.EnvironmentVariable, "{dir}/blocker")]
+    [InlineData(Engine.DataPaths.EnvironmentVariable, "{dir}/blocker/data")]
     public async Task A_file_or_folder_the_run_cannot_use_is_one_line_and_exit_1_before_the_run(string option, string value)
     {
         if (!OperatingSystem.IsLinux()) return;
@@ -22,11 +24,14 @@ public class StartRefusalTests
         Directory.CreateDirectory(home);
         value = value.Replace("{dir}", dir.Path, StringComparison.Ordinal);
         // A run this long would outlast the time-out: the game must refuse it before it starts.
-        var args = new List<string> { "--headless", "--frames", "100000000", option, value };
-        if (option != "--data-dir") args.AddRange(["--data-dir", dir.File("data")]);
+        bool setting = option == Engine.DataPaths.EnvironmentVariable;
+        var args = new List<string> { "--headless", "--frames", "100000000" };
+        if (!setting) args.AddRange([option, value]);
+        if (option is not ("--data-dir" or Engine.DataPaths.EnvironmentVariable)) args.AddRange(["--data-dir", dir.File("data")]);
         var psi = GameProcess.Game(args);
         // Where the game would have saved instead.
         psi.Environment.Remove(Engine.DataPaths.EnvironmentVariable);
+        if (setting) psi.Environment[option] = value;
         psi.Environment["XDG_DATA_HOME"] = home;
         psi.Environment["HOME"] = home;
         var run = await GameProcess.RunAsync(psi);

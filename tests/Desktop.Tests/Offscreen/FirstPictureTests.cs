@@ -26,7 +26,7 @@ public class FirstPictureTests
             {
                 run.Run(1);
                 Raylib.BeginDrawing();
-                scene.Draw(run.Runtime, 540, 960, 960);
+                scene.Draw(run.Runtime, 540, 960);
                 Raylib.EndDrawing();
             }
             finally { scene.Dispose(); }

@@ -43,7 +43,7 @@ static class OffscreenWindow
         if (paintAhead) ui.PaintAhead(runtime);
         world.RenderPortraits();
         Raylib.BeginDrawing();
-        world.Draw(runtime, runtime.Screen.Width, runtime.Screen.Height, runtime.Screen.Height);
+        world.Draw(runtime, runtime.Screen.Width, runtime.Screen.Height);
         ui.Draw(runtime);
         Raylib.EndDrawing();
     }

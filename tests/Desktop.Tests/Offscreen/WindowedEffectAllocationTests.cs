@@ -32,9 +32,9 @@ public class WindowedEffectAllocationTests
                 void Frame()
                 {
                     Raylib.BeginDrawing();
-                    Assert.True(post.BeginWorld(area.Width, area.Height));
-                    scene.Draw(run.Runtime, area.Width, area.Height, area.Height);
-                    post.EndWorld(windowWidth, windowHeight, area.X, area.Y);
+                    Assert.True(post.BeginWorld(windowWidth, windowHeight));
+                    scene.Draw(run.Runtime, windowWidth, windowHeight, area);
+                    post.EndWorld(windowWidth, windowHeight);
                     Raylib.EndDrawing();
                 }
                 while (!run.Finger.IsIdle) { run.Run(1); Frame(); }

@@ -25,7 +25,7 @@ public class WindowedFrameAllocationTests
                 {
                     scene.RenderPortraits();
                     Raylib.BeginDrawing();
-                    scene.Draw(run.Runtime, GameRun.Width, GameRun.Height, GameRun.Height);
+                    scene.Draw(run.Runtime, GameRun.Width, GameRun.Height);
                     ui.Draw(run.Runtime);
                     Raylib.EndDrawing();
                 }
@@ -54,10 +54,12 @@ public class WindowedFrameAllocationTests
         });
     }
 
-    [WindowFact]
-    public void The_game_window_itself_allocates_nothing_per_frame_once_warm()
+    [WindowTheory]
+    [InlineData(GameRun.Width, GameRun.Height)]
+    [InlineData(960, 540)] // the level's panels in the margins
+    public void The_game_window_itself_allocates_nothing_per_frame_once_warm(int width, int height)
     {
-        OffscreenWindow.Run(GameRun.Width, GameRun.Height, () =>
+        OffscreenWindow.Run(width, height, () =>
         {
             using var run = new GameRun(10);
             // The game's own window, drawing into the hidden one: its frame start, the world image and its smoothing,

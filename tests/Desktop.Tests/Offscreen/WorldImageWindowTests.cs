@@ -8,7 +8,7 @@ using Raylib_cs;
 
 namespace Game.Tests.Desktop;
 
-/// <summary>The world image of the play area reaches the window, and its edges carry on into the margins.</summary>
+/// <summary>The world image fills the window: the play area as it is framed alone, the world drawn on around it.</summary>
 public class WorldImageWindowTests
 {
     [WindowTheory]
@@ -16,7 +16,7 @@ public class WorldImageWindowTests
     [InlineData(540, 1100, false)] // margins above and below it
     [InlineData(961, 541, false)] // odd sizes: a margin a pixel wider on one side
     [InlineData(541, 1101, false)]
-    // No shader compiles: one line for the smoothing, the plain image, and its edges stretched over the margins.
+    // No shader compiles: one line for the smoothing, and the plain image.
     [InlineData(960, 540, true)]
     [InlineData(540, 1100, true)]
     public void The_margins_show_the_sky_at_the_top_of_the_window_and_the_ground_at_its_bottom(int width, int height, bool brokenShader)
@@ -25,12 +25,7 @@ public class WorldImageWindowTests
         {
             using var run = new GameRun(1);
             var scene = new SceneDrawer(run.Log);
-            var post = scene.Post;
-            if (brokenShader)
-            {
-                post.WorldShaderSource = "#version 330\nnot a shader";
-                post.MarginShaderSource = _ => post.WorldShaderSource;
-            }
+            if (brokenShader) scene.Post.WorldShaderSource = "#version 330\nnot a shader";
             var area = new PlayArea();
             area.Fit(width, height);
             Image shot = default;
@@ -52,19 +47,6 @@ public class WorldImageWindowTests
                     Assert.True(sky.B > 120 && sky.B > sky.R + 30, $"no sky at ({x}, 10): {sky}");
                     Assert.True(ground.R > ground.B + 20 && ground.R > 40, $"no ground at ({x}, {height - 10}): {ground}");
                 }
-                if (brokenShader)
-                {
-                    // Without shaders the margins are the image's edges stretched: a margin pixel has the colour of
-                    // the area's pixel nearest it (the left edge on the left, the top edge above, and so on).
-                    for (int along = 20; along < Math.Min(width, height) - 20; along += 40)
-                    {
-                        var (near, far) = area.X > 0
-                            ? (((10, along), (area.X, along)), ((width - 10, along), (area.X + area.Width - 1, along)))
-                            : (((along, 10), (along, area.Y)), ((along, height - 10), (along, area.Y + area.Height - 1)));
-                        foreach (var ((mx, my), (ax, ay)) in new[] { near, far })
-                            Assert.Equal(Raylib.GetImageColor(shot, ax, ay), Raylib.GetImageColor(shot, mx, my));
-                    }
-                }
                 var centre = Raylib.GetImageColor(shot, width / 2, area.Y + 10);
                 Assert.True(centre.B > 150, $"the play area's sky is missing: {centre}");
                 Assert.Equal(brokenShader ? 1 : 0, run.Log.Messages.Count(m => m.Contains("world smoothing", StringComparison.Ordinal)));
@@ -75,6 +57,44 @@ public class WorldImageWindowTests
                 scene.Dispose();
             }
         });
+    }
+
+    [WindowTheory]
+    [InlineData(1)]
+    [InlineData(6)] // a ledge that reaches the left edge, ground that stops short of it
+    [InlineData(14)] // a roof that reaches the top
+    [InlineData(20)] // a wall that reaches the right edge
+    public void The_play_area_draws_the_same_in_a_wide_window_as_in_a_window_of_its_own(int level)
+    {
+        // The margins are drawn around the play area, never into it: a level's area in a 960 x 540 window, pixel for
+        // pixel against a 304 x 540 window that is all play area.
+        Raylib_cs.Color[] Area(int width, int height)
+        {
+            Raylib_cs.Color[] pixels = [];
+            OffscreenWindow.Run(width, height, () =>
+            {
+                using var run = new GameRun(level);
+                var scene = new SceneDrawer(run.Log);
+                var area = FullArea(width, height);
+                try
+                {
+                    run.Run(3);
+                    var shot = DrawWorld(scene, run.Runtime, area, width, height);
+                    Raylib.ImageCrop(ref shot, new Rectangle(area.X, area.Y, area.Width, area.Height));
+                    pixels = Pixels(shot);
+                }
+                finally { scene.Dispose(); }
+            });
+            return pixels;
+        }
+
+        var alone = Area(304, 540);
+        var framed = Area(960, 540);
+        Assert.Equal(alone.Length, framed.Length);
+        // Half a pixel of placement may tip an edge pixel either way, and flames flicker by the level's own seed; whole
+        // shapes may not move.
+        int differing = alone.Zip(framed).Count(p => Math.Abs(p.First.R - p.Second.R) + Math.Abs(p.First.G - p.Second.G) + Math.Abs(p.First.B - p.Second.B) > 24);
+        Assert.True(differing < alone.Length / 100, $"{differing} of {alone.Length} pixels differ");
     }
 
     [WindowFact]
@@ -158,9 +178,9 @@ public class WorldImageWindowTests
     {
         Raylib.BeginDrawing();
         Raylib.ClearBackground(Raylib_cs.Color.Black);
-        Assert.True(scene.Post.BeginWorld(area.Width, area.Height));
-        scene.Draw(runtime, area.Width, area.Height, area.Height);
-        scene.Post.EndWorld(width, height, area.X, area.Y);
+        Assert.True(scene.Post.BeginWorld(width, height));
+        scene.Draw(runtime, width, height, area);
+        scene.Post.EndWorld(width, height);
         Rlgl.DrawRenderBatchActive();
         var shot = Raylib.LoadImageFromScreen();
         Raylib.EndDrawing();

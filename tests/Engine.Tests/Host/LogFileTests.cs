@@ -71,4 +71,31 @@ public class LogFileTests
             if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
         }
     }
+
+    // A folder where the previous log goes used to turn the whole log off for the run.
+    [Fact]
+    public void A_folder_in_the_previous_logs_place_keeps_the_log_going_on_after_the_last_runs_with_one_warning()
+    {
+        var dir = Path.Combine(Path.GetTempPath(), "rr-prevdir-" + Guid.NewGuid().ToString("N"));
+        var file = Path.Combine(dir, DataPaths.LogFileName);
+        try
+        {
+            using (var first = new EngineLog(toStderr: false, filePath: file)) first.Info("run one");
+            Directory.CreateDirectory(EngineLog.PreviousPath(file));
+            var terminal = new StringWriter();
+            using (var second = new EngineLog(toStderr: true, filePath: file, errorOut: terminal)) second.Info("run two");
+
+            var lines = File.ReadAllLines(file);
+            Assert.Equal(3, lines.Length);
+            Assert.EndsWith(" run one", lines[0], StringComparison.Ordinal);
+            Assert.Contains("[warning] RagdollRide.previous.log could not be replaced", lines[1], StringComparison.Ordinal);
+            Assert.EndsWith(" run two", lines[2], StringComparison.Ordinal);
+            Assert.Single(terminal.ToString().Split(Environment.NewLine, StringSplitOptions.RemoveEmptyEntries));
+            Assert.True(Directory.Exists(EngineLog.PreviousPath(file)));
+        }
+        finally
+        {
+            if (Directory.Exists(dir)) Directory.Delete(dir, recursive: true);
+        }
+    }
 }

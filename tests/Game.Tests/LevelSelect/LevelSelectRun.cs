@@ -22,6 +22,13 @@ static class LevelSelectRun
 
     public static string Text(this GameRun run, string path) => run.Node(path).GetComponent<UiText>()!.Text;
 
+    /// <summary>How many of a card's star slots are lit.</summary>
+    public static int StarsOn(this GameRun run, string card)
+    {
+        var lit = run.Node(LevelSelectRun.Select).GetComponent<LevelSelectController>()!.StarColor;
+        return Enumerable.Range(1, 3).Count(i => run.Node($"{card}/Stars/Star{i}").GetComponent<UiImage>()!.Color == lit);
+    }
+
     /// <summary>Opens the select from the start screen's button, before the wait runs out.</summary>
     public static void OpenSelect(this GameRun run)
     {

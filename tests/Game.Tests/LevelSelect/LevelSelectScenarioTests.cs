@@ -10,7 +10,7 @@ public class LevelSelectScenarioTests
     const int Second = 60;
 
     [Fact]
-    public void Opening_the_select_before_the_wait_runs_out_stays_on_the_start_screen_and_back_starts_the_wait_over()
+    public void Opening_the_select_before_the_wait_runs_out_stays_on_the_start_screen_which_then_waits_for_the_player()
     {
         using var run = new GameRun(0);
         run.OpenSelect();
@@ -22,27 +22,30 @@ public class LevelSelectScenarioTests
         run.Keys.Press(Key.Escape);
         run.Run(2);
         Assert.False(run.Active(LevelSelectRun.Select));
-        run.Run(Second);
+        run.Run(4 * Second);
         Assert.Equal(0, run.Scene);
-        Assert.True(run.RunUntil(() => run.Scene == 1, 2 * Second), "the saved level opens after the wait");
+        Assert.True(run.Runtime.FindComponent<StartSceneController>()!.IsHeld);
     }
 
     [Fact]
     public void Cards_show_won_levels_with_their_best_coins_and_lock_those_beyond_the_first_unwon_one()
     {
         using var dir = new TempDir();
-        File.WriteAllText(LevelSelectRun.ProgressFile(dir), """{"won":[1,2],"bestCoins":{"1":7}}""");
+        File.WriteAllText(LevelSelectRun.ProgressFile(dir), """{"won":[1,2],"bestCoins":{"1":7},"bestStars":{"1":3}}""");
         using var run = new GameRun(0, dir);
         run.OpenSelect();
         string Card(int n) => $"{LevelSelectRun.Cards}/Level{n}";
 
-        Assert.True(run.Active(Card(1) + "/Star"));
+        Assert.Equal(3, run.StarsOn(Card(1)));
         Assert.Equal("7", run.Text(Card(1) + "/Coins/Value"));
-        Assert.True(run.Active(Card(2) + "/Star"));
+        // Won before stars were counted: the win's own star.
+        Assert.Equal(1, run.StarsOn(Card(2)));
         Assert.Equal("-", run.Text(Card(2) + "/Coins/Value"));
-        Assert.False(run.Active(Card(3) + "/Star"));
+        Assert.True(run.Active(Card(3) + "/Stars"));
+        Assert.Equal(0, run.StarsOn(Card(3)));
         Assert.False(run.Active(Card(3) + "/Lock"));
         Assert.True(run.Active(Card(4) + "/Lock"));
+        Assert.False(run.Active(Card(4) + "/Stars"));
 
         run.Tap(Card(4));
         run.Run(Second);

@@ -19,15 +19,17 @@ public class ReplayScenarioTests
     [Theory]
     [InlineData(540, 960)]
     [InlineData(1080, 1920)]
-    public void A_won_ride_played_again_in_a_fresh_game_ends_in_the_same_poses_and_coins_at_any_screen_size(int width, int height)
+    public void A_won_ride_played_again_in_a_fresh_game_ends_in_the_same_poses_coins_and_stars_at_any_screen_size(int width, int height)
     {
         using var dir = new TempDir();
         string poses;
-        int coins;
+        int coins, stars;
         using (var run = new GameRun(Cutting, dir))
         {
             (poses, coins) = run.Win(Cutting);
             Assert.True(run.State.LostMoney > 0, "the spikes took no limb");
+            stars = run.State.Stars;
+            Assert.InRange(stars, 1, 2);
             Assert.Equal(1, run.Messages.Count(m => m == "REPLAY KEPT"));
         }
 
@@ -40,6 +42,7 @@ public class ReplayScenarioTests
 
         var (replayed, replayedCoins) = watching.RideToWin();
         Assert.Equal(coins, replayedCoins);
+        Assert.Equal(stars, watching.State.Stars);
         Assert.True(poses.Split('\n').Length > 10, poses);
         Assert.Equal(poses, replayed);
         Assert.Contains("REPLAY WON", watching.Messages);
@@ -93,6 +96,8 @@ public class ReplayScenarioTests
         var (_, coins) = run.Win(1);
         Assert.True(coins > 0);
         Assert.True(run.Active(ReplayButton));
+        int stars = run.State.Stars;
+        var card = run.Node(WinPanel + "/Card/Stars").GetComponent<WinStarsMB>()!;
         string save = File.ReadAllText(run.DataDir.SaveFile);
         string progress = File.ReadAllText(LevelSelectRun.ProgressFile(run.DataDir));
         byte[] kept = File.ReadAllBytes(KeptFile(run.DataDir, 1));
@@ -106,6 +111,10 @@ public class ReplayScenarioTests
         run.Watch(() => taught |= run.Active("Canvas/TutorialPanel/Hand") || run.Active("Canvas/TutorialPanel/Text"));
         Assert.Equal(coins, run.RideToWin().Coins);
         Assert.False(taught);
+        // The replay earns the ride's stars again, and they pay nothing.
+        card = run.Node(WinPanel + "/Card/Stars").GetComponent<WinStarsMB>()!;
+        Assert.Equal((stars, 0), (card.Stars, card.Bonus));
+        Assert.False(run.Active(WinPanel + "/Card/Bonus"));
         Assert.True(run.Active(ReplayButton));
 
         // Nothing of the replay's win reached the save, the level select, the bank or the kept ride.
@@ -125,6 +134,7 @@ public class ReplayScenarioTests
         Assert.True(run.Active(WinPanel));
         Assert.False(run.Active("Canvas/BeforeStartPanel"));
         Assert.Equal(coins.ToString(System.Globalization.CultureInfo.InvariantCulture), run.Text(WinPanel + "/Card/Coins/Value"));
+        Assert.Equal((stars, 0), (run.Node(WinPanel + "/Card/Stars").GetComponent<WinStarsMB>()!.Stars, run.Node(WinPanel + "/Card/Stars").GetComponent<WinStarsMB>()!.Bonus));
         Assert.True(run.Active(ReplayButton));
         Assert.Equal(banked, PlainPrefs.For(run.Runtime).GetInt(CoinsUiTextMB.BankedCoinsKey, 0));
 
@@ -160,7 +170,7 @@ public class ReplayScenarioTests
         // BACK in the pause popup leaves the replay for the select, the keys on the card it came from.
         run.Keys.Press(Key.Escape);
         run.Run(30);
-        run.Click("Canvas/Popups/PausePopup/Card/QuitButton");
+        run.Click("Canvas/Popups/PausePopup/Card/LevelsButton");
         Assert.True(run.RunUntil(() => run.Scene == 0 && run.Active(LevelSelectRun.Select), 2 * ReplayRun.Second));
         Assert.False(run.Runtime.QuitRequested);
         Assert.Equal("Level" + Level, run.Controller().Focused?.Name);

@@ -54,7 +54,8 @@ public class CelebrationScenarioTests
         using var run = WinLevel1(dir);
         int tally = run.State.CollectedMoney;
         Assert.True(tally > 0, "the winning line picks up coins");
-        int total = 40 + tally;
+        // A first win of the level pays its stars too.
+        int total = 40 + tally + run.State.StarBonus;
         Assert.Equal((total, total), Saved(dir));
 
         var seen = new List<int> { Shown(run) };

@@ -60,14 +60,16 @@ public class CoinScenarioTests
         Assert.True(run.RunUntil(() => run.LoggedAt("WinSystem") is not null, 15 * Second), string.Join(" | ", run.Messages));
         int tally = run.State.CollectedMoney;
         Assert.True(tally >= value && tally % value == 0, $"tally {tally}");
-        Assert.Equal(40 + tally, Banked(dir));
-        Assert.Equal(40 + tally, SavedGame(dir).AllCoin);
+        // The level's first win pays for its stars into the same banks.
+        int banked = tally + run.State.Stars * run.State.InterfaceConfig.StarBonus;
+        Assert.Equal(40 + banked, Banked(dir));
+        Assert.Equal(40 + banked, SavedGame(dir).AllCoin);
         Assert.Equal(tally.ToString(CultureInfo.InvariantCulture), run.Node("Canvas/WinPanel/Card/Coins/Value").GetComponent<UiText>()!.Text);
 
         // The next level opens with the new total on the counter.
         using var next = new GameRun(2, dir);
         next.Run(2);
-        Assert.Equal((40 + tally).ToString(CultureInfo.InvariantCulture), next.Node(Counter).GetComponent<UiText>()!.Text);
+        Assert.Equal((40 + banked).ToString(CultureInfo.InvariantCulture), next.Node(Counter).GetComponent<UiText>()!.Text);
     }
 
     [Fact]

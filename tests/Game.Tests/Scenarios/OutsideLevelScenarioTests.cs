@@ -47,8 +47,9 @@ public class OutsideLevelScenarioTests
 
         run.Keys.Press(Key.Escape);
         run.Run(30);
-        const string Quit = "Canvas/Popups/PausePopup/Card/QuitButton";
+        const string Quit = "Canvas/Popups/PausePopup/Card/LevelsButton";
         Assert.Equal("BACK", run.Node(Quit + "/Label").GetComponent<UiText>()!.Text);
+        Assert.False(run.Active("Canvas/Popups/PausePopup/Card/MenuButton"));
         run.Node(Quit).GetComponent<UiButton>()!.Click();
         run.Run(2);
 

@@ -10,7 +10,7 @@ public class PanelMotionScenarioTests
     static float Scale(GameRun run, string path) => run.Node(path).Transform.LocalScale.X;
 
     [Fact]
-    public void The_win_card_eases_in_the_star_pops_past_full_size_and_next_pulses_gently()
+    public void The_win_card_eases_in_its_stars_pop_past_full_size_one_after_the_other_and_next_pulses_gently()
     {
         using var run = new GameRun(1);
         run.Run(1);
@@ -21,11 +21,20 @@ public class PanelMotionScenarioTests
         Assert.InRange(Scale(run, "Canvas/WinPanel/Card"), 0.7f, 0.95f);
         Assert.InRange(run.Node("Canvas/WinPanel").GetComponent<Engine.Ui.FadeGroup>()!.Alpha, 0f, 0.5f);
 
-        float starPeak = 0f, nextLow = float.MaxValue, nextHigh = 0f;
+        // Level 1's solution earns all three stars.
+        const string Stars = "Canvas/WinPanel/Card/Stars/Star";
+        var starPeak = new float[3];
+        var starShown = new int[3];
+        float nextLow = float.MaxValue, nextHigh = 0f;
         for (int frame = 0; frame < 3 * Second; frame++)
         {
             run.Run(1);
-            starPeak = Math.Max(starPeak, Scale(run, "Canvas/WinPanel/Card/Star"));
+            for (int i = 0; i < 3; i++)
+            {
+                float s = Scale(run, $"{Stars}{i + 1}/Fill");
+                starPeak[i] = Math.Max(starPeak[i], s);
+                if (s > 0 && starShown[i] == 0) starShown[i] = frame;
+            }
             if (frame > Second)
             {
                 nextLow = Math.Min(nextLow, Scale(run, "Canvas/WinPanel/NextButton"));
@@ -34,8 +43,9 @@ public class PanelMotionScenarioTests
         }
         Assert.Equal(1f, Scale(run, "Canvas/WinPanel/Card"));
         Assert.Equal(1f, run.Node("Canvas/WinPanel").GetComponent<Engine.Ui.FadeGroup>()!.Alpha);
-        Assert.InRange(starPeak, 1.1f, 1.3f);
-        Assert.Equal(1f, Scale(run, "Canvas/WinPanel/Card/Star"), 3);
+        Assert.All(starPeak, peak => Assert.InRange(peak, 1.05f, 1.2f));
+        Assert.All(Enumerable.Range(1, 3), i => Assert.Equal(1f, Scale(run, $"{Stars}{i}/Fill"), 3));
+        Assert.True(starShown[0] > 0 && starShown[0] < starShown[1] && starShown[1] < starShown[2], string.Join(", ", starShown));
         Assert.InRange(nextLow, 1f, 1.01f);
         Assert.InRange(nextHigh, 1.05f, 1.06f);
     }

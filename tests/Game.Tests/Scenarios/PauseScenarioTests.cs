@@ -105,23 +105,112 @@ public class PauseScenarioTests
     }
 
     [Fact]
-    public void The_pause_popup_restarts_the_level_or_quits_the_game()
+    public void The_pause_popup_restarts_the_level_or_leaves_it_for_the_select_or_the_menu_never_quitting()
     {
         using var run = new GameRun(1);
         run.Run(1);
         var before = run.Runtime.Scenes.ActiveScene;
         run.Keys.Press(Key.Escape);
         run.Run(Second);
+        Assert.Equal(["RESUME", "RESTART", "LEVELS", "MENU"], ButtonLabels(run));
         run.Node(Pause + "/Card/RestartButton").GetComponent<UiButton>()!.Click();
         run.Run(2);
         Assert.NotSame(before, run.Runtime.Scenes.ActiveScene);
         Assert.Equal(1f, run.Runtime.Time.TimeScale);
         Assert.False(run.Active(Pause));
 
+        // LEVELS: the select, on this level's card.
         run.Keys.Press(Key.Escape);
         run.Run(Second);
-        run.Node(Pause + "/Card/QuitButton").GetComponent<UiButton>()!.Click();
-        Assert.True(run.Runtime.QuitRequested);
+        run.Node(Pause + "/Card/LevelsButton").GetComponent<UiButton>()!.Click();
+        Assert.True(run.RunUntil(() => run.Scene == 0 && run.Active(LevelSelect.LevelSelectRun.Select), 2 * Second));
+        Assert.Equal("Level1", run.Node(LevelSelect.LevelSelectRun.Select).GetComponent<LevelSelectController>()!.Focused?.Name);
+        Assert.Equal(1f, run.Runtime.Time.TimeScale);
+
+        // MENU: the start screen, which waits for the player instead of going on to the saved level.
+        run.Keys.Press(Key.Enter);
+        Assert.True(run.RunUntil(() => run.Scene == 1, 2 * Second));
+        run.Keys.Press(Key.Escape);
+        run.Run(Second);
+        run.Node(Pause + "/Card/MenuButton").GetComponent<UiButton>()!.Click();
+        Assert.True(run.RunUntil(() => run.Scene == 0, 2 * Second));
+        run.Run(5 * Second);
+        Assert.Equal(0, run.Scene);
+        Assert.Equal("PLAY", run.Node("Canvas/PlayButton/Label").GetComponent<UiText>()!.Text);
+        Assert.False(run.Runtime.QuitRequested);
+    }
+
+    static List<string> ButtonLabels(GameRun run) =>
+        run.Node(Pause + "/Card").SelfAndDescendants().Where(n => n.ActiveInHierarchy && n.GetComponent<UiButton>() is not null)
+            .Select(n => n.Find("Label")!.GetComponent<UiText>()!.Text).ToList();
+
+    [Fact]
+    public void Escape_closes_the_settings_drawer_before_it_pauses_and_m_mutes_and_unmutes()
+    {
+        using var run = new GameRun(1);
+        run.Run(2);
+        var drawer = run.Runtime.FindComponent<SettingsPanel>()!;
+        drawer.SettingsClick();
+        run.Run(Second);
+        Assert.True(drawer.IsOpen);
+        run.Keys.Press(Key.Escape);
+        run.Run(Second);
+        Assert.False(drawer.IsOpen);
+        Assert.False(run.Active(Pause));
+
+        var saves = run.State.Saves;
+        run.Keys.Press(Key.M);
+        run.Run(1);
+        Assert.Equal((0, 0), (saves.Music, saves.Sounds));
+        drawer.ClickSoundsButton(); // one back on: M mutes both again
+        run.Keys.Press(Key.M);
+        run.Run(1);
+        Assert.Equal((0, 0), (saves.Music, saves.Sounds));
+        run.Keys.Press(Key.M);
+        run.Run(1);
+        Assert.Equal((1, 1), (saves.Music, saves.Sounds));
+    }
+
+    [Fact]
+    public void Tab_and_the_arrows_move_a_focus_over_the_popup_and_enter_presses_it()
+    {
+        using var run = new GameRun(1);
+        run.Run(1);
+        var before = run.Runtime.Scenes.ActiveScene;
+        var keys = run.Runtime.FindComponent<KeyShortcutsController>()!;
+        run.Keys.Press(Key.Escape);
+        run.Run(Second);
+        Assert.Null(keys.Focused);
+
+        run.Keys.Press(Key.Tab);
+        run.Run(1);
+        Assert.Equal("ResumeButton", keys.Focused?.Node.Name);
+        Assert.True(keys.Focused!.HasKeyFocus);
+        run.Keys.Press(Key.Down);
+        run.Run(1);
+        run.Keys.Press(Key.Down);
+        run.Run(1);
+        run.Keys.Press(Key.Up);
+        run.Run(1);
+        Assert.Equal("RestartButton", keys.Focused?.Node.Name);
+        run.Keys.Press(Key.BackTab);
+        run.Run(1);
+        run.Keys.Press(Key.BackTab);
+        run.Run(1);
+        Assert.Equal("MenuButton", keys.Focused?.Node.Name); // round from the top to the bottom
+
+        // A touch hides the ring; Enter is the popup's own again (resume).
+        run.Finger.DownAt(new System.Numerics.Vector2(5, 5)).Wait(1).Up();
+        run.Run(3);
+        Assert.Null(keys.Focused);
+        run.Keys.Press(Key.Down);
+        run.Run(1);
+        run.Keys.Press(Key.Down);
+        run.Run(1);
+        Assert.Equal("RestartButton", keys.Focused?.Node.Name);
+        run.Keys.Press(Key.Enter);
+        run.Run(3);
+        Assert.NotSame(before, run.Runtime.Scenes.ActiveScene);
     }
 
     [Fact]

@@ -9,9 +9,11 @@ static class AtomicFile
     const string TempSuffix = ".tmp";
 
     /// <summary>Replaces <paramref name="path"/> with <paramref name="bytes"/>; throws IOException or
-    /// UnauthorizedAccessException on failure, leaving the old file as it was.</summary>
+    /// UnauthorizedAccessException on failure, leaving the old file as it was. A file the player made read-only is
+    /// refused: the rename would replace it all the same.</summary>
     public static void Write(string path, ReadOnlySpan<byte> bytes, UnixFileMode? mode = null)
     {
+        if (Engine.PlayerFile.IsReadOnly(path)) throw new UnauthorizedAccessException("the file is read-only, so it is left as it is");
         string temp = path + TempSuffix;
         try
         {

@@ -1,21 +1,14 @@
-using System.Runtime.CompilerServices;
 using Engine;
 
 namespace Framework;
 
-/// <summary>A store that cannot be written fails at every save; the player is told once a session (one log is one
-/// session), whichever holder of the store met it first.</summary>
+/// <summary>A store that cannot be read or written fails at every use; the player is told once a session (one log is
+/// one session), whichever holder of the store met it first.</summary>
 static class WriteFailures
 {
-    static readonly ConditionalWeakTable<EngineLog, HashSet<string>> Said = new();
+    public static void Report(EngineLog log, string fileName, string why) =>
+        log.WarningOnce(fileName + " written", $"{fileName} could not be written: {why} (not said again this session)");
 
-    public static void Report(EngineLog log, string fileName, string why)
-    {
-        var said = Said.GetOrCreateValue(log);
-        lock (said)
-        {
-            if (!said.Add(fileName)) return;
-        }
-        log.Warning($"{fileName} could not be written: {why} (not said again this session)");
-    }
+    /// <summary>A file that is there but could not be read (a folder in its place, no permission).</summary>
+    public static void ReportRead(EngineLog log, string fileName, string message) => log.WarningOnce(fileName + " read", message);
 }

@@ -5,17 +5,19 @@ namespace Framework;
 
 /// <summary>
 /// The plain preference store: int32 values by key (the banked coins under "Diamonds"), kept as a JSON
-/// object in "Prefs.json" in the data directory and rewritten on every change. An unreadable file
-/// reads as empty.
+/// object in "Prefs.json" in the data directory and rewritten on every change. A file that does not read
+/// (or only in part) is kept aside as ".bad" in one line, and the store goes on with what did read.
 /// </summary>
 public sealed class PlainPrefs
 {
     public const string FileName = "Prefs.json";
 
+    // A real file is a few dozen bytes; one far larger is none.
+    const int SizeLimit = 1 << 20;
+
     readonly EngineLog _log;
     readonly Dictionary<string, int> _values = new();
-    // An unreadable file is kept aside before the first write replaces it; when it cannot be, nothing is written.
-    bool _keepAside;
+    // A file that is there but could not be read, or could not be kept aside: never written over this session.
     bool _noWrites;
 
     public PlainPrefs(string dataDirectory, EngineLog log)
@@ -46,11 +48,11 @@ public sealed class PlainPrefs
     public void SetInt(string key, int value)
     {
         _values[key] = value;
-        if (_keepAside)
-        {
-            _keepAside = false;
-            if (!BadFile.KeepAsideOrStop(Path, FileName, _log)) _noWrites = true;
-        }
+        Write();
+    }
+
+    void Write()
+    {
         if (_noWrites) return;
         try
         {
@@ -76,26 +78,49 @@ public sealed class PlainPrefs
         return buffer.WrittenSpan.ToArray();
     }
 
+    // What does not read is kept aside at once, in one line: the next write would replace it.
     void Load()
     {
-        if (!File.Exists(Path)) return;
+        var found = PlayerFile.Read(Path, SizeLimit, out var bytes, out string why);
+        if (found == FileRead.Missing) return;
+        if (found is FileRead.Folder or FileRead.Failed)
+        {
+            _noWrites = true;
+            WriteFailures.ReportRead(_log, FileName, $"{FileName} could not be read ({why}); preferences are not saved this session");
+            return;
+        }
+        var unread = new List<string>();
         try
         {
-            using var doc = JsonDocument.Parse(File.ReadAllBytes(Path));
+            if (found == FileRead.TooLarge) throw new JsonException(why);
+            using var doc = JsonDocument.Parse(bytes);
             if (doc.RootElement.ValueKind != JsonValueKind.Object) throw new JsonException("not an object");
-            var unread = new List<string>();
             foreach (var m in doc.RootElement.EnumerateObject())
             {
                 if (m.Value.ValueKind == JsonValueKind.Number && m.Value.TryGetInt32(out int v)) _values[m.Name] = v;
                 else unread.Add(m.Name);
             }
-            if (unread.Count > 0) _log.Warning($"{FileName}: {string.Join(", ", unread)} not an int32; read as absent");
         }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or JsonException)
+        catch (JsonException e)
         {
             _values.Clear();
-            _keepAside = e is JsonException;
-            _log.Warning($"{FileName} is unreadable ({e.Message}); starting empty");
+            KeepAside($" is unreadable ({e.Message})", "starting empty");
+            return;
         }
+        if (unread.Count == 0) return;
+        // What did read takes the file's place at once: a session cut short before the next change loses none of it.
+        if (KeepAside($": {string.Join(", ", unread)} not an int32, read as absent", "keeping the rest")) Write();
+    }
+
+    bool KeepAside(string what, string rest)
+    {
+        if (PlayerFile.KeepAside(Path) is { } kept)
+        {
+            _log.Warning($"{FileName}{what}; kept as {System.IO.Path.GetFileName(kept)}, {rest}");
+            return true;
+        }
+        _noWrites = true;
+        _log.Warning($"{FileName}{what} and could not be kept aside; preferences are not saved this session");
+        return false;
     }
 }

@@ -76,9 +76,9 @@ public partial class EcsStartup
     static ISystem[] WinSchedule() =>
     [
         new EndGamePanelsSystem(),
-        new RecordWinSystem(),
         new ReplayEndSystem(),
         new WinSystem(),
+        new RecordWinSystem(),
     ];
 
     // Runs while LoseLevelGroup is set.

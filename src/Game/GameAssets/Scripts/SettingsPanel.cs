@@ -7,7 +7,7 @@ namespace Client;
 
 /// <summary>
 /// The settings drawer on the before-start panel: music, sound effects and vibration toggles, each saved at
-/// once with its icon swapped, and a button that slides the drawer open (down 600) or closed (back to 0).
+/// once with its icon swapped, the language (EN, DE, ES in turn), and a button that slides the drawer open (down 600) or closed (back to 0).
 /// </summary>
 public class SettingsPanel : Behaviour
 {
@@ -18,6 +18,8 @@ public class SettingsPanel : Behaviour
     UiImage _musicImage = null!;
     UiImage _soundsImage = null!;
     UiImage _vibrationImage = null!;
+    /// <summary>Authored, optional: the language button's label (the language's code).</summary>
+    UiText? _languageLabel = null;
     UiFrame uiFrame = null!;
     float offset = 0f;
     bool isOpen = false;
@@ -33,6 +35,7 @@ public class SettingsPanel : Behaviour
         RefreshMusic();
         RefreshSounds();
         RefreshVibration();
+        RefreshLanguage();
     }
 
     protected override void OnFirstFrame() => uiFrame = Node.GetComponent<UiFrame>()!;
@@ -58,6 +61,28 @@ public class SettingsPanel : Behaviour
         _state.Saves.SaveSounds(Toggled(_state.Saves.Sounds));
         RefreshSounds();
         Framework.SoundManager.Switch(Engine, Framework.SoundManager.SoundType.SoundEffect, _state.Saves.Sounds != 0);
+    }
+
+    /// <summary>The mute key: music and sound off together, or both back on when both are off.</summary>
+    public void ToggleMute()
+    {
+        if (_state is null) return;
+        int wanted = _state.Saves.Music == 1 || _state.Saves.Sounds == 1 ? 0 : 1;
+        if (_state.Saves.Music != wanted) ClickMusicButton();
+        if (_state.Saves.Sounds != wanted) ClickSoundsButton();
+        Log.Info(wanted == 0 ? "MUTED" : "UNMUTED");
+    }
+
+    /// <summary>The language button: the next language, at once and kept.</summary>
+    public void ClickLanguageButton()
+    {
+        Languages.Next(Engine);
+        RefreshLanguage();
+    }
+
+    void RefreshLanguage()
+    {
+        if (_languageLabel is not null) _languageLabel.Text = Languages.Of(Engine).Language.ToUpperInvariant();
     }
 
     public void ClickVibrationButton()

@@ -17,4 +17,6 @@ public class InterfaceConfig : Asset
     public int CoinValue;
     /// <summary>Coins taken per lost limb.</summary>
     public int DamageCost;
+    /// <summary>Coins paid for each star a win earns beyond the level's best so far.</summary>
+    public int StarBonus;
 }

@@ -46,6 +46,7 @@ public class DismembermentSystem : IRunSystem
             }
 
             LoseMoney();
+            _state.LimbsLost++;
             if (!_soundPool.Has(_state.PlayerEntity)) _soundPool.Add(_state.PlayerEntity);
             Lose(type);
 

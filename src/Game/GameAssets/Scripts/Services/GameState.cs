@@ -42,6 +42,17 @@ public class GameState
     public int MoneyEntity;
     public int CollectedMoney;
     public int LostMoney;
+    /// <summary>Coins the rider has taken this ride, and the coins the level holds (counted as it starts).</summary>
+    public int CoinsTaken;
+    public int LevelCoins;
+    /// <summary>Limbs the rider has lost this ride.</summary>
+    public int LimbsLost;
+    /// <summary>The stars of the win, and the coins they paid beyond the level's coins; set as the win is shown.</summary>
+    public int Stars;
+    public int StarBonus;
+    /// <summary>The level's best stars before this ride, read as it starts; null when a win pays no stars (a player's
+    /// own level, a replay).</summary>
+    public int? BestStars;
     /// <summary>The shop panel's entity id, despite the name.</summary>
     public int ShopPanelMB;
     public SceneNode? FinishObj;

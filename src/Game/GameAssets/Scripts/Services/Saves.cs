@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Text;
+using Engine;
 using Framework;
 
 namespace Client;
@@ -11,8 +12,10 @@ namespace Client;
 public class Saves
 {
     public const string FileName = "SaveSettings.json";
-    public const string BadFileSuffix = BadFile.Suffix;
+    public const string BadFileSuffix = PlayerFile.BadSuffix;
     const int NewPlayerSkinCount = 11;
+    // A real save is under 200 bytes; a file far larger is none, and reading it would cost the game its memory.
+    const int SizeLimit = 1 << 20;
 
     readonly GameContext _context;
     bool _noWrites;
@@ -140,14 +143,17 @@ public class Saves
     SaveSettings? Read(string file, bool keepBadFile, out string? read)
     {
         read = null;
-        string text;
-        try { read = text = File.ReadAllText(file, Encoding.UTF8); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        var found = PlayerFile.ReadText(file, SizeLimit, out string text, out string why);
+        if (found is FileRead.Failed or FileRead.Folder)
         {
-            if (keepBadFile) StopWriting($"{FileName} could not be read ({e.Message}); playing on defaults and not saving this session");
+            if (keepBadFile) StopWriting($"{FileName} could not be read ({why}); playing on defaults and not saving this session");
             return null;
         }
-        var saved = SaveSettings.Parse(text, out string problem, out var reset);
+        if (found == FileRead.Missing) return null;
+        List<string> reset = [];
+        string problem = why;
+        // A file over the limit is kept aside unread, like any other that does not read.
+        var saved = found == FileRead.TooLarge ? null : SaveSettings.Parse(read = text, out problem, out reset);
         if (saved is null || reset.Count > 0)
         {
             if (!keepBadFile)
@@ -158,7 +164,7 @@ public class Saves
             string what = saved is null
                 ? $"is unreadable ({problem})"
                 : $"had unreadable {string.Join(", ", reset.Distinct())}, reset to defaults";
-            if (BadFile.KeepAside(file) is { } kept)
+            if (PlayerFile.KeepAside(file) is { } kept)
             {
                 string rest = saved is null ? "starting from defaults" : "keeping the rest";
                 _context.Log.Warning($"{FileName} {what}; kept as {Path.GetFileName(kept)}, {rest}");
@@ -180,7 +186,8 @@ public class Saves
     void StopWriting(string message)
     {
         _noWrites = true;
-        _context.Log.Warning(message);
+        // Every level's load meets the same file again.
+        _context.Log.WarningOnce(FileName + " read", message);
     }
 
     // Values that read but cannot be right: each is put back to what the game can use, and written at the next save.

@@ -1,14 +1,20 @@
 using System.Numerics;
+using Editor;
+using Engine.Input;
 using Engine.Scenes;
 using Engine.Ui;
 
 namespace Client;
 
 /// <summary>The start screen: animates the dots after the loading label, then opens the level the save
-/// records once the authored wait has passed. The LEVELS button opens the level select instead, and the wait
-/// starts over when the player comes back from it.</summary>
+/// records once the authored wait has passed, counting it down on PLAY. The wait runs only while the player does
+/// nothing: a mouse move, a key or a touch holds the screen (and so does coming here by MENU), so LEVELS, EDITOR and
+/// QUIT can be reached; PLAY opens the saved level at once. QUIT asks once: a second press within three seconds
+/// quits. The arrows and Tab move a focus ring over the buttons, Enter or Space press it.</summary>
 public class StartSceneController : Behaviour
 {
+    const float QuitAskSeconds = 3f;
+
     Saves _saves = null!;
     float _currentTime;
     float _time;
@@ -19,22 +25,132 @@ public class StartSceneController : Behaviour
     /// <summary>Authored, optional: the level select and the button that opens it.</summary>
     public LevelSelectController? levelSelect;
     public SceneNode? levelsButton;
+    /// <summary>Authored, optional: the menu's other buttons, and the labels that count down and ask.</summary>
+    public SceneNode? playButton;
+    public UiText? playLabel;
+    public SceneNode? editorButton;
+    public SceneNode? quitButton;
+    public UiText? quitLabel;
+    /// <summary>Authored, optional: the controls screen and the button that opens it.</summary>
+    public ControlsScreen? controls;
+    public SceneNode? controlsButton;
     bool _loadAsked;
+    bool _held;
+    float _quitAsking;
+    Vector2? _pointer;
+    readonly KeyFocus _focus = new();
     bool _noLevel;
     readonly HashSet<int> _tried = [];
 
     // Reads the save only; the level scene creates the file when it is missing.
-    protected override void OnCreated()
+    protected override void OnCreated() => _saves = new Saves(GameContext.Of(Engine));
+
+    protected override void OnFrame()
     {
-        _saves = new Saves(GameContext.Of(Engine));
-        SelectTrip.End(Engine);
+        if (levelSelect is not { IsOpen: true } && controls is not { IsOpen: true })
+        {
+            bool pointer = PointerUsed();
+            if (!_held && (pointer || Engine.GetService<Keyboard>() is { AnyPressed: true })) Hold();
+            MenuKeys(pointer);
+        }
+        else _pointer = null;
+        ChangePoints();
+        ShowQuitAsk();
     }
 
-    protected override void OnFrame() => ChangePoints();
+    /// <summary>Coming here by the pause popup's MENU: the start screen holds for the player.</summary>
+    public static void OpenMenu(global::Engine.Runtime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        runtime.Scenes.LoadSceneAsync(0).Completed += load =>
+        {
+            if (load.Error is null) runtime.FindComponent<StartSceneController>()?.Hold();
+        };
+    }
+
+    /// <summary>Stops the wait for the saved level: the player is here to choose.</summary>
+    public void Hold()
+    {
+        if (_held || _loadAsked) return;
+        _held = true;
+        if (playLabel is not null) playLabel.Text = "PLAY";
+        if (!_noLevel)
+        {
+            if (loading is not null) loading.Node.SetActive(false);
+            points.Node.SetActive(false);
+        }
+    }
+
+    public bool IsHeld => _held;
+
+    // A touch, or the mouse moved over the window since the last frame (the first reading of where it is is no move).
+    bool PointerUsed()
+    {
+        if (Engine.GetService<TouchInput>() is not { } input) return false;
+        var at = input.PointerPosition;
+        bool used = input.TouchCount > 0 || (_pointer is { } was && was != default && Vector2.DistanceSquared(was, at) > 4);
+        _pointer = at;
+        return used;
+    }
+
+    void MenuKeys(bool pointerUsed)
+    {
+        if (Engine.GetService<Keyboard>() is not { } keys) return;
+        _focus.Over(Node);
+        if (pointerUsed) _focus.Clear();
+        var first = playButton?.GetComponent<UiButton>();
+        if (keys.WasPressed(Key.Enter) || keys.WasPressed(Key.Space)) _focus.Live?.Click();
+        else if (keys.WasPressed(Key.Escape)) _focus.Clear();
+        else if (keys.WasPressed(Key.Tab)) _focus.Step(true, first);
+        else if (keys.WasPressed(Key.BackTab)) _focus.Step(false, first);
+        else if (keys.WasPressed(Key.Up) || keys.WasPressed(Key.Left)) _focus.Move(new Vector2(0, -1), first);
+        else if (keys.WasPressed(Key.Down) || keys.WasPressed(Key.Right)) _focus.Move(new Vector2(0, 1), first);
+    }
+
+    /// <summary>QUIT: the first press asks (the label says so for three seconds), the second quits.</summary>
+    public void ClickQuit()
+    {
+        if (_quitAsking > 0)
+        {
+            Engine.Log.Info("QUIT");
+            Engine.Quit();
+            return;
+        }
+        _quitAsking = QuitAskSeconds;
+        if (quitLabel is not null) quitLabel.Text = "SURE?";
+    }
+
+    void ShowQuitAsk()
+    {
+        _quitAsking = Math.Max(0, _quitAsking - Time.UnscaledDeltaTime);
+        if (quitLabel is not null) quitLabel.Text = _quitAsking > 0 ? "SURE?" : "QUIT";
+    }
+
+    /// <summary>CONTROLS: the keys and gamepad buttons, over the menu.</summary>
+    public void OpenControls()
+    {
+        if (_loadAsked || controls is null) return;
+        Hold();
+        controls.Closed -= ControlsClosed;
+        controls.Closed += ControlsClosed;
+        ShowMenu(false);
+        controls.Open();
+    }
+
+    void ControlsClosed() => ShowMenu(true);
+
+    /// <summary>EDITOR: a new level in the editor; leaving it comes back to this screen, held.</summary>
+    public void OpenEditor()
+    {
+        if (_loadAsked) return;
+        var runtime = Engine;
+        Hold();
+        LevelEditor.OpenNewLevel(runtime, () => OpenMenu(runtime));
+    }
 
     void ChangePoints()
     {
-        if (_noLevel || levelSelect is { IsOpen: true }) return;
+        if (_noLevel || levelSelect is { IsOpen: true } || controls is { IsOpen: true }) return;
         // One change per frame at most: ".", "..", "...", "" in a cycle of 1.5 s.
         if (_currentTime == 0 && points.Text == "") points.Text = ".";
         else if (_currentTime >= 1.5f && points.Text == ".") points.Text = "..";
@@ -42,8 +158,11 @@ public class StartSceneController : Behaviour
         else if (_currentTime >= 3.5f && points.Text == "...") points.Text = "";
 
         _currentTime += 3 * Time.DeltaTime;
-        _time += Time.DeltaTime;
         if (_currentTime >= 4.5f) _currentTime = 0;
+        if (_held) return;
+        _time += Time.DeltaTime;
+        if (playLabel is not null && !_loadAsked)
+            playLabel.Text = "PLAY " + Math.Max(1, (int)MathF.Ceiling(_checkTime - _time)).ToString(System.Globalization.CultureInfo.InvariantCulture);
         if (_time > _checkTime) LoadGame();
     }
 
@@ -56,14 +175,20 @@ public class StartSceneController : Behaviour
         if (_loadAsked || levelSelect is null) return;
         levelSelect.Closed -= LevelSelectClosed;
         levelSelect.Closed += LevelSelectClosed;
-        levelsButton?.SetActive(false);
+        ShowMenu(false);
         levelSelect.Open(userLevel, level);
     }
 
     void LevelSelectClosed()
     {
-        levelsButton?.SetActive(true);
+        ShowMenu(true);
         _time = 0;
+    }
+
+    void ShowMenu(bool shown)
+    {
+        foreach (var button in new[] { playButton, levelsButton, editorButton, quitButton, controlsButton }) button?.SetActive(shown);
+        _focus.Clear();
     }
 
     /// <summary>Opens the saved level scene (build index 1 on a first start). Asked once: a level that fails to
@@ -99,7 +224,8 @@ public class StartSceneController : Behaviour
     void ShowNoLevel()
     {
         _noLevel = true;
-        levelsButton?.SetActive(false);
+        ShowMenu(false);
+        if (loading is not null) loading.Node.SetActive(true);
         Engine.Log.Error("no level could be loaded");
         points.Text = "";
         if (loading is null) return;

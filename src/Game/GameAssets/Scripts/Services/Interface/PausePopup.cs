@@ -4,17 +4,19 @@ using Framework;
 namespace Client;
 
 /// <summary>The pause popup of a level: the level's clock and physics stand still while it is up. Resume, restart
-/// (behind the usual interstitial) or quit the game (in a level from outside the game's list, or one picked in the
-/// level select: go back).</summary>
+/// (behind the usual interstitial), LEVELS (the level select, on this level's card) or MENU (the start screen, which
+/// then waits for the player). In a level from outside the game's list (a player's own level, a replay, a level
+/// tried from the editor) LEVELS says BACK and goes back where it came from, and there is no MENU.</summary>
 public class PausePopup : Popup
 {
     protected override void OnShowing(object[]? inData)
     {
         GamePause.Of(Engine).Hold(this);
         Log.Info("PAUSE");
-        // A player's own level or one tried from the editor goes back where it came from instead of quitting.
-        var quit = Node.SelfAndDescendants().FirstOrDefault(n => n.Name == "QuitButton")?.Find("Label")?.GetComponent<UiText>();
-        if (quit is not null) quit.Text = Engine.Scenes.ActiveIsOutside || SelectTrip.IsOn(Engine) ? "BACK" : "QUIT";
+        bool outside = Engine.Scenes.ActiveIsOutside;
+        var levels = Node.SelfAndDescendants().FirstOrDefault(n => n.Name == "LevelsButton")?.Find("Label")?.GetComponent<UiText>();
+        if (levels is not null) levels.Text = outside ? "BACK" : "LEVELS";
+        Node.SelfAndDescendants().FirstOrDefault(n => n.Name == "MenuButton")?.SetActive(!outside);
     }
 
     protected override void OnHiding()
@@ -35,26 +37,32 @@ public class PausePopup : Popup
 
     public void Restart()
     {
+        Log.Info("RESTART");
         Hide(false);
         Engine.FindComponent<GamePanelController>(includeInactive: true)?.ReloadLevel();
     }
 
-    public void Quit()
+    /// <summary>To the level select on this level's card; out of an outside level, back where it came from.</summary>
+    public void Levels()
     {
+        Hide(false);
         if (Engine.Scenes.ActiveIsOutside)
         {
-            Hide(false);
             Engine.Scenes.LeaveOutside();
             return;
         }
-        // A level picked in the level select goes back there.
-        if (SelectTrip.IsOn(Engine))
-        {
-            Hide(false);
-            LevelSelectController.ReturnToLevel(Engine, Engine.Scenes.ActiveBuildIndex);
-            return;
-        }
-        Log.Info("QUIT");
-        Engine.Quit();
+        Log.Info("LEVELS");
+        var runtime = Engine;
+        if (LevelOrigin.OfActive(runtime) is { } origin) LevelSelectController.ReturnTo(runtime, origin);
+        else StartSceneController.OpenMenu(runtime);
+    }
+
+    /// <summary>To the start screen, which holds there for the player instead of going on to the saved level.</summary>
+    public void Menu()
+    {
+        if (Engine.Scenes.ActiveIsOutside) { Levels(); return; }
+        Hide(false);
+        Log.Info("MENU");
+        StartSceneController.OpenMenu(Engine);
     }
 }

@@ -5,13 +5,15 @@ using Engine.Ui;
 
 namespace Client;
 
-/// <summary>The win panel: shows the coins won and moves on to the next level behind a rewarded video; REPLAY plays the
+/// <summary>The win panel: shows the coins and stars won and moves on to the next level behind a rewarded video; REPLAY plays the
 /// level's kept ride.</summary>
 public class WinPanelController : Behaviour
 {
     public UiText CollectedCoins = null!;
     /// <summary>Authored: the REPLAY button, shown once a ride of the level is kept.</summary>
     public UiButton? ReplayButton;
+    /// <summary>Authored: the card's stars.</summary>
+    public WinStarsMB? Stars;
     GameState _state = null!;
     World _world = null!;
 

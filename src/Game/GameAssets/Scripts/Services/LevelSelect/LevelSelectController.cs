@@ -10,7 +10,7 @@ using Color = Engine.Rendering.Color;
 namespace Client;
 
 /// <summary>
-/// The level select of the start screen: the game's levels as cards (won ones starred with their best coin haul,
+/// The level select of the start screen: the game's levels as cards (each with its best stars and best coin haul,
 /// those beyond the first unwon one locked), then the player's own levels under "My levels", in pages. A card plays
 /// its level, or opens it in the editor while EDIT is on; Escape or the back arrow close the select.
 /// </summary>
@@ -38,6 +38,9 @@ public class LevelSelectController : Behaviour
     public Color LockedNameColor;
     /// <summary>Tint of the card or row the arrow keys have picked.</summary>
     public Color FocusColor;
+    /// <summary>A card's star slots: earned, and not yet.</summary>
+    public Color StarColor;
+    public Color NoStarColor;
 
     const string EditHint = "Pick a level to edit";
     const float ShakeSeconds = 0.35f;
@@ -57,6 +60,8 @@ public class LevelSelectController : Behaviour
     /// <summary>Raised when the player leaves the select (back arrow or Escape).</summary>
     public event Action? Closed;
 
+    int _openedFrame = -1;
+
     public bool IsOpen => Node.ActiveSelf;
     public int Page => _page;
     public int PageCount => _pageCount;
@@ -66,6 +71,7 @@ public class LevelSelectController : Behaviour
     /// <paramref name="userLevel"/>, or of the card of level <paramref name="level"/>.</summary>
     public void Open(string? userLevel = null, int level = 0)
     {
+        _openedFrame = Time.FrameCount;
         _leaving = false;
         Node.SetActive(true);
         Fill();
@@ -115,6 +121,8 @@ public class LevelSelectController : Behaviour
             if (last is not null) Open(System.IO.Path.GetFileNameWithoutExtension(last));
         }
         if (Engine.GetService<Keyboard>() is not { } keys) return;
+        // The key that opened the select is not one of its own.
+        if (_openedFrame == Time.FrameCount) return;
         if (_renaming is not null) { Rename(keys); return; }
         if (keys.WasPressed(Key.Escape)) Back();
         else if (keys.WasPressed(Key.Enter) || keys.WasPressed(Key.Space)) Focused?.GetComponent<UiButton>()?.Click();
@@ -247,10 +255,15 @@ public class LevelSelectController : Behaviour
         if (card.Find("Name")?.GetComponent<UiText>() is { } title)
         {
             title.Text = name;
+            title.Verbatim = true;
             // No wrapping: a long name gets a smaller font, so it stays on its card.
-            title.FontSize = Math.Min(NameFontSize, NameWidth / (0.55f * Math.Max(1, name.Length)));
+            title.FontSize = TypeScale.Fit(NameFontSize, NameWidth, name);
         }
-        card.Find("Star")?.SetActive(won);
+        card.Find("Stars")?.SetActive(!locked);
+        int stars = progress.BestStars(level);
+        for (int i = 1; i <= LevelStars.Most; i++)
+            if (card.Find("Stars/Star" + i.ToString(CultureInfo.InvariantCulture))?.GetComponent<UiImage>() is { } star)
+                star.Color = i <= stars ? StarColor : NoStarColor;
         card.Find("Lock")?.SetActive(locked);
         card.Find("Number")?.SetActive(!locked);
         card.Find("Coins")?.SetActive(!locked);
@@ -274,6 +287,7 @@ public class LevelSelectController : Behaviour
     {
         row.Name = "Mine_" + level.Name;
         Text(row, "Name", level.Name);
+        if (row.Find("Name")?.GetComponent<UiText>() is { } own) own.Verbatim = true;
         ShowBroken(row, level);
         row.GetComponent<UiButton>()?.AddListener(() => ClickUserLevel(row, level));
         row.Find("EditButton")?.GetComponent<UiButton>()?.AddListener(() => EditFile(level));
@@ -419,12 +433,7 @@ public class LevelSelectController : Behaviour
         }
         if (locked) { Shake(card); return; }
         _leaving = true;
-        var started = Engine;
-        Engine.Scenes.LoadSceneAsync(level).Completed += load =>
-        {
-            _leaving = load.Error is null;
-            if (_leaving) SelectTrip.Begin(started);
-        };
+        Engine.Scenes.LoadSceneAsync(level).Completed += load => _leaving = load.Error is null;
     }
 
     void ClickReplay(SceneNode card, SceneNode button, LevelOrigin origin)
@@ -469,9 +478,6 @@ public class LevelSelectController : Behaviour
         {
             if (load.Error is null) runtime.FindComponent<StartSceneController>()?.OpenLevelSelect(userLevel, level);
         };
-
-    /// <summary>Goes back to the start screen with the select open on the card of game level <paramref name="level"/>.</summary>
-    public static void ReturnToLevel(global::Engine.Runtime runtime, int level) => ReturnFrom(runtime, null, level);
 
     /// <summary>Goes back to the start screen with the select open on <paramref name="origin"/>'s card or row.</summary>
     public static void ReturnTo(global::Engine.Runtime runtime, LevelOrigin origin)

@@ -1,5 +1,5 @@
-using System.Text;
 using System.Text.Json;
+using Engine;
 using Framework;
 
 namespace Client;
@@ -17,6 +17,8 @@ public readonly record struct KeptRide(int? Coins, bool Writable);
 public static class ReplayShelf
 {
     public const string FolderName = "replays";
+    // A long drawing is a few hundred kilobytes.
+    const int SizeLimit = 16 << 20;
 
     /// <summary>The game's version written into each kept ride; the launcher sets the executable's own.</summary>
     public static string GameVersion { get; set; } = "dev";
@@ -40,19 +42,22 @@ public static class ReplayShelf
         string path = PathFor(context.DataDirectory, origin);
         string shown = Shown(context.DataDirectory, path);
         writable = true;
-        if (!File.Exists(path)) return null;
-        string text;
-        try { text = File.ReadAllText(path, Encoding.UTF8); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        var found = PlayerFile.ReadText(path, SizeLimit, out string text, out string why);
+        if (found == FileRead.Missing) return null;
+        if (found is FileRead.Folder or FileRead.Failed)
         {
-            context.Log.Warning($"{shown} could not be read ({e.Message})");
+            WriteFailures.ReportRead(context.Log, shown, $"{shown} could not be read ({why})");
             writable = false;
             return null;
         }
-        if (TryParse(text, out var replay, out string? problem) && replay.Level == origin.Level && replay.OwnLevel == origin.OwnLevel)
-            return replay;
-        problem ??= "it is the ride of another level";
-        string? kept = BadFile.KeepAside(path);
+        string? problem = why;
+        if (found == FileRead.Read)
+        {
+            if (TryParse(text, out var replay, out problem) && replay.Level == origin.Level && replay.OwnLevel == origin.OwnLevel)
+                return replay;
+            problem ??= "it is the ride of another level";
+        }
+        string? kept = PlayerFile.KeepAside(path);
         writable = kept is not null;
         context.Log.Warning(kept is null
             ? $"{shown} is unreadable ({problem}) and could not be kept aside"
@@ -80,7 +85,7 @@ public static class ReplayShelf
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            context.Log.Warning($"{Shown(context.DataDirectory, path)} could not be written: {e.Message}");
+            WriteFailures.Report(context.Log, Shown(context.DataDirectory, path), e.Message);
             return false;
         }
         context.Log.Info("REPLAY KEPT");
@@ -90,15 +95,17 @@ public static class ReplayShelf
     /// <summary>Reads a replay file; the reason in a few words when it is none.</summary>
     public static bool TryRead(string path, out Replay replay, out string? problem)
     {
-        string text;
-        try { text = File.ReadAllText(path, Encoding.UTF8); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        FileRead found;
+        string text, why;
+        try { found = PlayerFile.ReadText(path, SizeLimit, out text, out why); }
+        catch (Exception e) when (e is ArgumentException or NotSupportedException)
         {
-            replay = null!;
-            problem = e.Message;
-            return false;
+            (found, text, why) = (FileRead.Failed, "", e.Message);
         }
-        return TryParse(text, out replay, out problem);
+        if (found == FileRead.Read) return TryParse(text, out replay, out problem);
+        replay = null!;
+        problem = found == FileRead.Missing ? "no such file" : why;
+        return false;
     }
 
     static bool TryParse(string text, out Replay replay, out string? problem)

@@ -90,7 +90,7 @@ public sealed class ReplayWatch
             return true;
         }
         if (LevelOrigin.OfActive(runtime) is not { } origin) return false;
-        var card = new WinCardReturn(origin, state.CollectedMoney, state.TutorStage);
+        var card = new WinCardReturn(origin, state.CollectedMoney, state.TutorStage, state.Stars);
         return WatchKept(runtime, origin, () => card.Return(runtime));
     }
 

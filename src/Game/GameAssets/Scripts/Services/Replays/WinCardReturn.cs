@@ -4,9 +4,9 @@ namespace Client;
 
 /// <summary>
 /// The way back from a replay watched from a win card: the level is loaded again and shows its win card at once, with
-/// the coins it won (banked already) and the tutorial stage it had reached, so NEXT goes on as it would have.
+/// the coins and stars it won (banked already) and the tutorial stage it had reached, so NEXT goes on as it would have.
 /// </summary>
-public sealed record WinCardReturn(LevelOrigin Origin, int Coins, int TutorStage)
+public sealed record WinCardReturn(LevelOrigin Origin, int Coins, int TutorStage, int Stars)
 {
     public void Return(Runtime runtime)
     {

@@ -2,7 +2,8 @@ using Engine.Ecs;
 
 namespace Client;
 
-/// <summary>Creates the level entity; its before-start request is handled in the first frame.</summary>
+/// <summary>Creates the level entity (its before-start request is handled in the first frame) and counts the level's
+/// coins, which the coin star asks for.</summary>
 public class InitLevel : IInitSystem
 {
     GameState _state = null!;
@@ -15,5 +16,6 @@ public class InitLevel : IInitSystem
         _state.LevelEntity = _world.NewEntity();
         _levelPool.Add(_state.LevelEntity);
         _beforeStartPool.Add(_state.LevelEntity);
+        _state.LevelCoins = _state.Runtime.FindAllWithTag("Money").Count;
     }
 }

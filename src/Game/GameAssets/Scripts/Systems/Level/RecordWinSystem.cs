@@ -2,23 +2,29 @@ using Engine.Ecs;
 
 namespace Client;
 
-/// <summary>Notes a won level and the coins it banks for the level select, in the frame the win is shown. A player's
-/// own level is no level of the game and is not noted.</summary>
+/// <summary>Notes a won level, the coins it banked and the stars it earned for the level select, in the frame the win is
+/// shown, after the win has banked its coins: a game killed between the two pays a new star twice rather than never. A
+/// player's own level (or a replay) is no level of the game and is not noted.</summary>
 public sealed class RecordWinSystem : IInitSystem, IRunSystem
 {
     GameState _state = null!;
-    Filter<WinEvent> _filter = null!;
     // Read as the level starts, not in the frame of the win, which has enough to do; none on a player's own level.
     LevelProgress? _progress;
+    bool _recorded;
 
     public void Init()
     {
-        if (!_state.Runtime.Scenes.ActiveIsOutside) _progress = LevelProgress.Load(_state.Context);
+        if (_state.Runtime.Scenes.ActiveIsOutside) return;
+        _progress = LevelProgress.Load(_state.Context);
+        // The win pays for the stars it earns beyond these.
+        _state.BestStars = _progress.BestStars(_state.Runtime.Scenes.ActiveBuildIndex);
     }
 
+    // The win event is gone once the win is shown; its stars say it was.
     public void Run()
     {
-        if (_progress is null) return;
-        foreach (int entity in _filter) _progress.RecordWin(_state.Runtime.Scenes.ActiveBuildIndex, _state.CollectedMoney);
+        if (_progress is null || _recorded || _state.Stars == 0) return;
+        _recorded = true;
+        _progress.RecordWin(_state.Runtime.Scenes.ActiveBuildIndex, _state.CollectedMoney, _state.Stars);
     }
 }

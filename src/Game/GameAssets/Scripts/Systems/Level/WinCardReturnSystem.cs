@@ -5,7 +5,7 @@ namespace Client;
 
 /// <summary>
 /// Back from a replay watched from its win card, the level shows that card again in its first frame, over the level as
-/// it starts: the coins it won, REPLAY, and NEXT to go on as before. Nothing is banked or won again.
+/// it starts: the coins and stars it won, REPLAY, and NEXT to go on as before. Nothing is banked or won again.
 /// </summary>
 public sealed class WinCardReturnSystem : IRunSystem
 {
@@ -29,6 +29,8 @@ public sealed class WinCardReturnSystem : IRunSystem
             if (ui.WinPanelController is not { } win) continue;
             win.Node.SetActive(true);
             if (win.CollectedCoins is { } coins) coins.Text = Math.Max(0, card.Coins).ToString(CultureInfo.InvariantCulture);
+            // The stars pop in again; what they paid was paid with the win.
+            win.Stars?.Show(card.Stars, 0);
             win.ReplayButton?.Node.SetActive(ReplayShelf.Has(_state.Context.DataDirectory, card.Origin));
         }
     }

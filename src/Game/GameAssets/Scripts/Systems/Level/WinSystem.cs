@@ -6,8 +6,8 @@ using Framework;
 
 namespace Client;
 
-/// <summary>Shows the win panel with the coins won, banks them, plays the win sound, vibration and the
-/// finish animation, and lets the character go.</summary>
+/// <summary>Shows the win panel with the coins won and the ride's stars, banks the coins with what new stars pay, plays the
+/// win sound, vibration and the finish animation, and lets the character go.</summary>
 public class WinSystem : IRunSystem
 {
     const string FinishState = "FinishAnim";
@@ -27,6 +27,8 @@ public class WinSystem : IRunSystem
         {
             var runtime = _state.Runtime;
             runtime.Log.Info("WinSystem");
+            _state.Stars = LevelStars.Of(_state);
+            _state.StarBonus = LevelStars.Bonus(_state.Stars, _state.BestStars, _state.InterfaceConfig.StarBonus);
 
             if (_interfacePool.Has(_state.InterfaceEntity))
             {
@@ -35,14 +37,17 @@ public class WinSystem : IRunSystem
                 ui.WinPanelController?.Node.SetActive(true);
                 var coins = ui.WinPanelController?.CollectedCoins;
                 if (coins is not null) coins.Text = _state.CollectedMoney < 0 ? "0" : _state.CollectedMoney.ToString(CultureInfo.InvariantCulture);
+                ui.WinPanelController?.Stars?.Show(_state.Stars, _state.StarBonus);
             }
 
             _vibrationPool.Add(_world.NewEntity()).Vibration = VibrationEvent.VibrationType.MediumImpact;
             if (!_winSoundPool.Has(_state.SoundEntity)) _winSoundPool.Add(_state.SoundEntity);
 
             // Coins of a player's own level show on the card but are not banked: a level built full of coins buys nothing.
-            if (_state.CollectedMoney > 0 && !runtime.Scenes.ActiveIsOutside)
-                CoinBank.Win(_state.Saves, PlainPrefs.For(runtime), _state.Money, _state.CollectedMoney);
+            // New stars go into the bank with the coins, by the same path.
+            int banked = Math.Max(0, _state.CollectedMoney) + _state.StarBonus;
+            if (banked > 0 && !runtime.Scenes.ActiveIsOutside)
+                CoinBank.Win(_state.Saves, PlainPrefs.For(runtime), _state.Money, banked);
             runtime.Log.Info("ADD");
 
             if (!_playerOutPool.Has(_state.PlayerEntity)) _playerOutPool.Add(_state.PlayerEntity);

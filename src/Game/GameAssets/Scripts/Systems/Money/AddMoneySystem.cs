@@ -23,6 +23,7 @@ public class AddMoneySystem : IRunSystem
             var coin = _moneyPool.Get(entity).MoneyGO;
             _vibrationPool.Add(_world.NewEntity()).Vibration = VibrationEvent.VibrationType.MediumImpact;
             _state.CollectedMoney += _state.InterfaceConfig.CoinValue;
+            _state.CoinsTaken++;
 
             if (_intefaceCompPool.Has(_state.InterfaceEntity))
             {

@@ -1,0 +1,106 @@
+using System.Numerics;
+using Engine.Scenes;
+
+namespace Engine.Ui;
+
+/// <summary>
+/// Which button under one part of the screen (a popup, a panel, a menu) the keys act on. Arrows move to the nearest
+/// button the way they point, Tab and Shift+Tab walk the buttons in reading order, and the focused button wears a
+/// ring (<see cref="UiButton.HasKeyFocus"/>) until the pointer is used again.
+/// </summary>
+public sealed class KeyFocus
+{
+    private readonly List<UiButton> _buttons = new();
+    private SceneNode? _root;
+
+    public UiButton? Focused { get; private set; }
+
+    /// <summary>The part of the screen the keys are over; a new one drops the focus.</summary>
+    public void Over(SceneNode? root)
+    {
+        if (root == _root) return;
+        _root = root;
+        Clear();
+    }
+
+    /// <summary>The focused button, when it can still be pressed; else none.</summary>
+    public UiButton? Live
+    {
+        get
+        {
+            if (Focused is { IsInteractable: true } b && _root is not null && Reachable(b)) return b;
+            if (Focused is not null) Clear();
+            return null;
+        }
+    }
+
+    public void Clear()
+    {
+        if (Focused is not null) Focused.HasKeyFocus = false;
+        Focused = null;
+    }
+
+    /// <summary>Moves the focus the way <paramref name="direction"/> points (screen pixels, y down); with none yet,
+    /// focuses <paramref name="first"/> or the first button in reading order.</summary>
+    public void Move(Vector2 direction, UiButton? first = null)
+    {
+        if (!Collect()) return;
+        if (Live is not { } from) { Focus(Start(first)); return; }
+        var at = Centre(from);
+        UiButton? best = null;
+        float bestScore = float.MaxValue;
+        foreach (var b in _buttons)
+        {
+            var offset = Centre(b) - at;
+            float along = Vector2.Dot(offset, direction);
+            if (b == from || along <= 1) continue;
+            // Straight ahead wins over nearer ones off to the side.
+            float score = along + 2 * MathF.Abs(offset.X * direction.Y - offset.Y * direction.X);
+            if (score < bestScore) { bestScore = score; best = b; }
+        }
+        if (best is not null) Focus(best);
+    }
+
+    /// <summary>The next (or previous) button in reading order, round at the ends.</summary>
+    public void Step(bool forward, UiButton? first = null)
+    {
+        if (!Collect()) return;
+        if (Live is not { } from) { Focus(Start(first)); return; }
+        int i = _buttons.IndexOf(from);
+        Focus(_buttons[(i + (forward ? 1 : _buttons.Count - 1)) % _buttons.Count]);
+    }
+
+    private UiButton Start(UiButton? first) => first is not null && _buttons.Contains(first) ? first : _buttons[0];
+
+    private void Focus(UiButton button)
+    {
+        if (Focused is not null) Focused.HasKeyFocus = false;
+        Focused = button;
+        button.HasKeyFocus = true;
+    }
+
+    // The buttons that can be pressed under the root, top to bottom, then left to right.
+    private bool Collect()
+    {
+        _buttons.Clear();
+        if (_root is null || !_root.ActiveInHierarchy) return false;
+        foreach (var node in _root.SelfAndDescendants())
+            if (node.GetComponent<UiButton>() is { IsInteractable: true } b && node.GetComponent<UiFrame>() is not null) _buttons.Add(b);
+        _buttons.Sort((a, b) =>
+        {
+            var pa = Centre(a);
+            var pb = Centre(b);
+            return MathF.Abs(pa.Y - pb.Y) > 8 ? pa.Y.CompareTo(pb.Y) : pa.X.CompareTo(pb.X);
+        });
+        return _buttons.Count > 0;
+    }
+
+    private bool Reachable(UiButton b)
+    {
+        for (var n = b.Node; n is not null; n = n.Parent)
+            if (n == _root) return b.Node.ActiveInHierarchy;
+        return false;
+    }
+
+    private static Vector2 Centre(UiButton b) => b.Node.GetComponent<UiFrame>()!.ScreenRect.Center;
+}
