@@ -45,6 +45,12 @@ public sealed class DesktopKeys(DesktopWindow window) : IKeySource
                 KeyboardKey.Y when ctrl => Key.Redo,
                 KeyboardKey.Delete or KeyboardKey.Backspace => Key.Delete,
                 KeyboardKey.G when !ctrl => Key.G,
+                KeyboardKey.C when ctrl => Key.Copy,
+                KeyboardKey.V when ctrl => Key.Paste,
+                KeyboardKey.D when ctrl => Key.Duplicate,
+                KeyboardKey.Equal or KeyboardKey.KpAdd => Key.ZoomIn,
+                KeyboardKey.Minus or KeyboardKey.KpSubtract => Key.ZoomOut,
+                KeyboardKey.Home => Key.Home,
                 KeyboardKey.Escape => Key.Escape,
                 KeyboardKey.Enter or KeyboardKey.KpEnter => Key.Enter,
                 KeyboardKey.Space => Key.Space,
@@ -60,6 +66,13 @@ public sealed class DesktopKeys(DesktopWindow window) : IKeySource
             if (key is { } known && !pressed.Contains(known)) pressed.Add(known);
         }
         _queue.Pressed.Clear();
+    }
+
+    public void SampleText(Runtime runtime, System.Text.StringBuilder typed)
+    {
+        if (!window.Begun) return;
+        for (int c = Raylib.GetCharPressed(); c > 0; c = Raylib.GetCharPressed())
+            if (System.Text.Rune.IsValid(c) && !System.Text.Rune.IsControl(new System.Text.Rune(c))) typed.Append(new System.Text.Rune(c).ToString());
     }
 
     // Modifiers alone are no press; Alt+Enter is the window's.

@@ -70,6 +70,9 @@ public sealed class PadControl : IKeySource, ITouchSource
 
     private Vector2 _cursor = new(-1, -1);
 
+    /// <summary>The keyboard's typed text, as it comes (the pad types nothing).</summary>
+    public void SampleText(Runtime runtime, System.Text.StringBuilder typed) => _keys?.SampleText(runtime, typed);
+
     public void Sample(Runtime runtime, List<Key> pressed)
     {
         _keys?.Sample(runtime, pressed);
