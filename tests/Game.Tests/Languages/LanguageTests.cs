@@ -65,6 +65,10 @@ public partial class LanguageTests
             {
                 if (p.Value.ValueKind == JsonValueKind.String && ((uiText && !verbatim && p.Name == "Text") || (file == "AdSettings.json" && p.Name is "Title" or "Text")))
                     yield return p.Value.GetString()!;
+                // A scene's override of a template's text: "Some/Node": {"UiText": {"Text": ...}}.
+                if (p.Name == "UiText" && p.Value.ValueKind == JsonValueKind.Object && p.Value.TryGetProperty("Text", out var overridden)
+                    && overridden.ValueKind == JsonValueKind.String && !(p.Value.TryGetProperty("Verbatim", out var ov) && ov.ValueKind == JsonValueKind.True))
+                    yield return overridden.GetString()!;
                 foreach (var inner in Shown(p.Value, file)) yield return inner;
             }
         }
