@@ -37,6 +37,25 @@ internal sealed record WindowRun(int ExitCode, string Stdout, string Stderr, int
     {
         using var data = new Game.Tests.TempDir();
         var shot = data.File("last.png");
+        var run = Launch(script, screen, data.Path, gameArgs.Concat(["--screenshot", shot]));
+        Assert.True(File.Exists(shot), "No screenshot was written.\n" + run.Stderr);
+        // The run's frames are counted: input that came after the last one tested nothing, and says so here.
+        var lines = run.Stdout.Split('\n').ToList();
+        int done = lines.IndexOf(ScriptDone), last = lines.FindIndex(l => l.StartsWith("Screenshot saved to ", StringComparison.Ordinal));
+        Assert.True(script.Length == 0 || (done >= 0 && done < last), $"The script was not done before the game's last frame:\n{run.Stdout}");
+        var (w, h, rgb) = Png.Read(File.ReadAllBytes(shot));
+        return new WindowRun(run.ExitCode, run.Stdout, run.Stderr, w, h, rgb);
+    }
+
+    /// <summary>A run the script ends by quitting the game (so no last picture is kept): its exit and output.</summary>
+    public static ProcessRun UntilQuit(string script, string screen, params string[] gameArgs)
+    {
+        using var data = new Game.Tests.TempDir();
+        return Launch(script, screen, data.Path, gameArgs);
+    }
+
+    private static ProcessRun Launch(string script, string screen, string dataDir, IEnumerable<string> gameArgs)
+    {
         // The game and the script write one log in the order things happen (both append), so a script can wait for a
         // line of the game's (wait_for START) instead of guessing how long a loaded machine takes to get there.
         string wrapped = $$"""
@@ -55,15 +74,9 @@ internal sealed record WindowRun(int ExitCode, string Stdout, string Stderr, int
         var size = screen.Split('x').Select(int.Parse).ToArray();
         using var display = new VirtualDisplay(size[0], size[1]);
         var run = GameProcess.Run(GameProcess.Command("sh",
-            new[] { "-c", wrapped, "sh", "dotnet", GameProcess.Executable }.Concat(gameArgs).Concat(["--log", "--screenshot", shot]), display, data.Path));
+            new[] { "-c", wrapped, "sh", "dotnet", GameProcess.Executable }.Concat(gameArgs).Concat(["--log"]), display, dataDir));
         Assert.True(run.ExitCode == 0, run.ToString());
-        Assert.True(File.Exists(shot), "No screenshot was written.\n" + run.Stderr);
-        // The run's frames are counted: input that came after the last one tested nothing, and says so here.
-        var lines = run.Stdout.Split('\n').ToList();
-        int done = lines.IndexOf(ScriptDone), last = lines.FindIndex(l => l.StartsWith("Screenshot saved to ", StringComparison.Ordinal));
-        Assert.True(script.Length == 0 || (done >= 0 && done < last), $"The script was not done before the game's last frame:\n{run.Stdout}");
-        var (w, h, rgb) = Png.Read(File.ReadAllBytes(shot));
-        return new WindowRun(run.ExitCode, run.Stdout, run.Stderr, w, h, rgb);
+        return run;
     }
 
     /// <summary>The share of pixels in the rectangle that <paramref name="match"/> picks.</summary>

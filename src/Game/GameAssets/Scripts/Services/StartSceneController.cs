@@ -73,6 +73,7 @@ public class StartSceneController : Behaviour
     {
         if (_held || _loadAsked) return;
         _held = true;
+        Engine.Log.Info("START SCREEN HELD");
         if (playLabel is not null) playLabel.Text = "PLAY";
         if (!_noLevel)
         {
@@ -103,8 +104,10 @@ public class StartSceneController : Behaviour
         else if (keys.WasPressed(Key.Escape)) _focus.Clear();
         else if (keys.WasPressed(Key.Tab)) _focus.Step(true, first);
         else if (keys.WasPressed(Key.BackTab)) _focus.Step(false, first);
-        else if (keys.WasPressed(Key.Up) || keys.WasPressed(Key.Left)) _focus.Move(new Vector2(0, -1), first);
-        else if (keys.WasPressed(Key.Down) || keys.WasPressed(Key.Right)) _focus.Move(new Vector2(0, 1), first);
+        else if (keys.WasPressed(Key.Up)) _focus.Move(new Vector2(0, -1), first);
+        else if (keys.WasPressed(Key.Down)) _focus.Move(new Vector2(0, 1), first);
+        else if (keys.WasPressed(Key.Left)) _focus.Move(new Vector2(-1, 0), first);
+        else if (keys.WasPressed(Key.Right)) _focus.Move(new Vector2(1, 0), first);
     }
 
     /// <summary>QUIT: the first press asks (the label says so for three seconds), the second quits.</summary>
