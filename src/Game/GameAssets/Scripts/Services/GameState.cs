@@ -47,6 +47,16 @@ public class GameState
     public int LevelCoins;
     /// <summary>Limbs the rider has lost this ride.</summary>
     public int LimbsLost;
+    /// <summary>What ended a lost ride and the limb it took (the pelvis for the whole rider): the first that did.</summary>
+    public RideEnd EndedBy;
+    public BoneType EndedLimb;
+
+    public void EndOfRide(RideEnd by, BoneType limb)
+    {
+        if (EndedBy != RideEnd.None) return;
+        EndedBy = by;
+        EndedLimb = limb;
+    }
     /// <summary>The stars of the win, and the coins they paid beyond the level's coins; set as the win is shown.</summary>
     public int Stars;
     public int StarBonus;
