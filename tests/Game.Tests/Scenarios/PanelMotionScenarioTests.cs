@@ -99,4 +99,24 @@ public class PanelMotionScenarioTests
             Assert.True(run.RunUntil(() => !run.Active(Banner), 2 * Second));
         }
     }
+
+    [Fact]
+    public void A_scene_changed_to_comes_out_of_the_dark_but_the_first_one_shows_at_once()
+    {
+        using var run = new GameRun(1);
+        run.Run(1);
+        Assert.False(run.Active("Canvas/SceneFade"));
+
+        run.Runtime.Scenes.ReloadScene();
+        run.Run(2);
+        Assert.True(run.Active("Canvas/SceneFade"));
+        var shade = run.Node("Canvas/SceneFade").GetComponent<Engine.Ui.FadeGroup>()!;
+        float first = shade.Alpha;
+        Assert.InRange(first, 0.6f, 1f);
+        var es = Engine.Ui.UiEventSystem.Current(run.Runtime)!;
+        Assert.False(es.IsPointerOverUi(new System.Numerics.Vector2(270, 600)), "the shade must not catch a touch");
+        run.Run(6);
+        Assert.True(shade.Alpha < first);
+        Assert.True(run.RunUntil(() => !run.Active("Canvas/SceneFade"), Second));
+    }
 }
