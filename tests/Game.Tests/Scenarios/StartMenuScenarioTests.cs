@@ -1,3 +1,4 @@
+using System.Numerics;
 using Client;
 using Engine.Input;
 using Engine.Ui;
@@ -93,7 +94,8 @@ public class StartMenuScenarioTests
         pointer.SetHoverPosition(new(140, 120)); // holds the start screen
         Assert.True(Frame(Art + "/Title").AnchoredPosition.Y > logoAt.Y + 100, "the logo should start above its place");
         run.Run(Second);
-        Assert.Equal(logoAt.Y, Frame(Art + "/Title").AnchoredPosition.Y, 1);
+        Assert.InRange(Frame(Art + "/Title").AnchoredPosition.Y, logoAt.Y - 9f, logoAt.Y + 9f); // settled, floating
+        Assert.Equal(Vector3.One, run.Node(Art + "/Title").Transform.LocalScale);
 
         var sway = new List<float>();
         for (int i = 0; i < Second; i++) { run.Run(1); sway.Add(Frame(Art + "/Trolley/Rider").Rotation); }

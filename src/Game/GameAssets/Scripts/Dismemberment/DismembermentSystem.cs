@@ -120,7 +120,7 @@ public class DismembermentSystem : IRunSystem
     {
         if (type is < BoneType.Head or > BoneType.LeftElbow || _oneTime) return;
         _oneTime = true;
-        _state.EndOfRide(by, type);
+        _state.EndOfRide(by);
         if (!_loseEvtPool.Has(_state.LevelEntity)) _loseEvtPool.Add(_state.LevelEntity);
     }
 }

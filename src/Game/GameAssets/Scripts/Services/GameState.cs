@@ -47,15 +47,12 @@ public class GameState
     public int LevelCoins;
     /// <summary>Limbs the rider has lost this ride.</summary>
     public int LimbsLost;
-    /// <summary>What ended a lost ride and the limb it took (the pelvis for the whole rider): the first that did.</summary>
+    /// <summary>What ended a lost ride: the first thing that did.</summary>
     public RideEnd EndedBy;
-    public BoneType EndedLimb;
 
-    public void EndOfRide(RideEnd by, BoneType limb)
+    public void EndOfRide(RideEnd by)
     {
-        if (EndedBy != RideEnd.None) return;
-        EndedBy = by;
-        EndedLimb = limb;
+        if (EndedBy == RideEnd.None) EndedBy = by;
     }
     /// <summary>The stars of the win, and the coins they paid beyond the level's coins; set as the win is shown.</summary>
     public int Stars;

@@ -57,7 +57,7 @@ public class ShopPanelMB : Behaviour
             done &= k >= 1f;
             // Past full size and back (an ease-out with overshoot).
             float s = 1f + 2.4f * MathF.Pow(k - 1f, 3) + 1.4f * MathF.Pow(k - 1f, 2);
-            float scale = 0.6f + 0.4f * s;
+            float scale = 0.8f + 0.2f * s;
             ShopContents!.GetChild(i).LocalScale = new Vector3(scale, scale, 1f);
         }
         if (done) _opened = -1f;

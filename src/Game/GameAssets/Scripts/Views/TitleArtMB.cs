@@ -5,7 +5,7 @@ using Engine.Ui;
 namespace Client;
 
 /// <summary>
-/// The start screen's title art: the logo drops in and then breathes, its ribbon rocks and its saw spins; below it
+/// The start screen's title art: the logo drops in and then floats, its ribbon rocks and its saw spins; below it
 /// the rider hangs from the trolley on its line, swaying and kicking its legs while it waits for a ride. Counts game
 /// time; nothing here catches a touch.
 /// </summary>
@@ -44,9 +44,9 @@ public class TitleArtMB : Behaviour
             // Drops from above and overshoots a little before it settles (an ease-out with a bounce of its own).
             float k = Math.Clamp(t / DropSeconds, 0f, 1f);
             float back = 1f + 2.2f * MathF.Pow(k - 1f, 3) + 1.2f * MathF.Pow(k - 1f, 2);
-            Logo.AnchoredPosition = _logoAt + new Vector2(0, DropHeight * (1f - back));
-            float breathe = 1f + 0.025f * MathF.Sin(t * 2.2f);
-            Logo.Transform.LocalScale = new Vector3(breathe, breathe, 1f);
+            // Then it floats gently; it is moved, never scaled, so its letters keep their size.
+            float bob = k < 1f ? 0f : 8f * MathF.Sin((t - DropSeconds) * 2.2f);
+            Logo.AnchoredPosition = _logoAt + new Vector2(0, DropHeight * (1f - back) + bob);
         }
         if (Ribbon is not null) Ribbon.Rotation = -4f + 2f * MathF.Sin(t * 1.7f);
         if (Saw is not null) Saw.Rotation = -t * 200f % 360f;

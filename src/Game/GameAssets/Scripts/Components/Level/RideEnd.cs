@@ -11,29 +11,16 @@ public static class RideEnds
     /// <summary>A saw's cutting part is marked by its saw; anything else that slices is a spike or a sword.</summary>
     public static RideEnd OfCutter(SceneNode cutter) => cutter.GetComponent<SawMB>() is not null ? RideEnd.Saw : RideEnd.Blade;
 
-    public static string Line(RideEnd end, BoneType limb) => end switch
+    // Whole lines, one each, so every language can say them its own way.
+    public static string Line(RideEnd end) => end switch
     {
-        RideEnd.None => "Try another line",
         RideEnd.Fall => "You fell off the ride",
-        RideEnd.Lava when limb == BoneType.Pelvis => "Into the lava",
-        _ => $"{By(end)} took your {Part(limb)}",
-    };
-
-    static string By(RideEnd end) => end switch
-    {
-        RideEnd.Lava => "The lava",
-        RideEnd.Saw => "The saw",
-        RideEnd.Blade => "A blade",
-        RideEnd.Fire => "The flames",
-        RideEnd.Blast => "The blast",
-        _ => "A cannonball",
-    };
-
-    static string Part(BoneType limb) => limb switch
-    {
-        BoneType.Head => "head",
-        BoneType.MiddleSpine => "chest",
-        BoneType.RightArm or BoneType.RightElbow or BoneType.LeftArm or BoneType.LeftElbow => "arm",
-        _ => "leg",
+        RideEnd.Lava => "Into the lava",
+        RideEnd.Saw => "Cut by the saw",
+        RideEnd.Blade => "Cut by a blade",
+        RideEnd.Fire => "Burned by the flames",
+        RideEnd.Blast => "Blown apart by the blast",
+        RideEnd.Cannonball => "Hit by a cannonball",
+        _ => "Try another line",
     };
 }

@@ -50,7 +50,7 @@ public class ColliderChecker : Behaviour
         if (other.Tag == "LoseObject" && !_state.LoseLevelGroup && !_state.WinLevelGroup && !_losePool.Has(_state.LevelEntity))
         {
             _losePool.Add(_state.LevelEntity);
-            _state.EndOfRide(RideEnd.Lava, BoneType.Pelvis);
+            _state.EndOfRide(RideEnd.Lava);
         }
         CheckFinish(collision.Collider);
         if (other.Layer == _state.CanonBallLayerValue && MathF.Abs(collision.Velocity.X) >= CannonballCutSpeed)
