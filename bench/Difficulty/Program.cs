@@ -16,6 +16,7 @@ namespace Difficulty;
 /// dotnet run -c Release --project bench/Difficulty -- 11 12 --lines 50
 /// dotnet run -c Release --project bench/Difficulty -- --lines 20 --one 11 --show   # each line and how it ended
 /// dotnet run -c Release --project bench/Difficulty -- --play 11 "0.17,0.2 0.5,0.3 0.8,0.5"
+/// dotnet run -c Release --project bench/Difficulty -- --play 11 "0.17,0.2 0.5,0.3 0.8,0.5" --wait 90   # drawn a second and a half later
 /// dotnet run -c Release --project bench/Difficulty -- --grip       # how the trolley holds its rider, lines and solutions
 /// dotnet run -c Release --project bench/Difficulty -- --recipes 4 5  # only the recipe lines (see <see cref="Recipes"/>)
 /// dotnet run -c Release --project bench/Difficulty -- --economy    # the solutions' coins and stars, and when skins come
@@ -42,7 +43,8 @@ static class Program
                 case "--economy-one": return Economy.One(int.Parse(args[i + 1], CultureInfo.InvariantCulture));
                 case "--one": return One(int.Parse(args[++i], CultureInfo.InvariantCulture), recipes ? 0 : lines, args.Skip(i + 1));
                 case "--play":
-                    var outcome = Play(int.Parse(args[i + 1], CultureInfo.InvariantCulture), Parse(args[i + 2]), verbose: true);
+                    int wait = args.Length > i + 4 && args[i + 3] == "--wait" ? int.Parse(args[i + 4], CultureInfo.InvariantCulture) : 0;
+                    var outcome = Play(int.Parse(args[i + 1], CultureInfo.InvariantCulture), Parse(args[i + 2]), verbose: true, wait);
                     Console.WriteLine(outcome);
                     return outcome.Won ? 0 : 1;
                 default: levels.Add(int.Parse(args[i], CultureInfo.InvariantCulture)); break;
@@ -165,9 +167,12 @@ static class Program
             FormattableString.Invariant($"{(Won ? "WIN" : "LOSS")} ({How}) at frame {Frame}; coins {Coins}/{CoinTotal}, limbs lost {LimbsLost}; {Grip}");
     }
 
-    /// <summary>Draws one line at one screen height a second and rides it out: a win, a loss, or 25 s without either;
-    /// <paramref name="atEnd"/> sees the game as the ride came out.</summary>
-    public static Outcome Play(int level, Vector2[] fractions, bool verbose, Action<Runtime>? atEnd = null)
+    /// <summary>
+    /// Draws one line at one screen height a second and rides it out: a win, a loss, or 40 s without either.
+    /// <paramref name="wait"/> frames pass before the drawing starts, as a player looks first: the timed hazards
+    /// have run on by then. <paramref name="atEnd"/> sees the game as the ride came out.
+    /// </summary>
+    public static Outcome Play(int level, Vector2[] fractions, bool verbose, int wait = 0, Action<Runtime>? atEnd = null)
     {
         var dir = Directory.CreateTempSubdirectory("rr-difficulty-").FullName;
         string? end = null, cause = null;
@@ -192,6 +197,7 @@ static class Program
         {
             host.Runtime.Scenes.LoadNow(level);
             host.Step();
+            for (int w = 0; w < wait; w++) host.Step();
             var grip = GripWatch.On(host.Runtime);
             // Coins are hidden once picked up, limbs once cut off.
             var coins = host.Runtime.FindAllWithTag("Money");

@@ -26,6 +26,8 @@ public static class DesktopHost
             Audio = new DesktopAudio(log),
             Input = control,
             Keys = control,
+            Mouse = new DesktopMouse(window),
+            Clipboard = new DesktopClipboard(window),
             Haptics = new GamepadHaptics(),
             Clock = clock,
         };

@@ -38,19 +38,23 @@ internal sealed partial class UiDrawer
         float width = MathF.Min(PanelWidth * u, area.X - 2 * PanelGap * u);
         // A card narrower than about two thirds of its design, or text under the floor, is not worth the margin.
         if (width < PanelWidth * 0.66f * u || LineSize * 0.8f * u < FloorPixels) return;
-        if (!ReferenceEquals(panel, _laidOut)) LayOut(panel);
+        if (!ReferenceEquals(panel, _laidOut) || !ReferenceEquals(_strings, _laidOutIn)) LayOut(panel);
         float left = area.X - PanelGap * u - width, right = area.X + area.Width + PanelGap * u, top = PanelTop * u;
         LevelCard(panel, left, top, width, u);
         HazardsAndKeys(panel, right, top, width, u);
     }
 
+    // The language the hazard lines were made in.
+    private StringTable? _laidOutIn;
+
     private void LayOut(WindowPanel panel)
     {
         _laidOut = panel;
+        _laidOutIn = _strings;
         _best = panel.BestCoins is { } coins ? coins.ToString(CultureInfo.InvariantCulture) : "";
         _hazardLines.Clear();
         foreach (var (name, count) in panel.Hazards)
-            _hazardLines.Add(count > 1 ? $"{name} \u00D7 {count.ToString(CultureInfo.InvariantCulture)}" : name);
+            _hazardLines.Add(count > 1 ? $"{_strings.Translate(name)} \u00D7 {count.ToString(CultureInfo.InvariantCulture)}" : _strings.Translate(name));
     }
 
     private void LevelCard(WindowPanel panel, float x, float top, float width, float u)
@@ -60,7 +64,8 @@ internal sealed partial class UiDrawer
         Card(x, top, width, height, u);
         Label(_display, panel.Heading, x + pad, y, HeadingSize * u, Raylib_cs.Color.White);
         y += HeadingSize * u;
-        Label(Fits(panel.Title, TitleSize * u, width - 2 * pad), panel.Title, x + pad, y, TitleSize * u, TitleColour);
+        // A level's name is its own in every language.
+        Label(Fits(panel.Title, TitleSize * u, width - 2 * pad), panel.Title, x + pad, y, TitleSize * u, TitleColour, verbatim: true);
         y += TitleSize * 1.3f * u;
         if (panel.MaxStars > 0)
         {
@@ -121,8 +126,9 @@ internal sealed partial class UiDrawer
         fixed (byte* p = Utf8(text)) return Raylib.MeasureTextEx(font, (sbyte*)p, px, 0).X;
     }
 
-    private unsafe void Label(Font font, string text, float x, float y, float px, Raylib_cs.Color colour)
+    private unsafe void Label(Font font, string text, float x, float y, float px, Raylib_cs.Color colour, bool verbatim = false)
     {
+        if (!verbatim) text = _strings.Translate(text);
         if (font.Texture.Id == _display.Texture.Id && BeyondBasic(text)) font = _font;
         SmallestText = MathF.Min(SmallestText, px);
         fixed (byte* p = Utf8(text)) Raylib.DrawTextEx(font, (sbyte*)p, new Vector2(x, y), px, 0, colour);

@@ -111,6 +111,7 @@ internal sealed partial class UiDrawer : IDisposable
         PaintedWhileDrawing = 0;
         SmallestText = float.PositiveInfinity;
         _screen = new Vector2(runtime.Screen.Width, runtime.Screen.Height);
+        _strings = runtime.GetService<StringTable>() ?? StringTable.English;
         runtime.GetLive(_canvases);
         _canvases.Sort((a, b) => a.SortOrder.CompareTo(b.SortOrder));
         foreach (var canvas in _canvases) DrawNode(canvas.Node);
@@ -244,6 +245,9 @@ internal sealed partial class UiDrawer : IDisposable
 
     private static int Quantise(float v) => Math.Max(2, (int)MathF.Ceiling(v / 4) * 4);
 
+    // The language the texts are shown in, as the frame began.
+    private StringTable _strings = StringTable.English;
+
     private void DrawText(UiText txt, UiFrame frame)
     {
         var color = txt.DrawColor;
@@ -253,7 +257,8 @@ internal sealed partial class UiDrawer : IDisposable
         var scale = frame.ScreenScale * _lookScale;
         float px = TypeScale.Drawn(txt.FontSize) * scale.Y;
         if (px < 1) return;
-        var text = txt.Text.IsNormalized(NormalizationForm.FormC) ? txt.Text : txt.Text.Normalize(NormalizationForm.FormC);
+        var shown = txt.Verbatim ? txt.Text : _strings.Translate(txt.Text);
+        var text = shown.IsNormalized(NormalizationForm.FormC) ? shown : shown.Normalize(NormalizationForm.FormC);
         // The display face holds Latin-1; a title beyond it is drawn in the body face, which has the rest.
         bool beyond = BeyondBasic(text);
         var font = _ownsDisplay && !beyond && TypeScale.IsDisplay(txt) ? _display : _font;

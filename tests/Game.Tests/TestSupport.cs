@@ -135,3 +135,50 @@ static class HookErrors
             Assert.Fail($"{runtime.HookErrorCount} behaviour hook error(s) were logged and play went on; the first:{Environment.NewLine}{first}");
     }
 }
+
+/// <summary>
+/// The game's content with levels 4 to 16 and their winning lines as the hazard tests were written on them
+/// (kept in Fixtures/): those tests ride lines drawn for those layouts, so re-authoring a level for play leaves
+/// what they prove alone. Made once per test run in a folder of its own.
+/// </summary>
+static class HazardLevels
+{
+    static readonly Lazy<string> Made = new(Make, LazyThreadSafetyMode.ExecutionAndPublication);
+
+    public static string Root => Made.Value;
+
+    /// <summary>The kept winning line of a fixture level.</summary>
+    public static string Solution(int level) => File.ReadAllText(Path.Combine(Root, "solutions", $"{level}.txt")).Trim();
+
+    static string Make()
+    {
+        var shipped = ContentPaths.DefaultRoot();
+        var root = Path.Combine(Path.GetTempPath(), "rr-hazard-levels-" + Guid.NewGuid().ToString("N"), "content");
+        foreach (var file in Directory.EnumerateFiles(shipped, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(root, Path.GetRelativePath(shipped, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
+        var fixtures = Fixtures();
+        foreach (var scene in Directory.EnumerateFiles(Path.Combine(fixtures, "Levels"), "*.json"))
+            File.Copy(scene, Path.Combine(root, "scenes", Path.GetFileName(scene)), overwrite: true);
+        foreach (var line in Directory.EnumerateFiles(Path.Combine(fixtures, "Solutions"), "*.txt"))
+            File.Copy(line, Path.Combine(root, "solutions", Path.GetFileName(line)), overwrite: true);
+        AppDomain.CurrentDomain.ProcessExit += (_, _) =>
+        {
+            try { Directory.Delete(Path.GetDirectoryName(root)!, recursive: true); } catch (IOException) { }
+        };
+        return root;
+    }
+
+    static string Fixtures()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            var candidate = Path.Combine(dir.FullName, "tests", "Game.Tests", "Fixtures");
+            if (Directory.Exists(candidate)) return candidate;
+        }
+        throw new DirectoryNotFoundException("tests/Game.Tests/Fixtures not found above the test binaries");
+    }
+}

@@ -76,6 +76,10 @@ public sealed record GameDevices
     public ITouchSource? Input { get; init; }
     /// <summary>The game's keys (pause, confirm, restart); none presses nothing.</summary>
     public IKeySource? Keys { get; init; }
+    /// <summary>The mouse's wheel, middle button and dropped files; none turns nothing.</summary>
+    public IMouseSource? Mouse { get; init; }
+    /// <summary>The desktop's clipboard; none keeps copied text in memory.</summary>
+    public IClipboard? Clipboard { get; init; }
     /// <summary>Vibration; none feels nothing.</summary>
     public IHaptics? Haptics { get; init; }
     public IFrameClock Clock { get; init; } = new FixedClock();

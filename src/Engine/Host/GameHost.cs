@@ -122,6 +122,9 @@ public sealed class GameHost : IDisposable
         else if (devices.Input is not null) input.Source = devices.Input;
         if (runtime.GetService<Keyboard>() is not { } keyboard) Keyboard.Install(runtime, devices.Keys);
         else if (devices.Keys is not null) keyboard.Source = devices.Keys;
+        Mouse.Install(runtime, devices.Mouse);
+        if (devices.Clipboard is { } clipboard) runtime.SetService(clipboard);
+        else if (runtime.GetService<IClipboard>() is null) runtime.SetService<IClipboard>(new MemoryClipboard());
         if (devices.Haptics is { } haptics) runtime.SetService(haptics);
         if (devices.Audio is { } audio)
         {

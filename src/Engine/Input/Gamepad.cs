@@ -29,34 +29,12 @@ public interface IPadSource
     PadState Read(Runtime runtime);
 }
 
-/// <summary>What each gamepad button does beside the cursor's own (A draws and presses at the cursor).</summary>
-public sealed record PadBindings
-{
-    /// <summary>The keys a button stands for: the d-pad the arrows, B and Start the back key (Start pauses), Y restart,
-    /// Select mute.</summary>
-    public IReadOnlyDictionary<PadButton, Key> Keys { get; init; } = new Dictionary<PadButton, Key>
-    {
-        [PadButton.Up] = Key.Up,
-        [PadButton.Down] = Key.Down,
-        [PadButton.Left] = Key.Left,
-        [PadButton.Right] = Key.Right,
-        [PadButton.B] = Key.Escape,
-        [PadButton.Start] = Key.Escape,
-        [PadButton.Y] = Key.R,
-        [PadButton.Select] = Key.M,
-        [PadButton.X] = Key.Tab,
-    };
-
-    /// <summary>The button that draws, and presses what the cursor is on (or the focused button once the d-pad has
-    /// moved the focus).</summary>
-    public PadButton Press { get; init; } = PadButton.A;
-}
-
 /// <summary>
 /// A gamepad as the game's keys and finger, laid over the keyboard and the mouse. The left stick moves a cursor over the
 /// screen; holding A puts a finger down at it, so holding A while steering draws a line and letting go rides it. The
-/// d-pad and the other buttons press keys (<see cref="PadBindings"/>). Once the d-pad has been used the cursor steps
-/// aside and A is Enter, pressing the focused button; moving the stick brings the cursor back.
+/// d-pad and the other buttons press keys as the runtime's <see cref="Bindings"/> say (by default B back, Y restart,
+/// Select mute; Start always pauses, X is Tab). Once the d-pad has been used the cursor steps aside and A is Enter,
+/// pressing the focused button; moving the stick brings the cursor back.
 /// </summary>
 public sealed class PadControl : IKeySource, ITouchSource
 {
@@ -81,7 +59,8 @@ public sealed class PadControl : IKeySource, ITouchSource
         _keys = keys;
     }
 
-    public PadBindings Bindings { get; set; } = new();
+    private static readonly Bindings Defaults = new();
+    private static readonly PadButton[] Buttons = Enum.GetValues<PadButton>().Where(b => b != PadButton.None).ToArray();
 
     /// <summary>Whether the pad's cursor has its finger down (A held).</summary>
     public bool FingerDown => _fingerDown;
@@ -91,25 +70,38 @@ public sealed class PadControl : IKeySource, ITouchSource
 
     private Vector2 _cursor = new(-1, -1);
 
+    /// <summary>The keyboard's typed text, as it comes (the pad types nothing).</summary>
+    public void SampleText(Runtime runtime, System.Text.StringBuilder typed) => _keys?.SampleText(runtime, typed);
+
     public void Sample(Runtime runtime, List<Key> pressed)
     {
         _keys?.Sample(runtime, pressed);
         Poll(runtime);
-        foreach (var (button, key) in Bindings.Keys)
+        var bindings = runtime.GetService<Bindings>() ?? Defaults;
+        var press = PressButton(runtime);
+        foreach (var button in Buttons)
         {
             if (!Went(button, down: true)) continue;
-            if (button is PadButton.Up or PadButton.Down or PadButton.Left or PadButton.Right) Aside();
-            if (!pressed.Contains(key)) pressed.Add(key);
+            // A controls screen waiting for a button takes this one; it presses nothing.
+            if (bindings.Offer(button)) continue;
+            Key? key = button == press ? (_cursorShown ? null : Key.Enter)
+                : button == PadButton.Start ? Key.Escape
+                : bindings.KeyFor(button) ?? (button == PadButton.X ? Key.Tab : null);
+            if (key is Key.Up or Key.Down or Key.Left or Key.Right) Aside();
+            if (key is { } k && !pressed.Contains(k)) pressed.Add(k);
         }
-        if (!_cursorShown && Went(Bindings.Press, down: true) && !pressed.Contains(Key.Enter)) pressed.Add(Key.Enter);
     }
+
+    // The button bound to the press key draws and presses.
+    private static PadButton PressButton(Runtime runtime) => (runtime.GetService<Bindings>() ?? Defaults).PadOf(Key.Enter);
 
     public void Sample(Runtime runtime, List<Contact> contacts)
     {
         _touch?.Sample(runtime, contacts);
         Poll(runtime);
         // The finger stays down only while the button is held and the cursor shown; d-pad use lifts it.
-        _fingerDown = _cursorShown && (_now.Held & Bindings.Press) != 0 && (_fingerDown || Went(Bindings.Press, down: true));
+        var press = PressButton(runtime);
+        _fingerDown = _cursorShown && (_now.Held & press) != 0 && (_fingerDown || Went(press, down: true));
         if (_fingerDown) contacts.Add(new Contact(FingerId, _cursor));
     }
 

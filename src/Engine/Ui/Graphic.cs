@@ -59,6 +59,8 @@ public sealed class UiText : Graphic
     public TextAlignment Alignment { get; set; } = TextAlignment.MiddleCenter;
     /// <summary>A thin dark outline, for text over busy backgrounds.</summary>
     public bool Outline { get; set; }
+    /// <summary>Shown as written in every language: a name a player or a level gave, not one of the game's texts.</summary>
+    public bool Verbatim { get; set; }
 
     public UiText() => RaycastTarget = false;
 

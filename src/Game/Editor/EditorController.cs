@@ -4,6 +4,9 @@ using Engine.Input;
 using Engine.Rendering;
 using Engine.Scenes;
 using Engine.Ui;
+using LevelOrigin = Client.LevelOrigin;
+using OwnLevelFiles = Client.OwnLevelFiles;
+using UserLevels = Client.UserLevels;
 
 namespace Editor;
 
@@ -12,11 +15,11 @@ namespace Editor;
 /// session's document. Drag from the palette to place, drag an object to move it, drag the round handle to turn it
 /// and the square one to stretch it.
 /// </summary>
-public sealed class EditorController : Behaviour
+public sealed partial class EditorController : Behaviour
 {
     const float HandleReach = 24f, PickSlack = 6f;
 
-    enum Gesture { None, Place, Move, Rotate, Scale }
+    enum Gesture { None, Place, Move, Rotate, Scale, Box, Try }
 
     internal EditorSession Session = null!;
     internal EditorView View = null!;
@@ -30,6 +33,8 @@ public sealed class EditorController : Behaviour
     const float TapTravel = 6f;
     readonly List<(SceneNode Node, Vector3 Start)> _moving = new();
     Quaternion _startRotation;
+    // TRY is on: the next tap on the level plays it from there.
+    bool _trying;
     // A command that drops unsaved changes waits for a second press.
     string? _armed;
     Vector3 _startScale;
@@ -40,9 +45,16 @@ public sealed class EditorController : Behaviour
     protected override void OnCreated()
     {
         foreach (var (name, button) in View.Buttons) button.AddListener(() => Press(name));
-        Say(null);
+        for (int i = 0; i < EditorView.PropRows; i++)
+        {
+            int row = i;
+            View.PropRow[i].Minus.AddListener(() => Tune(row, -1));
+            View.PropRow[i].Plus.AddListener(() => Tune(row, 1));
+        }
+        Say(Session.Greeting);
         Rebuild();
         View.Light("GRID", Session.Snap);
+        View.Fold(Session.Folded);
     }
 
     protected override void OnDestroyed()
@@ -52,6 +64,10 @@ public sealed class EditorController : Behaviour
 
     protected override void OnFrame()
     {
+        var mouse = Engine.GetService<Mouse>();
+        ReadView(Engine.GetService<Keyboard>(), mouse);
+        // A level file dropped on the window comes in as a level of the player's own.
+        if (mouse is { DroppedFiles.Count: > 0 }) Open(LevelExchange.ImportFile(Engine, mouse.DroppedFiles[0]));
         if (Engine.GetService<Keyboard>() is { } keys)
         {
             if (keys.WasPressed(Key.Delete)) Press("DELETE");
@@ -59,6 +75,7 @@ public sealed class EditorController : Behaviour
             if (keys.WasPressed(Key.Redo)) Press("REDO");
             if (keys.WasPressed(Key.G)) Press("GRID");
             if (keys.WasPressed(Key.Escape)) Select(null);
+            ReadClipboardKeys(keys);
         }
         if (Engine.GetService<TouchInput>() is { } input && input.TryGetFirstTouch(out var touch))
         {
@@ -67,6 +84,39 @@ public sealed class EditorController : Behaviour
             else End(touch.Position, touch.Phase == TouchPhase.Canceled);
         }
         ShowSelection();
+        ShowFrames();
+        ShowProperties();
+    }
+
+    // ---- the selected object's values ----
+
+    IReadOnlyList<Property> Tunable() =>
+        Session.Selected is { Child: >= 0 } s && Session.Also.Count == 0 ? Properties.Of(Session.Document.Get(s)) : [];
+
+    void ShowProperties()
+    {
+        var props = Tunable();
+        View.Props.SetActive(props.Count > 0 && !Session.Folded);
+        if (props.Count == 0 || Session.Document.Get(Session.Selected!.Value) is not { } node) return;
+        for (int i = 0; i < EditorView.PropRows; i++)
+        {
+            var (row, label, value, _, _) = View.PropRow[i];
+            row.SetActive(i < props.Count);
+            if (i >= props.Count) continue;
+            label.Text = props[i].Label;
+            value.Text = props[i].Show(props[i].Get(node));
+        }
+    }
+
+    /// <summary>Steps the selected object's value in row <paramref name="row"/> of the panel.</summary>
+    public void Tune(int row, int steps)
+    {
+        var props = Tunable();
+        if (row >= props.Count || Session.Selected is not { } item) return;
+        var prop = props[row];
+        Session.Edit(d => { if (d.Get(item) is { } o) prop.Nudge(o, steps); });
+        Rebuild();
+        if (Session.Document.Get(item) is { } now) Say($"{prop.Label.ToLowerInvariant()}: {prop.Show(prop.Get(now))}");
     }
 
     /// <summary>Runs a toolbar command by its label.</summary>
@@ -77,8 +127,21 @@ public sealed class EditorController : Behaviour
         switch (tool)
         {
             case "PLAY": Play(); break;
+            case "SAVE" when armed != tool && Session.Conflict() is { } conflict:
+                _armed = tool;
+                Refuse(conflict);
+                break;
             case "SAVE": Report(Session.Save(Engine), "Saved " + Session.SavePath); break;
             case "SAVE AS": Report(Session.SaveAsNew(Engine), "Saved as " + Session.SavePath); break;
+            case "EXPORT":
+                string exported = LevelExchange.Export(Engine, Session);
+                Report(exported.StartsWith("Cannot", StringComparison.Ordinal) ? exported : null, exported);
+                break;
+            case "IMPORT" when Session.Dirty && armed != tool:
+                _armed = tool;
+                Say("Unsaved changes: press IMPORT again to drop them.");
+                break;
+            case "IMPORT": Open(LevelExchange.ImportCode(Engine, Engine.GetService<IClipboard>()?.Text)); break;
             case "NEW" or "EXIT" when Session.Dirty && armed != tool:
                 _armed = tool;
                 Say($"Unsaved changes: press {tool} again to drop them.");
@@ -88,12 +151,29 @@ public sealed class EditorController : Behaviour
             case "UNDO": if (Session.Undo()) { Rebuild(); Say("Undone."); } break;
             case "REDO": if (Session.Redo()) { Rebuild(); Say("Redone."); } break;
             case "DELETE": Delete(); break;
+            case "FIT": ResetView(); break;
+            case "TRY":
+                _trying = !_trying;
+                View.Light("TRY", _trying);
+                Say(_trying ? "Tap where the ride should start: the level plays from there (a try proves nothing)." : null);
+                break;
+            case "HIDE":
+                Session.Folded = !Session.Folded;
+                View.Fold(Session.Folded);
+                break;
             case "GRID":
                 Session.Snap = !Session.Snap;
                 View.Light("GRID", Session.Snap);
                 Say(Session.Snap ? $"Snapping to a {Session.Grid:0.##} grid." : "Grid off.");
                 break;
         }
+    }
+
+    // An imported level opens at once; a refused one is said on the status line and in the log.
+    void Open(LevelExchange.Imported imported)
+    {
+        if (imported.Path is null) { Say(imported.Message); return; }
+        LevelEditor.OpenFile(Engine, imported.Path, Session.OnLeave, imported.Message);
     }
 
     void Leave()
@@ -112,19 +192,51 @@ public sealed class EditorController : Behaviour
         var session = Session;
         var runtime = Engine;
         string json = session.Document.ToJson();
+        // A saved level of the player's own plays as My levels plays it, so a win is kept as its proof.
+        if (session.Proves(runtime) is { } own)
+        {
+            runtime.Log.Info($"Editor: playing {session.DisplayName}; a win verifies it");
+            runtime.Scenes.LoadOutside(() => UserLevels.Build(runtime, own), () => LevelEditor.Show(runtime, session));
+            return;
+        }
         runtime.Log.Info($"Editor: playing {session.DisplayName} as level {session.PlaysAs}");
         runtime.Scenes.LoadOutside(() => runtime.Content.BuildSceneFromJson(session.DisplayName, json, session.PlaysAs),
             () => LevelEditor.Show(runtime, session));
     }
 
+    // Plays a copy of the level with the start, the platform and the rider moved to at: for trying a part of the
+    // level without riding to it. The document stays as it is, and a win there verifies nothing.
+    void PlayFrom(Vector3 at)
+    {
+        _trying = false;
+        View.Light("TRY", false);
+        if (Session.Problem(Engine) is { } problem)
+        {
+            Refuse("Cannot play: " + problem);
+            return;
+        }
+        var copy = LevelDocument.Parse(Session.Document.ToJson());
+        if (copy.Start is not { } start || copy.Get(start) is not { } point) return;
+        var shift = new Vector3(Snapped(new Vector2(at.X, at.Y)), 0) - LevelDocument.ReadVector(point, "position", Vector3.Zero) * new Vector3(1, 1, 0);
+        foreach (int root in copy.StartRoots())
+            if (copy.Get(new ItemRef(root, -1)) is { } o) LevelDocument.WriteVector(o, "position", LevelDocument.ReadVector(o, "position", Vector3.Zero) + shift);
+        var session = Session;
+        var runtime = Engine;
+        string json = copy.ToJson();
+        runtime.Log.Info(System.FormattableString.Invariant($"Editor: trying {session.DisplayName} from ({at.X:0.##}, {at.Y:0.##})"));
+        runtime.Scenes.LoadOutside(() => runtime.Content.BuildSceneFromJson(session.DisplayName, json, session.PlaysAs), () => LevelEditor.Show(runtime, session));
+    }
+
     void Delete()
     {
-        if (Session.Selected is not { } item) { Say("Select something to delete."); return; }
-        if (item.Child < 0) { Say("The start moves but stays."); return; }
-        Session.Edit(d => d.Remove(item));
-        Session.Selected = null;
+        if (Session.Selected is null) { Say("Select something to delete."); return; }
+        // Last first, so the places of the others stay right while they go.
+        var doomed = Selection().Where(i => i.Child >= 0).OrderByDescending(i => i.Root).ThenByDescending(i => i.Child).ToList();
+        if (doomed.Count == 0) { Say("The start moves but stays."); return; }
+        Session.Edit(d => { foreach (var item in doomed) d.Remove(item); });
+        Select(null);
         Rebuild();
-        Say("Deleted.");
+        Say(doomed.Count == 1 ? "Deleted." : $"Deleted {doomed.Count}.");
     }
 
     void Report(string? problem, string done)
@@ -145,7 +257,11 @@ public sealed class EditorController : Behaviour
         View.Status.Text = status ?? "Drag from the palette to place; drag to move.";
     }
 
-    void Select(ItemRef? item) => Session.Selected = item;
+    void Select(ItemRef? item)
+    {
+        Session.Selected = item;
+        Session.Also.Clear();
+    }
 
     // ---- the finger ----
 
@@ -165,7 +281,8 @@ public sealed class EditorController : Behaviour
             return;
         }
         if (UiEventSystem.Current(Engine) is { } events && events.IsPointerOverUi(screen)) return;
-        if (Session.Selected is { Child: >= 0 } sel && Box(sel) is { } box && NodeOf(sel) is { } node)
+        if (_trying) { _gesture = Gesture.Try; return; }
+        if (Session.Selected is { Child: >= 0 } sel && Session.Also.Count == 0 && Box(sel) is { } box && NodeOf(sel) is { } node)
         {
             if (Vector2.Distance(screen, View.RotateAt(box)) <= HandleReach)
             {
@@ -181,11 +298,24 @@ public sealed class EditorController : Behaviour
             }
         }
         var hit = Pick(screen);
-        Select(hit);
-        if (hit is not { } picked) return;
+        if (hit is null)
+        {
+            // Empty level: a drag boxes objects in, a tap lets the selection go.
+            Select(null);
+            _gesture = Gesture.Box;
+            return;
+        }
+        // A drag of any selected object moves the whole selection; another object is picked alone.
+        if (!IsSelected(hit.Value)) Select(hit);
+        else if (Session.Selected != hit)
+        {
+            var rest = Selection().Where(i => i != hit).ToList();
+            SelectAll([hit.Value, .. rest]);
+        }
         _gesture = Gesture.Move;
         _moving.Clear();
-        foreach (var n in Followers(picked)) _moving.Add((n, n.Transform.LocalPosition));
+        foreach (var item in Selection())
+            foreach (var n in Followers(item)) _moving.Add((n, n.Transform.LocalPosition));
     }
 
     void Drag(Vector2 screen)
@@ -195,6 +325,9 @@ public sealed class EditorController : Behaviour
         var world = World(screen);
         switch (_gesture)
         {
+            case Gesture.Box:
+                ShowBoxing(screen);
+                break;
             case Gesture.Place:
                 View.Ghost.Node.SetActive(true);
                 View.Ghost.Frame!.ScreenPosition = screen - new Vector2(0, 50);
@@ -217,8 +350,14 @@ public sealed class EditorController : Behaviour
         var gesture = _gesture;
         _gesture = Gesture.None;
         View.Ghost.Node.SetActive(false);
+        ShowBoxing(screen);
         if (canceled) { Rebuild(); return; }
         _dragged |= Vector2.Distance(screen, _downScreen) > TapTravel;
+        if (gesture == Gesture.Try)
+        {
+            PlayFrom(Clamped(World(screen)));
+            return;
+        }
         if (!_dragged && gesture != Gesture.Place) return;
         var world = World(screen);
         switch (gesture)
@@ -231,17 +370,30 @@ public sealed class EditorController : Behaviour
                     Say("The level has a finish: drag it to move it.");
                     break;
                 }
-                var at = Snapped(new Vector2(world.X, world.Y));
+                var clamped = Clamped(world);
+                var at = Snapped(new Vector2(clamped.X, clamped.Y));
                 ItemRef added = default;
                 Session.Edit(d => added = d.Add(entry.Group, entry.Make(d, at)));
                 Session.Selected = added;
                 Rebuild();
                 Say($"Placed {entry.Label.ToLowerInvariant()}.");
                 break;
+            case Gesture.Box:
+                var boxed = InBox(_downScreen, screen);
+                SelectAll(boxed);
+                Say(boxed.Count == 0 ? "Nothing in the box." : $"{boxed.Count} selected: drag one to move them all.");
+                break;
             case Gesture.Move when Session.Selected is { } item:
+                // Let go over a bar, a piece would sit where no finger reaches it: it goes back instead.
+                if (OverUi(screen))
+                {
+                    Rebuild();
+                    Say("Moves end on the level, not on the bars: put back.");
+                    break;
+                }
                 var delta = MoveDelta(world);
                 if (delta == Vector3.Zero) break;
-                var roots = item.Child < 0 ? Session.Document.StartRoots().Select(r => new ItemRef(r, -1)).ToList() : [item];
+                var roots = Selection().SelectMany(i => i.Child < 0 ? Session.Document.StartRoots().Select(r => new ItemRef(r, -1)) : [i]).Distinct().ToList();
                 Session.Edit(d =>
                 {
                     foreach (var r in roots)
@@ -258,7 +410,12 @@ public sealed class EditorController : Behaviour
             case Gesture.Scale when Session.Selected is { } item && Selected() is { } node:
                 var scale = node.Transform.LocalScale;
                 if (scale == _startScale) break;
-                Session.Edit(d => { if (d.Get(item) is { } o) LevelDocument.WriteVector(o, "scale", scale); });
+                // Ground grows as a box of a new size, so its grass keeps its thickness; anything else scales.
+                Session.Edit(d =>
+                {
+                    if (d.Get(item) is not { } o) return;
+                    if (!Terrain.Resize(o, new Vector2(scale.X / _startScale.X, scale.Y / _startScale.Y))) LevelDocument.WriteVector(o, "scale", scale);
+                });
                 Rebuild();
                 break;
         }
@@ -273,6 +430,9 @@ public sealed class EditorController : Behaviour
         var raw = world - new Vector3(_downWorld.X, _downWorld.Y, 0);
         var start = _moving[0].Start;
         var target = Snapped(new Vector2(start.X + raw.X, start.Y + raw.Y));
+        // Nothing leaves the level's area, on the grid or off it.
+        var inside = Clamped(new Vector3(target, 0));
+        if (inside.X != target.X || inside.Y != target.Y) target = new Vector2(inside.X, inside.Y);
         return new Vector3(target.X - start.X, target.Y - start.Y, 0);
     }
 
@@ -297,9 +457,14 @@ public sealed class EditorController : Behaviour
         float uniform = d.Length() / MathF.Max(d0.Length(), 1e-3f);
         float sx = MathF.Abs(d0.X) < 0.25f ? uniform : MathF.Abs(d.X) / MathF.Abs(d0.X);
         float sy = MathF.Abs(d0.Y) < 0.25f ? uniform : MathF.Abs(d.Y) / MathF.Abs(d0.Y);
+        // A round hitbox cannot follow an ellipse: saws, coins and other round things stretch evenly.
+        if (IsRound(node)) sx = sy = uniform;
         float Step(float v) => Math.Clamp(Session.Snap ? MathF.Max(0.05f, MathF.Round(v / 0.05f) * 0.05f) : v, 0.05f, 40f);
         return new Vector3(Step(_startScale.X * sx), Step(_startScale.Y * sy), _startScale.Z);
     }
+
+    static bool IsRound(SceneNode node) =>
+        node.SelfAndDescendants().Any(n => n.GetComponent<Engine.Physics.SphereCollider>() is not null || n.GetComponent<Engine.Physics.CapsuleCollider>() is not null);
 
     Vector2 Snapped(Vector2 p) =>
         Session.Snap ? new Vector2(MathF.Round(p.X / Session.Grid) * Session.Grid, MathF.Round(p.Y / Session.Grid) * Session.Grid) : p;
@@ -326,16 +491,18 @@ public sealed class EditorController : Behaviour
         // The level's own screens and buttons belong to play, not to editing.
         foreach (var n in built.AllNodes())
             if (n.GetComponent<Canvas>() is not null || n.GetComponent<UiEventSystem>() is not null) n.SetActive(false);
-        float? size = Camera.Main(Engine) is { } old && old.Node.Scene == _preview ? old.OrthographicSize : null;
         if (_preview is { IsLoaded: true } p) Engine.UnloadScene(p);
         Engine.AddScene(built);
         _preview = built;
-        if (size is { } s && Camera.Main(Engine) is { } cam) cam.OrthographicSize = s;
-        if (Session.Selected is { } sel && NodeOf(sel) is null) Session.Selected = null;
+        TakeCamera();
+        if (Session.Selected is { } sel && NodeOf(sel) is null) Select(null);
+        Session.Also.RemoveAll(i => NodeOf(i) is null);
         View.Title.Text = Title();
     }
 
-    string Title() => $"{Session.DisplayName}{(Session.Dirty ? " *" : "")} · plays as level {Session.PlaysAs}";
+    string Title() => Session.Proves(Engine) is { } own
+        ? $"{Session.DisplayName} · {(OwnLevelFiles.IsVerified(Engine, LevelOrigin.OfOwn(Engine, own.Name)!) ? "verified" : "not verified: win it to verify")}"
+        : $"{Session.DisplayName}{(Session.Dirty ? " *" : "")} · plays as level {Session.PlaysAs}";
 
     SceneNode? Selected() => Session.Selected is { } s ? NodeOf(s) : null;
 
@@ -363,10 +530,40 @@ public sealed class EditorController : Behaviour
         {
             if (Box(item) is not { } b) continue;
             if (screen.X < b.X - PickSlack || screen.X > b.X + b.Width + PickSlack || screen.Y < b.Y - PickSlack || screen.Y > b.Y + b.Height + PickSlack) continue;
+            // A turned slab's screen box covers much sky: the finger must be on one of its pieces.
+            if (!OnPiece(item, screen)) continue;
             float area = b.Width * b.Height;
             if (area < bestArea) { best = item; bestArea = area; }
         }
         return best;
+    }
+
+    // Whether the finger is on one of the item's meshes (in that mesh's own axes, a few pixels of slack), or on a
+    // figure or collider drawn without a mesh of its own.
+    bool OnPiece(ItemRef item, Vector2 screen)
+    {
+        if (Camera.Main(Engine) is not { } cam) return false;
+        var at = World(screen);
+        float slack = PickSlack * 2 * cam.OrthographicSize / Math.Max(1, Engine.Screen.Height);
+        bool meshes = false;
+        foreach (var node in Followers(item))
+            foreach (var n in node.SelfAndDescendants())
+            {
+                if (!n.ActiveInHierarchy) continue;
+                if (n.GetComponentInParent<SkinnedMeshRenderer>() is not null) return true;
+                foreach (var c in n.Components)
+                {
+                    if (c is not MeshRenderer mr || !Matrix4x4.Invert(mr.LocalToWorld, out var toLocal)) continue;
+                    meshes = true;
+                    var local = Vector3.Transform(at, toLocal);
+                    var half = HalfExtents(mr.Mesh);
+                    // The slack is in world units; the mesh's own axes may be scaled.
+                    var scale = new Vector3(new Vector3(mr.LocalToWorld.M11, mr.LocalToWorld.M12, mr.LocalToWorld.M13).Length(),
+                        new Vector3(mr.LocalToWorld.M21, mr.LocalToWorld.M22, mr.LocalToWorld.M23).Length(), 1);
+                    if (MathF.Abs(local.X) <= half.X + slack / MathF.Max(scale.X, 1e-4f) && MathF.Abs(local.Y) <= half.Y + slack / MathF.Max(scale.Y, 1e-4f)) return true;
+                }
+            }
+        return !meshes;
     }
 
     /// <summary>The screen box (pixels, origin top-left) around what an item draws; null when it draws nothing.</summary>
@@ -416,7 +613,12 @@ public sealed class EditorController : Behaviour
     };
 
     // The start only moves: no handles for it.
-    void ShowSelection() => View.ShowSelection(_gesture == Gesture.Place ? null : Session.Selected is { } s ? Box(s) : null, Session.Selected is { Child: >= 0 });
+    void ShowSelection()
+    {
+        bool shown = _gesture != Gesture.Place;
+        View.ShowSelection(shown && Session.Selected is { } s ? Box(s) : null, Session.Selected is { Child: >= 0 } && Session.Also.Count == 0);
+        View.ShowMore(shown ? Session.Also.Select(Box).OfType<UiRect>().ToList() : []);
+    }
 
     // The finger on the level's plane (z = 0).
     Vector3 World(Vector2 screen)

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Engine;
 using Engine.Scenes;
 
@@ -15,13 +16,28 @@ public sealed class EditorSession
 
     private readonly Stack<(string Json, ItemRef? Selected)> _undo = new(), _redo = new();
 
-    public EditorSession(LevelDocument document, int playsAs, string savePath, string displayName)
+    // The text SavePath held when it was opened or last saved (null: no file), so a file changed since is not lost.
+    private string? _onDisk;
+
+    /// <param name="onDisk">What <paramref name="savePath"/> holds now; null when there is no such file.</param>
+    public EditorSession(LevelDocument document, int playsAs, string savePath, string displayName, string? onDisk = null)
     {
         Document = document;
         PlaysAs = playsAs;
         SavePath = savePath;
         DisplayName = displayName;
         Saved = document.ToJson();
+        _onDisk = onDisk;
+    }
+
+    /// <summary>Why saving would replace a file this session did not write or open (another level, or the same one
+    /// changed since); null when SAVE may write.</summary>
+    public string? Conflict()
+    {
+        string? now;
+        try { now = File.Exists(SavePath) ? File.ReadAllText(SavePath) : null; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+        return now is not null && now != _onDisk ? $"{DisplayName} was changed outside this editor: press SAVE again to replace it." : null;
     }
 
     public LevelDocument Document { get; private set; }
@@ -32,9 +48,18 @@ public sealed class EditorSession
     /// <summary>How errors and the title name the level.</summary>
     public string DisplayName { get; private set; }
     public ItemRef? Selected { get; set; }
+    /// <summary>The rest of a box selection or of a paste: they move, copy and go with <see cref="Selected"/>.</summary>
+    public List<ItemRef> Also { get; } = new();
     /// <summary>Where EXIT goes; the editor's scene loader's choice (the start screen) when null.</summary>
     public Action? OnLeave { get; init; }
     public bool Snap { get; set; } = true;
+    /// <summary>What the status line says when the editor opens (the default hint when null).</summary>
+    public string? Greeting { get; init; }
+    /// <summary>How far the editor's view is moved from the player's (world units) and how much nearer (1: as the player sees it).</summary>
+    public Vector2 Pan { get; set; }
+    public float Zoom { get; set; } = 1;
+    /// <summary>Whether the palette and the status line are folded away.</summary>
+    public bool Folded { get; set; }
     public float Grid { get; set; } = 0.25f;
     /// <summary>The text of the last save (or of the file as opened).</summary>
     public string Saved { get; private set; }
@@ -60,7 +85,17 @@ public sealed class EditorSession
         var (json, selected) = from.Pop();
         Document = LevelDocument.Parse(json);
         Selected = selected;
+        Also.Clear();
         return true;
+    }
+
+    /// <summary>The player's own level this session edits, when what is on screen is exactly its file: playing it
+    /// then can verify it. Null for a level of the game, a new level not saved yet, or unsaved changes.</summary>
+    public Client.UserLevel? Proves(Runtime runtime)
+    {
+        ArgumentNullException.ThrowIfNull(runtime);
+        if (!LevelFiles.InLevelsFolder(runtime.DataDirectory, SavePath) || Dirty || _onDisk is null || _onDisk != Saved) return null;
+        return new Client.UserLevel(SavePath, Path.GetFileNameWithoutExtension(SavePath));
     }
 
     /// <summary>Builds the level as the game would; throws <see cref="ContentException"/> for bad content.</summary>
@@ -94,6 +129,7 @@ public sealed class EditorSession
             return $"Cannot save {SavePath}: {e.Message}";
         }
         Saved = json;
+        _onDisk = json;
         return null;
     }
 
@@ -102,12 +138,14 @@ public sealed class EditorSession
     {
         string old = SavePath, oldName = DisplayName;
         string? oldSceneName = Document.Name;
+        var oldDisk = _onDisk;
         SavePath = LevelFiles.NewLevelFile(runtime.DataDirectory);
+        _onDisk = null;
         DisplayName = LevelFiles.DisplayName(SavePath);
         Document.Name = Path.GetFileNameWithoutExtension(SavePath);
         if (Save(runtime) is { } problem)
         {
-            (SavePath, DisplayName) = (old, oldName);
+            (SavePath, DisplayName, _onDisk) = (old, oldName, oldDisk);
             Document.Name = oldSceneName;
             return problem;
         }

@@ -21,12 +21,16 @@ public sealed class LevelDocument
     /// <summary>Root nodes whose children the editor places and edits.</summary>
     public static readonly string[] Groups = ["Scenery", "Hazards", "Coins", "Enemies", "LoseObjects"];
 
-    private static readonly JsonSerializerOptions Indented = new() { WriteIndented = true };
     private static readonly JsonDocumentOptions Lenient = new() { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true };
 
     private readonly JsonObject _root;
+    private readonly JsonLayout _layout;
 
-    private LevelDocument(JsonObject root) => _root = root;
+    private LevelDocument(JsonObject root, JsonLayout layout)
+    {
+        _root = root;
+        _layout = layout;
+    }
 
     /// <summary>Reads a scene file's text (comments and trailing commas allowed, as in content files).</summary>
     public static LevelDocument Parse(string json)
@@ -34,7 +38,7 @@ public sealed class LevelDocument
         var node = JsonNode.Parse(json, documentOptions: Lenient) as JsonObject
                    ?? throw new JsonException("a scene file is an object with \"nodes\"");
         if (node["nodes"] is not JsonArray) throw new JsonException("a scene file has a \"nodes\" array");
-        return new LevelDocument(node);
+        return new LevelDocument(node, JsonLayout.Of(json, node, new JsonReaderOptions { CommentHandling = JsonCommentHandling.Skip, AllowTrailingCommas = true }));
     }
 
     /// <summary>The scene's name, as the file says (the file name when it says none).</summary>
@@ -50,8 +54,8 @@ public sealed class LevelDocument
 
     public JsonArray Nodes => (JsonArray)_root["nodes"]!;
 
-    /// <summary>The scene JSON, indented as the content files are.</summary>
-    public string ToJson() => _root.ToJsonString(Indented) + "\n";
+    /// <summary>The scene JSON: the file as it was read wherever nothing changed, the rest in the file's style.</summary>
+    public string ToJson() => _layout.Write(_root);
 
     /// <summary>Whether two documents say the same thing (key order and number spelling aside).</summary>
     public static bool SameScene(string a, string b) =>
@@ -92,6 +96,31 @@ public sealed class LevelDocument
         return -1;
     }
 
+    /// <summary>Where the level's pieces may sit (world units, the level's plane): between its side walls (the
+    /// "Bounds" group's children, their height too), or the usual ±7.6 by ±15 when it has none.</summary>
+    public (Vector2 Min, Vector2 Max) Area()
+    {
+        float left = -7.6f, right = 7.6f, bottom = -15f, top = 15f;
+        int bounds = RootIndex("Bounds");
+        if (bounds >= 0 && Nodes[bounds]?["children"] is JsonArray walls && walls.Count >= 2)
+        {
+            var xs = new List<float>();
+            (bottom, top) = (float.MaxValue, float.MinValue);
+            foreach (var w in walls.OfType<JsonObject>())
+            {
+                var at = ReadVector(w, "position", Vector3.Zero);
+                xs.Add(at.X);
+                var size = w["components"] is JsonArray cs && cs.OfType<JsonObject>().FirstOrDefault(c => c["type"]?.GetValue<string>() == "BoxCollider") is { } box
+                    ? ReadVector(box, "Size", new Vector3(0, 30, 0)) : new Vector3(0, 30, 0);
+                bottom = Math.Min(bottom, at.Y - size.Y / 2);
+                top = Math.Max(top, at.Y + size.Y / 2);
+            }
+            left = xs.Min();
+            right = xs.Max();
+        }
+        return (new Vector2(left, bottom), new Vector2(right, top));
+    }
+
     /// <summary>The start point; the platform and the character move with it.</summary>
     public ItemRef? Start => RootWith("StartLinePoint") is var i and >= 0 ? new ItemRef(i, -1) : null;
 
@@ -128,6 +157,22 @@ public sealed class LevelDocument
         if (g["children"] is not JsonArray children) g["children"] = children = new JsonArray();
         children.Add(node);
         return new ItemRef(root, children.Count - 1);
+    }
+
+    /// <summary><paramref name="name"/>, or it with the first free number after it, unique within the group.</summary>
+    public string UniqueName(string group, string name)
+    {
+        int root = RootIndex(group);
+        var taken = new HashSet<string>();
+        if (root >= 0 && Nodes[root]?["children"] is JsonArray children)
+            foreach (var c in children)
+                if (c?["name"]?.GetValue<string>() is { } n) taken.Add(n);
+        if (!taken.Contains(name)) return name;
+        // "Coin3" pastes as "Coin4", not "Coin32".
+        string stem = name.TrimEnd('0', '1', '2', '3', '4', '5', '6', '7', '8', '9');
+        if (stem.Length == 0) stem = name;
+        for (int i = 2; ; i++)
+            if (!taken.Contains(stem + i)) return stem + i;
     }
 
     public void Remove(ItemRef item)

@@ -18,6 +18,16 @@ public static class LevelEditor
             return false;
         }
         string scenePath = source.ScenePaths[buildIndex];
+        string save = LevelFiles.ForGameLevel(runtime.ContentRoot, runtime.DataDirectory, scenePath);
+        bool checkout = LevelFiles.CheckoutContent(runtime.ContentRoot) is not null;
+        string name = checkout ? "content/" + scenePath : LevelFiles.DisplayName(save);
+        string? onDisk = ReadOrNull(save);
+        // The player's copy of the level is what they edited last: it opens instead of the shipped level.
+        if (!checkout && onDisk is not null && TryParse(onDisk) is { } copy)
+        {
+            Show(runtime, new EditorSession(copy, buildIndex, save, name, onDisk) { OnLeave = onLeave });
+            return true;
+        }
         LevelDocument document;
         try { document = LevelDocument.Parse(runtime.Content.ReadText(scenePath)); }
         catch (Exception e) when (e is ContentException or System.Text.Json.JsonException)
@@ -25,27 +35,42 @@ public static class LevelEditor
             runtime.Log.Warning($"The level editor cannot open {scenePath}: {e.Message}");
             return false;
         }
-        string save = LevelFiles.ForGameLevel(runtime.ContentRoot, runtime.DataDirectory, scenePath);
-        Show(runtime, new EditorSession(document, buildIndex, save, scenePath) { OnLeave = onLeave });
+        Show(runtime, new EditorSession(document, buildIndex, save, name, onDisk) { OnLeave = onLeave });
         return true;
     }
 
     /// <summary>Opens the editor on a player's level file (a scene file in the data directory's levels folder).</summary>
     public static void OpenFile(Runtime runtime, string path) => OpenFile(runtime, path, null);
 
-    /// <summary>As <see cref="OpenFile(Runtime, string)"/>; EXIT runs <paramref name="onLeave"/>.</summary>
-    public static void OpenFile(Runtime runtime, string path, Action? onLeave)
+    /// <summary>As <see cref="OpenFile(Runtime, string)"/>; EXIT runs <paramref name="onLeave"/>, and the status line
+    /// opens with <paramref name="status"/>.</summary>
+    public static void OpenFile(Runtime runtime, string path, Action? onLeave, string? status = null)
     {
         LevelDocument document;
-        try { document = LevelDocument.Parse(File.ReadAllText(path)); }
+        string text;
+        try { document = LevelDocument.Parse(text = File.ReadAllText(path)); }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Text.Json.JsonException)
         {
             runtime.Log.Warning($"The level editor cannot open '{Path.GetFileName(path)}': {e.Message}");
             return;
         }
-        // Saved back into the levels folder under a safe name, wherever the path pointed.
-        string save = LevelFiles.InLevels(runtime.DataDirectory, Path.GetFileNameWithoutExtension(path));
-        Show(runtime, new EditorSession(document, PlaysAs(runtime, document), save, LevelFiles.DisplayName(save)) { OnLeave = onLeave });
+        // A file of the levels folder saves over itself, whatever its name; one from elsewhere goes into the folder.
+        bool own = LevelFiles.InLevelsFolder(runtime.DataDirectory, path);
+        string save = own ? Path.GetFullPath(path) : LevelFiles.InLevels(runtime.DataDirectory, Path.GetFileNameWithoutExtension(path));
+        string? onDisk = own ? text : ReadOrNull(save);
+        Show(runtime, new EditorSession(document, PlaysAs(runtime, document), save, LevelFiles.DisplayName(save), onDisk) { OnLeave = onLeave, Greeting = status });
+    }
+
+    static string? ReadOrNull(string path)
+    {
+        try { return File.Exists(path) ? File.ReadAllText(path) : null; }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException) { return null; }
+    }
+
+    static LevelDocument? TryParse(string text)
+    {
+        try { return LevelDocument.Parse(text); }
+        catch (System.Text.Json.JsonException) { return null; }
     }
 
     /// <summary>The content file a new level starts from: flat ground, the start and the finish.</summary>

@@ -31,7 +31,8 @@ public static class LevelFiles
         return null;
     }
 
-    /// <summary>The file a level of the game (content path <paramref name="scenePath"/>) saves to.</summary>
+    /// <summary>The file a level of the game (content path <paramref name="scenePath"/>) saves to: the checkout's own file,
+    /// else the player's copy in the levels folder (which the editor opens instead of the shipped level once it exists).</summary>
     public static string ForGameLevel(string contentRoot, string dataDirectory, string scenePath)
     {
         if (CheckoutContent(contentRoot) is { } checkout) return Path.Combine(checkout, scenePath.Replace('/', Path.DirectorySeparatorChar));
@@ -41,21 +42,34 @@ public static class LevelFiles
     /// <summary><c>&lt;data&gt;/levels/&lt;safe name&gt;.json</c>: whatever the name, the file stays in the levels folder.</summary>
     public static string InLevels(string dataDirectory, string name) => Path.Combine(LevelsFolder(dataDirectory), SafeName(name) + ".json");
 
-    /// <summary>A file name made of <paramref name="name"/>'s letters, digits, '-' and '_' (spaces become '_'), without
-    /// an extension; "MyLevel" when nothing is left.</summary>
+    // What no file system of the three takes in a name, besides control characters.
+    const string Forbidden = "<>:\"/\\|?*";
+    static readonly string[] Devices = ["CON", "PRN", "AUX", "NUL", "COM1", "COM2", "COM3", "COM4", "COM5", "COM6", "COM7", "COM8", "COM9",
+        "LPT1", "LPT2", "LPT3", "LPT4", "LPT5", "LPT6", "LPT7", "LPT8", "LPT9"];
+
+    /// <summary>A file name for the player's <paramref name="name"/>, without an extension: their letters (any script),
+    /// spaces, digits and punctuation as typed, less what a file name cannot hold (slashes, <c>&lt;&gt;:"|?*</c>,
+    /// control characters) and the dots and spaces at its ends (no hidden files, no ".."); "MyLevel" when nothing is left.</summary>
     public static string SafeName(string? name)
     {
         var sb = new StringBuilder();
-        if (name is not null && name.EndsWith(".json", StringComparison.OrdinalIgnoreCase)) name = name[..^5];
-        foreach (char c in name ?? "")
+        name = (name ?? "").Normalize(NormalizationForm.FormC);
+        if (name.EndsWith(".json", StringComparison.OrdinalIgnoreCase)) name = name[..^5];
+        foreach (var rune in name.EnumerateRunes())
         {
-            if (sb.Length >= MaxNameLength) break;
-            if (char.IsAsciiLetterOrDigit(c) || c is '-' or '_') sb.Append(c);
-            else if (c == ' ') sb.Append('_');
+            if (sb.Length + rune.Utf16SequenceLength > MaxNameLength) break;
+            if (Rune.IsControl(rune) || (rune.IsAscii && Forbidden.Contains((char)rune.Value, StringComparison.Ordinal))) continue;
+            sb.Append(rune.ToString());
         }
-        string s = sb.ToString().Trim('_', '-');
-        return s.Length == 0 ? "MyLevel" : s;
+        string s = sb.ToString().Trim(' ', '.');
+        if (s.Length == 0) return "MyLevel";
+        // Windows keeps these names for devices, whatever the extension.
+        return Devices.Contains(s.Split('.')[0], StringComparer.OrdinalIgnoreCase) ? s + "_" : s;
     }
+
+    /// <summary>Whether <paramref name="path"/> is a file right in the levels folder.</summary>
+    public static bool InLevelsFolder(string dataDirectory, string path) =>
+        string.Equals(Path.GetDirectoryName(Path.GetFullPath(path)), Path.GetFullPath(LevelsFolder(dataDirectory)), StringComparison.Ordinal);
 
     /// <summary>The first free "MyLevel&lt;n&gt;.json" in the levels folder.</summary>
     public static string NewLevelFile(string dataDirectory)

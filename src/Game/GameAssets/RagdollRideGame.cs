@@ -95,6 +95,9 @@ public sealed class RagdollRideGame
     private void StartSharedServices(Runtime runtime)
     {
         runtime.SetService(Schedule);
+        // The player's keys and buttons, before any scene reads a key.
+        Controls.Of(runtime);
+        Languages.Of(runtime);
         // A wide desktop window shows the level at a glance beside the play area.
         LevelPanel.Start(runtime);
         // The level's systems are bound once a process on the side while the first scene loads, so the first level

@@ -13,7 +13,7 @@ public class SpriteReuseTests
     {
         OffscreenWindow.Run(GameRun.Width, GameRun.Height, () =>
         {
-            using var run = new GameRun(10);
+            using var run = new GameRun(10, contentRoot: HazardLevels.Root);
             var world = new SceneDrawer(run.Log);
             var ui = new UiDrawer(run.Log) { Portraits = world };
             try
@@ -27,7 +27,7 @@ public class SpriteReuseTests
                 run.Run(2);
                 Frame();
                 var rest = counter.ScreenRect.Size;
-                run.Draw(GameRun.Solution(10));
+                run.Draw(HazardLevels.Solution(10));
 
                 // Ride until the first coin makes the counter pop, and through the pop until it has rested a while.
                 var sizes = new HashSet<(int, int)>();

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Editor;
+using Engine;
 using Game.Tests.LevelSelect;
 using Game.Tests.Scenarios;
 
@@ -41,6 +42,55 @@ public class EditorFlowTests
         Assert.True(run.Game.RunUntil(() => run.Game.LoggedAt("WinSystem") is not null, 15 * Second), string.Join(" | ", run.Game.Messages));
     }
 
+    [Fact]
+    public void A_game_level_saved_outside_a_checkout_reopens_from_the_players_copy_and_save_never_replaces_another_file_unasked()
+    {
+        using var run = new EditorRun(4);
+        string copy = Path.Combine(run.Game.DataDir.Path, "levels", "Level4.json");
+        Assert.Equal("levels/Level4.json", run.Session.DisplayName);
+        Assert.Contains("levels/Level4.json", run.Editor.View.Title.Text, StringComparison.Ordinal);
+        int coins = run.InGroup("Coins").Count;
+        run.Drag(run.PaletteCell("COIN"), new Vector2(300, 420));
+        run.Press("SAVE");
+        Assert.Equal("Saved " + copy, run.Status);
+
+        // The next EDIT opens the copy, and its SAVE keeps both coins.
+        Assert.True(LevelEditor.TryOpen(run.Game.Runtime, 4));
+        run.Game.Run(2);
+        Assert.Equal(coins + 1, run.InGroup("Coins").Count);
+        run.Drag(run.PaletteCell("COIN"), new Vector2(200, 420));
+        run.Press("SAVE");
+        Assert.Equal(coins + 2, Coins(File.ReadAllText(copy)));
+
+        // A file changed behind the editor's back is replaced only on a second press.
+        File.WriteAllText(copy, File.ReadAllText(copy) + " ");
+        string elsewhere = File.ReadAllText(copy);
+        run.Drag(run.PaletteCell("COIN"), new Vector2(250, 420));
+        run.Press("SAVE");
+        Assert.Equal("levels/Level4.json was changed outside this editor: press SAVE again to replace it.", run.Status);
+        Assert.Equal(elsewhere, File.ReadAllText(copy));
+        run.Press("SAVE");
+        Assert.Equal(coins + 3, Coins(File.ReadAllText(copy)));
+    }
+
+    [Fact]
+    public void An_own_level_named_with_spaces_accents_and_dots_saves_over_its_own_file()
+    {
+        using var run = new EditorRun(1);
+        string file = LevelSelectRun.WriteOwnLevel(run.Game.DataDir, "my level ünï v1.2", File.ReadAllText(Path.Combine(ContentPaths.DefaultRoot(), "scenes", "Level1.json")));
+
+        LevelEditor.OpenFile(run.Game.Runtime, file);
+        run.Game.Run(2);
+        run.Drag(run.PaletteCell("COIN"), new Vector2(300, 420));
+        run.Press("SAVE");
+
+        Assert.Equal("levels/my level ünï v1.2.json", run.Session.DisplayName);
+        Assert.Equal([file], Directory.GetFiles(Path.GetDirectoryName(file)!));
+        Assert.Equal(4, Coins(File.ReadAllText(file)));
+    }
+
+    static int Coins(string json) => json.Split("templates/Coin.json").Length - 1;
+
     // From the start of a new level down over its podium, letting the rider go above the top.
     const string NewLevelLine = "0.163,0.415 0.40,0.30 0.80,0.50";
 
@@ -72,7 +122,7 @@ public class EditorBadFileTests
         LevelEditor.OpenFile(run.Game.Runtime, file);
         run.Game.Run(2);
 
-        Assert.Equal("scenes/Level1.json", run.Session.DisplayName);
+        Assert.Equal("levels/Level1.json", run.Session.DisplayName);
         Assert.Single(run.Game.Messages, m => m.StartsWith("The level editor cannot open 'Broken.json'", StringComparison.Ordinal));
     }
 

@@ -35,6 +35,13 @@ sealed class EditorRun : IDisposable
         return new Vector2(s.X, s.Y);
     }
 
+    /// <summary>The point of the level's plane under a screen point.</summary>
+    public Vector3 WorldOf(Vector2 screen)
+    {
+        var ray = Camera.ScreenPointToRay(screen);
+        return ray.Origin + ray.Direction * (-ray.Origin.Z / ray.Direction.Z);
+    }
+
     /// <summary>Where an item of the document is drawn, in screen pixels.</summary>
     public Vector2 ScreenOf(ItemRef item) => ScreenOf(Editor.NodeOf(item)!.Transform.Position);
 

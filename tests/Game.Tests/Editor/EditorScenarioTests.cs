@@ -1,6 +1,8 @@
 using System.Numerics;
 using Editor;
 using Engine.Input;
+using Engine.Physics;
+using Engine.Rendering;
 using Engine.Ui;
 using Game.Tests.Scenarios;
 
@@ -99,13 +101,116 @@ public class EditorScenarioTests
         box = run.Editor.Box(wall)!.Value;
         var corner = run.Editor.View.ScaleAt(box);
         run.Drag(corner, pivot + (corner - pivot) * 1.5f);
-        var scale = LevelDocument.ReadVector(run.Document.Get(wall)!, "scale", Vector3.One);
-        Assert.True(scale.X > 1.2f || scale.Y > 1.2f, $"scale {scale}");
+        // The wall grows as a box: its collider with it, its cap as thick as before and still on top.
+        var node = run.Editor.NodeOf(wall)!;
+        var mesh = node.GetComponent<MeshRenderer>()!.Mesh.Size;
+        Assert.Equal(mesh, node.GetComponent<BoxCollider>()!.Size);
+        Assert.True(mesh.X > 1.2f || mesh.Y > 9.6f, $"size {mesh}");
+        Assert.Equal(Vector3.One, node.Transform.LocalScale);
+        var cap = node.Find("Cap")!;
+        Assert.Equal(0.3f, cap.GetComponent<MeshRenderer>()!.Mesh.Size.Y, 4);
+        Assert.Equal(mesh.Y / 2, cap.Transform.LocalPosition.Y, 3);
 
         run.Key(Key.Undo);
         run.Key(Key.Undo);
         Assert.Null(run.Document.Get(wall)!["rotation"]);
-        Assert.Null(run.Document.Get(wall)!["scale"]);
+        Assert.Equal(new Vector3(1, 8, 8), run.Editor.NodeOf(wall)!.GetComponent<BoxCollider>()!.Size);
+    }
+
+    [Fact]
+    public void The_wheel_zooms_about_the_pointer_the_middle_button_pans_and_home_brings_the_players_view_back()
+    {
+        using var run = new EditorRun(12);
+        var pointer = new Vector2(400, 600);
+        var under = run.WorldOf(pointer);
+        float size = Camera.Main(run.Game.Runtime)!.OrthographicSize;
+
+        run.Game.Mouse.Scroll(-3, pointer);
+        run.Game.Run(2);
+        Assert.True(Camera.Main(run.Game.Runtime)!.OrthographicSize > size * 1.3f, "zoomed out");
+        Assert.True(Vector3.Distance(under, run.WorldOf(pointer)) < 0.01f, "the point under the pointer stays");
+
+        var grab = run.WorldOf(new Vector2(270, 500));
+        run.Game.Mouse.Middle(true, new Vector2(270, 500)).Middle(true, new Vector2(200, 450)).Middle(false, new Vector2(200, 450));
+        run.Game.Run(4);
+        Assert.True(Vector3.Distance(grab, run.WorldOf(new Vector2(200, 450))) < 0.01f, "the level follows the middle button");
+        Assert.NotEqual(Vector2.Zero, run.Session.Pan);
+
+        // The view is the session's: PLAY and back, or a rebuild after an edit, keep it.
+        run.Drag(run.PaletteCell("COIN"), new Vector2(300, 420));
+        Assert.True(Vector3.Distance(grab, run.WorldOf(new Vector2(200, 450))) < 0.01f);
+
+        run.Key(Key.Home);
+        Assert.Equal(size, Camera.Main(run.Game.Runtime)!.OrthographicSize);
+        Assert.Equal(Vector2.Zero, run.Session.Pan);
+    }
+
+    [Fact]
+    public void Nothing_leaves_the_levels_area_and_a_move_let_go_over_the_palette_is_put_back()
+    {
+        using var run = new EditorRun(1);
+        var coin = run.InGroup("Coins")[0].Item;
+        var at = run.Position(coin);
+        var (min, max) = run.Document.Area();
+
+        run.Drag(run.ScreenOf(coin), run.PaletteCell("SAW"));
+        Assert.Equal(at, run.Position(coin));
+        Assert.StartsWith("Moves end on the level", run.Status, StringComparison.Ordinal);
+
+        // Zoomed far out, a drag well past the side wall stops at it.
+        run.Game.Mouse.Scroll(-10, new Vector2(270, 480));
+        run.Game.Run(2);
+        run.Drag(run.ScreenOf(coin), run.ScreenOf(new Vector3(max.X + 6, at.Y, 0)));
+        Assert.Equal(max.X, run.Position(coin).X, 3);
+        Assert.InRange(run.Position(coin).Y, min.Y, max.Y);
+    }
+
+    [Fact]
+    public void HIDE_folds_the_bars_away_and_SHOW_brings_them_back()
+    {
+        using var run = new EditorRun(1);
+        run.Tap(run.Game.ScreenPointOf("EditorCanvas/HIDE"));
+        Assert.False(run.Game.Node("EditorCanvas/Palette").ActiveSelf);
+        Assert.False(run.Game.Node("EditorCanvas/Toolbar").ActiveSelf);
+        run.Tap(run.Game.ScreenPointOf("EditorCanvas/HIDE"));
+        Assert.True(run.Game.Node("EditorCanvas/Palette").ActiveSelf);
+    }
+
+    [Fact]
+    public void Try_plays_the_level_from_a_tapped_point_and_leaves_the_document_as_it_was()
+    {
+        using var run = new EditorRun(1);
+        var session = run.Session;
+        string before = session.Document.ToJson();
+        var from = run.WorldOf(new Vector2(270, 300));
+
+        run.Press("TRY");
+        run.Tap(new Vector2(270, 300));
+
+        Assert.True(run.Game.Runtime.Scenes.ActiveIsOutside);
+        run.Game.Run(2);
+        var start = run.Game.Runtime.Scenes.ActiveScene!.AllNodes().First(n => n.Tag == "StartLinePoint").Transform.Position;
+        Assert.True(MathF.Abs(start.X - from.X) <= 0.13f && MathF.Abs(start.Y - from.Y) <= 0.13f, $"starts at {start}, tapped {from}");
+        Assert.Equal(before, session.Document.ToJson());
+        Assert.False(session.CanUndo);
+    }
+
+    [Fact]
+    public void A_saw_stretches_evenly_so_its_round_hitbox_matches_the_blade()
+    {
+        using var run = new EditorRun(4);
+        var saw = run.InGroup("Hazards").First(i => i.Name == "Saw").Item;
+        run.Tap(run.ScreenOf(saw));
+        var box = run.Editor.Box(saw)!.Value;
+        var corner = run.Editor.View.ScaleAt(box);
+        var pivot = run.ScreenOf(saw);
+
+        // Pulled out sideways only.
+        run.Drag(corner, new Vector2(pivot.X + (corner.X - pivot.X) * 2f, corner.Y));
+
+        var scale = LevelDocument.ReadVector(run.Document.Get(saw)!, "scale", Vector3.One);
+        Assert.True(scale.X > 1.1f, $"scale {scale}");
+        Assert.Equal(scale.X, scale.Y);
     }
 
     [Fact]
@@ -153,6 +258,26 @@ public class EditorScenarioTests
         Assert.Equal(edited, run.Document.ToJson());
         Assert.True(run.Session.CanUndo);
         Assert.Equal("Editor", run.Game.Runtime.Scenes.ActiveScene!.Name);
+    }
+
+    [Theory]
+    [InlineData("CANNON", "FIRE: ")]
+    [InlineData("FLAME", null)] // its pulse need not meet the rider; facing along the plane is the point
+    public void A_cannon_or_flame_placed_from_the_palette_acts_in_the_levels_plane(string entry, string? acts)
+    {
+        using var run = new EditorRun(1);
+        // Beside the solution's path, the cannon to its right facing back along it, the flame below it.
+        var at = entry == "CANNON" ? new Vector3(3, 1, 0) : new Vector3(-0.5f, 0, 0);
+        run.Drag(run.PaletteCell(entry), run.ScreenOf(at));
+        var placed = run.Editor.NodeOf(run.Session.Selected!.Value)!;
+        var forward = Vector3.Transform(Vector3.UnitZ, placed.Transform.Rotation);
+        Assert.True(MathF.Abs(forward.Z) < 1e-3f, $"faces {forward}");
+        if (acts is null) return;
+
+        run.Press("PLAY");
+        run.Game.Draw(GameRun.Solution(1));
+        Assert.True(run.Game.RunUntil(() => run.Game.Messages.Any(m => m.StartsWith(acts, StringComparison.Ordinal)), 15 * Second),
+            string.Join(" | ", run.Game.Messages));
     }
 
     [Fact]

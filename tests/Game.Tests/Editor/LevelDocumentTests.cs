@@ -16,18 +16,40 @@ public class LevelDocumentTests
 
     [Theory]
     [MemberData(nameof(ShippedScenes))]
-    public void Every_shipped_scene_comes_back_unchanged_and_a_second_pass_is_word_for_word(string scenePath)
+    public void Every_shipped_scene_comes_back_byte_for_byte(string scenePath)
     {
         string text = File.ReadAllText(Path.Combine(ContentPaths.DefaultRoot(), scenePath));
 
-        string once = LevelDocument.Parse(text).ToJson();
-
-        Assert.True(LevelDocument.SameScene(text, once));
-        Assert.Equal(once, LevelDocument.Parse(once).ToJson());
         // Looking at a document is no edit: an opened level is not unsaved until something changes.
         var looked = LevelDocument.Parse(text);
         foreach (var item in looked.Items()) LevelDocument.ReadVector(looked.Get(item)!, "position", default);
-        Assert.Equal(once, looked.ToJson());
+
+        Assert.Equal(text, looked.ToJson());
+    }
+
+    [Theory]
+    [InlineData("scenes/Level1.json")] // hand laid out: short objects on one line
+    [InlineData("scenes/Level4.json")] // every list on lines of its own
+    public void Moving_one_coin_changes_its_one_line_and_a_new_object_takes_the_files_style(string scenePath)
+    {
+        string text = File.ReadAllText(Path.Combine(ContentPaths.DefaultRoot(), scenePath));
+        var doc = LevelDocument.Parse(text);
+        var coin = doc.Items().First(i => i.Child >= 0 && doc.NameOf(new ItemRef(i.Root, -1)) == "Coins");
+
+        LevelDocument.WriteVector(doc.Get(coin)!, "position", new Vector3(1.25f, -2.5f, 0));
+        var moved = doc.ToJson().Split('\n');
+        var lines = text.Split('\n');
+
+        Assert.True(LevelDocument.SameScene(doc.ToJson(), LevelDocument.Parse(doc.ToJson()).ToJson()));
+        var changed = Enumerable.Range(0, Math.Max(lines.Length, moved.Length))
+            .Where(i => i >= lines.Length || i >= moved.Length || lines[i] != moved[i]).ToList();
+        Assert.InRange(changed.Count, 1, 3);
+        Assert.All(changed, i => Assert.Matches("1.25|-2.5", moved[i]));
+
+        doc.Add("Hazards", Palette.Entries.First(e => e.Label == "SAW").Make(doc, new Vector2(1, 2)));
+        string added = doc.ToJson();
+        bool oneLine = System.Text.RegularExpressions.Regex.IsMatch(text, "\"position\": \\[-?[0-9]");
+        Assert.Equal(oneLine, added.Contains("\"position\": [1, 2, 0]", StringComparison.Ordinal));
     }
 
     [Fact]

@@ -55,9 +55,11 @@ public class MyLevelsScenarioTests
     [Theory]
     [InlineData("{\"nodes\": [")] // not JSON
     [InlineData("{\"nodes\": [{\"template\": \"templates/NoSuchThing.json\"}]}")] // a template the game lacks
+    [InlineData("no finish")] // level 1 without its finish: never winnable
     public void A_broken_own_level_is_marked_with_one_line_and_the_others_still_list_and_play(string broken)
     {
         using var dir = new TempDir();
+        if (broken == "no finish") broken = LevelJson(1).Replace("{\"template\": \"templates/Finish.json\", \"position\": [4.2, -3.8, 0]}", "{\"name\": \"Gone\"}", StringComparison.Ordinal);
         LevelSelectRun.WriteOwnLevel(dir, "Broken", broken);
         LevelSelectRun.WriteOwnLevel(dir, "Good", LevelJson(1));
         using var run = new GameRun(0, dir);

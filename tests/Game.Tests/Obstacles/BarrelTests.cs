@@ -13,7 +13,7 @@ public class BarrelTests
 
     sealed class Level : IDisposable
     {
-        public readonly GameRun Run = new(7);
+        public readonly GameRun Run = new(7, contentRoot: HazardLevels.Root);
 
         /// <param name="started">Draw the solution and wait until play has begun.</param>
         /// <param name="extraBarrelAt">Put a second barrel in the level before it initialises.</param>
@@ -23,7 +23,7 @@ public class BarrelTests
                 Run.Runtime.Instantiate("templates/Barrel.json", p, Quaternion.Identity).Transform.SetParent(Run.Node("Hazards").Transform);
             Run.Run(1);
             if (!started) return;
-            Run.Draw(GameRun.Solution(7));
+            Run.Draw(HazardLevels.Solution(7));
             Assert.True(Run.RunUntil(() => Run.LoggedAt("START") is not null, 10 * Second));
             Run.Run(2);
         }
@@ -60,7 +60,7 @@ public class BarrelTests
         Assert.All(level.State.World.GetPool<Skelet>().Get(level.State.PlayerEntity).BoneByType.Values, b => Assert.True(b.Node.ActiveSelf));
 
         // Nothing broke: the level is drawn and won as usual.
-        level.Run.Draw(GameRun.Solution(7));
+        level.Run.Draw(HazardLevels.Solution(7));
         Assert.True(level.Run.RunUntil(() => level.Run.LoggedAt("WinSystem") is not null, 15 * Second), string.Join(" | ", level.Run.Messages));
     }
 

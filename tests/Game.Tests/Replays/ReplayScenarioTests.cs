@@ -12,8 +12,8 @@ namespace Game.Tests.Replays;
 public class ReplayScenarioTests
 {
     const int Level = 4;
-    // Level 13: its solution loses limbs to the spikes on the way, so cuts and loose parts are part of what must come
-    // out the same.
+    // Level 13 as the spike canyon was first built (a fixture): its line loses limbs to the spikes on the way, so cuts
+    // and loose parts are part of what must come out the same.
     const int Cutting = 13;
 
     [Theory]
@@ -24,9 +24,9 @@ public class ReplayScenarioTests
         using var dir = new TempDir();
         string poses;
         int coins, stars;
-        using (var run = new GameRun(Cutting, dir))
+        using (var run = new GameRun(Cutting, dir, HazardLevels.Root))
         {
-            (poses, coins) = run.Win(Cutting);
+            (poses, coins) = run.Win(Cutting, HazardLevels.Solution(Cutting));
             Assert.True(run.State.LostMoney > 0, "the spikes took no limb");
             stars = run.State.Stars;
             Assert.InRange(stars, 1, 2);
@@ -34,7 +34,7 @@ public class ReplayScenarioTests
         }
 
         var replay = Replay.Parse(File.ReadAllText(KeptFile(dir, Cutting)));
-        using var watching = new GameRun(0, screen: (width, height));
+        using var watching = new GameRun(0, contentRoot: HazardLevels.Root, screen: (width, height));
         Assert.NotNull(ReplayWatch.Start(watching.Runtime, replay, leave: null, out string? problem));
         Assert.Null(problem);
         Assert.True(watching.RunUntilWatching(true));
@@ -66,11 +66,11 @@ public class ReplayScenarioTests
         using var dir = new TempDir();
         string poses;
         int coins;
-        using (var run = new GameRun(Cutting, dir))
+        using (var run = new GameRun(Cutting, dir, HazardLevels.Root))
         {
             run.Run(1);
             if (beforeTheLine) Pause(run);
-            run.Draw(GameRun.Solution(Cutting));
+            run.Draw(HazardLevels.Solution(Cutting));
             if (!beforeTheLine)
             {
                 Assert.True(run.RunUntil(() => run.LoggedAt("START") is not null, 5 * Second));
@@ -80,7 +80,7 @@ public class ReplayScenarioTests
             (poses, coins) = run.RideToWin();
         }
 
-        using var watching = new GameRun(0);
+        using var watching = new GameRun(0, contentRoot: HazardLevels.Root);
         Assert.NotNull(ReplayWatch.Start(watching.Runtime, Replay.Parse(File.ReadAllText(KeptFile(dir, Cutting))), leave: null, out _));
         Assert.True(watching.RunUntilWatching(true));
         Assert.Equal((poses, coins), watching.RideToWin());

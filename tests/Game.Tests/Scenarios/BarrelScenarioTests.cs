@@ -17,7 +17,7 @@ public class BarrelScenarioTests
     [Fact]
     public void The_barrel_bursts_once_throws_every_bone_takes_a_leg_and_shakes_the_camera_for_six_tenths_of_a_second()
     {
-        using var run = new GameRun(7);
+        using var run = new GameRun(7, contentRoot: HazardLevels.Root);
         run.Run(1);
         var state = run.State;
         var world = state.World;
@@ -84,7 +84,7 @@ public class BarrelScenarioTests
     [Fact]
     public void A_line_low_over_the_barrel_costs_a_leg_but_still_reaches_the_finish()
     {
-        using var run = new GameRun(7);
+        using var run = new GameRun(7, contentRoot: HazardLevels.Root);
         run.Run(1);
         var state = run.State;
         var bones = state.World.GetPool<Skelet>().Get(state.PlayerEntity).BoneByType;
@@ -102,7 +102,7 @@ public class BarrelScenarioTests
     [Fact]
     public void The_short_line_drops_the_rider_on_the_barrel_and_the_blast_throws_them_back_into_the_lava()
     {
-        using var run = new GameRun(7);
+        using var run = new GameRun(7, contentRoot: HazardLevels.Root);
         run.Run(1);
         var state = run.State;
         var bones = state.World.GetPool<Skelet>().Get(state.PlayerEntity).BoneByType;

@@ -17,7 +17,7 @@ public class CannonScenarioTests
     [Fact]
     public void The_cannon_fires_once_level_along_x_towards_the_pelvis_kicks_back_and_comes_home()
     {
-        using var run = new GameRun(8);
+        using var run = new GameRun(8, contentRoot: HazardLevels.Root);
         run.Run(1);
         var state = run.State;
         var world = state.World;
@@ -49,7 +49,7 @@ public class CannonScenarioTests
             foreach (int e in world.GetFilter<VibrationEvent>()) buzzing.Add(e);
         });
 
-        run.Draw(GameRun.Solution(8));
+        run.Draw(HazardLevels.Solution(8));
         Assert.True(run.RunUntil(() => run.LoggedAt("WinSystem") is not null, 15 * Second), string.Join(" | ", run.Messages));
 
         // Every bone that crossed the zone after the first one found the cannon already fired.
@@ -83,7 +83,7 @@ public class CannonScenarioTests
     [InlineData(-4.5f, false)]
     public void A_fast_ball_takes_a_bone_and_a_slow_one_does_not(float speed, bool takes)
     {
-        using var run = new GameRun(8);
+        using var run = new GameRun(8, contentRoot: HazardLevels.Root);
         run.Run(30);
         var state = run.State;
         var bones = state.World.GetPool<Skelet>().Get(state.PlayerEntity).BoneByType.Values.Select(b => b.Node).ToList();
@@ -104,7 +104,7 @@ public class CannonScenarioTests
     [Fact]
     public void The_straight_line_hangs_the_rider_in_the_balls_lane_and_a_vital_bone_loses_the_level()
     {
-        using var run = new GameRun(8);
+        using var run = new GameRun(8, contentRoot: HazardLevels.Root);
         run.Run(1);
         var world = run.State.World;
         var lost = new List<BoneType>();

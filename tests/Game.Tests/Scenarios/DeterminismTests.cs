@@ -12,9 +12,9 @@ public class DeterminismTests
 
     static (string Poses, string Save) PlayHere(IFrameClock? clock = null)
     {
-        using var run = new GameRun(Level, clock: clock);
+        using var run = new GameRun(Level, clock: clock, contentRoot: HazardLevels.Root);
         run.Run(1);
-        run.Draw(GameRun.Solution(Level));
+        run.Draw(HazardLevels.Solution(Level));
         // Set numbers of game frames, not "until the win": a clock that runs several frames a picture would overshoot.
         run.Run(Frames);
         Assert.NotNull(run.LoggedAt("WinSystem"));
@@ -44,10 +44,10 @@ public class DeterminismTests
         // the cries, and flings the part off in a random direction.
         static string Ride(bool sounds)
         {
-            using var run = new GameRun(16);
+            using var run = new GameRun(16, contentRoot: HazardLevels.Root);
             run.Run(1);
             if (!sounds) run.State.Saves.Sounds = 0;
-            run.Draw(GameRun.Solution(16));
+            run.Draw(HazardLevels.Solution(16));
             Assert.True(run.RunUntil(() => run.LoggedAt("WinSystem") is not null, 15 * 60));
             run.Run(120);
             Assert.True(run.State.LostMoney > 0, "nothing was cut");

@@ -20,11 +20,11 @@ public class EnemiesScenarioTests
     [Fact]
     public void The_solution_knocks_the_three_enemies_over_and_passes_above_the_sword_with_every_limb()
     {
-        using var run = new GameRun(6);
+        using var run = new GameRun(6, contentRoot: HazardLevels.Root);
         run.Run(1);
         Assert.All(new[] { "Guard", "Brawler", "Hanger", "SwordFighter" }, n => Assert.False(Enemy(run, n).Collided));
 
-        run.Draw(GameRun.Solution(6));
+        run.Draw(HazardLevels.Solution(6));
         Assert.True(run.RunUntil(() => run.LoggedAt("WinSystem") is not null, 15 * Second), string.Join(" | ", run.Messages));
 
         Assert.All(new[] { "Guard", "Brawler", "Hanger" }, n => Assert.True(Enemy(run, n).Collided, n + " should be down"));
@@ -36,7 +36,7 @@ public class EnemiesScenarioTests
     [Fact]
     public void A_line_that_dives_at_the_sword_fighter_loses_an_arm_to_the_blade_and_the_level()
     {
-        using var run = new GameRun(6);
+        using var run = new GameRun(6, contentRoot: HazardLevels.Root);
         run.Run(1);
 
         // Straight past the first enemies, then down into the fighter's swing.
@@ -52,7 +52,7 @@ public class EnemiesScenarioTests
     [Fact]
     public void The_sword_cuts_only_during_the_strike_of_each_swing_and_glows_only_then()
     {
-        using var run = new GameRun(6);
+        using var run = new GameRun(6, contentRoot: HazardLevels.Root);
         run.Run(1);
         var fighter = Enemy(run, "SwordFighter");
         var sword = fighter.SwordObj!;

@@ -81,7 +81,7 @@ public class FinishTopScenarioTests
 
     static GameRun RideShort(int level, int index)
     {
-        var run = new GameRun(level);
+        var run = new GameRun(level, contentRoot: HazardLevels.Root);
         run.Run(1);
         run.Draw(ShortOfThePodium(level, index, Difficulty.RandomLines.Start(run.Runtime)));
         return run;

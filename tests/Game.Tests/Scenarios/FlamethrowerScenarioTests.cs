@@ -41,7 +41,7 @@ public class FlamethrowerScenarioTests
     [Fact]
     public void A_jet_on_the_waiting_rider_lights_bones_after_two_steps_of_flame_cools_one_pulled_out_early_and_burns_lit_ones_off()
     {
-        using var run = new GameRun(9);
+        using var run = new GameRun(9, contentRoot: HazardLevels.Root);
         run.Run(1);
         var fire = new FireLog(run);
         var jet = run.Node("Hazards/Flamethrower");
@@ -83,7 +83,7 @@ public class FlamethrowerScenarioTests
     [Fact]
     public void A_low_line_through_the_jets_sets_the_rider_alight_burns_an_arm_off_and_loses()
     {
-        using var run = new GameRun(9);
+        using var run = new GameRun(9, contentRoot: HazardLevels.Root);
         run.Run(1);
         var fire = new FireLog(run);
 
@@ -101,11 +101,11 @@ public class FlamethrowerScenarioTests
     [Fact]
     public void The_high_line_clears_both_jets_without_a_burn()
     {
-        using var run = new GameRun(9);
+        using var run = new GameRun(9, contentRoot: HazardLevels.Root);
         run.Run(1);
         var fire = new FireLog(run);
 
-        run.Draw(GameRun.Solution(9));
+        run.Draw(HazardLevels.Solution(9));
         Assert.True(run.RunUntil(() => run.LoggedAt("WinSystem") is not null, 12 * Second), string.Join(" | ", run.Messages));
 
         Assert.Empty(fire.Lit);

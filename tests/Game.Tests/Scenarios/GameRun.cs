@@ -35,7 +35,7 @@ sealed class GameRun : IDisposable
         {
             DataDirectory = DataDir.Path, Log = Log, Seed = 3, ScreenWidth = screen?.Width ?? Width, ScreenHeight = screen?.Height ?? Height,
             ContentRoot = contentRoot ?? ContentPaths.DefaultRoot(),
-        }, GameDevices.Headless(Finger, keys: Keys) with { Clock = clock ?? new FixedClock() }, scene);
+        }, GameDevices.Headless(Finger, keys: Keys) with { Clock = clock ?? new FixedClock(), Mouse = Mouse }, scene);
         Runtime = Host.Runtime;
     }
 
@@ -45,6 +45,8 @@ sealed class GameRun : IDisposable
     public GameHost Host { get; }
     public PhysicsWorld Physics => Host.Physics!;
     public ScriptedInput Finger { get; }
+    /// <summary>The mouse's wheel, middle button and dropped files, step by step.</summary>
+    public ScriptedMouse Mouse { get; } = new();
     /// <summary>Keys the test presses; each press is seen in the next frame.</summary>
     public ScriptedKeys Keys { get; }
     /// <summary>Frames run so far; log lines written during frame n carry n.</summary>

@@ -13,12 +13,12 @@ public class LateLevelsScenarioTests
     public enum By { Saw, Spikes, Flames, Lava, Cannon }
 
     [Theory]
-    [InlineData(11, "0.156,0.198 0.428,0.298 0.651,0.419", By.Cannon)] // straight at the pillar, into the shot
-    [InlineData(12, "0.156,0.198 0.40,0.30 0.45,0.45", By.Lava)] // let go short of the stones
+    [InlineData(11, "0.156,0.198 0.428,0.298 0.651,0.419", By.Cannon, "saw")] // straight at the pillar, into the shot
+    [InlineData(12, "0.156,0.218 0.35,0.35 0.45,0.55", By.Saw)] // straight into the saw over the stones
     [InlineData(13, "0.156,0.198 0.342,0.379 0.385,0.540", By.Spikes)] // let go over the canyon
     [InlineData(14, "0.156,0.323 0.30,0.42 0.55,0.44 0.8,0.45", By.Saw)] // down through the saw's run
-    [InlineData(15, "0.156,0.298 0.44,0.52 0.54,0.52", By.Flames, "fell off")] // low into the gate, let go over a jet
-    [InlineData(16, "0.156,0.198 0.385,0.250 0.600,0.323 0.708,0.452", By.Cannon)] // across the keep in the cannon's sight
+    [InlineData(15, "0.156,0.298 0.44,0.52 0.54,0.52", By.Flames)] // low into the gate, let go over a jet
+    [InlineData(16, "0.156,0.218 0.17,0.10 0.60,0.10 0.80,0.15", By.Cannon)] // over the keep in the cannon's sight
     [InlineData(17, "0.156,0.198 0.285,0.379 0.500,0.419 0.701,0.379 0.916,0.500", By.Saw)] // up into the rail saw
     [InlineData(18, "0.156,0.218 0.40,0.22 0.62,0.24 0.85,0.42", By.Saw)] // level into the high saw
     [InlineData(19, "0.156,0.198 0.40,0.47 0.55,0.47", By.Flames, "lava")] // over the divider's jet

@@ -39,7 +39,7 @@ public class LavaWaterScenarioTests
     [InlineData(10, "0.127,0.238 0.357,0.419 0.694,0.601", "Hazards/Lava")]
     public void A_bone_falling_into_lava_is_taken_where_it_went_in_with_a_splash_and_the_level_is_lost(int level, string line, string lava)
     {
-        using var run = new GameRun(level);
+        using var run = new GameRun(level, contentRoot: HazardLevels.Root);
         run.Run(1);
         var splashes = new List<(int Frame, Vector3 At)>();
         var losses = new List<(int Frame, BoneType Type, SceneNode Bone)>();
@@ -73,7 +73,7 @@ public class LavaWaterScenarioTests
     [Fact]
     public void Level_10s_line_dunks_the_rider_in_the_water_with_a_splash_and_no_harm_then_wins()
     {
-        using var run = new GameRun(10);
+        using var run = new GameRun(10, contentRoot: HazardLevels.Root);
         run.Run(1);
         var splashes = new List<Vector3>();
         bool splashShown = false, anyLoss = false;
@@ -87,7 +87,7 @@ public class LavaWaterScenarioTests
             anyLoss |= run.All<DismembermentEvent>().Count > 0;
         });
 
-        run.Draw(GameRun.Solution(10));
+        run.Draw(HazardLevels.Solution(10));
         Assert.True(run.RunUntil(() => run.LoggedAt("WinSystem") is not null, 12 * Second), string.Join(" | ", run.Messages));
 
         Assert.NotEmpty(splashes);
@@ -103,7 +103,7 @@ public class LavaWaterScenarioTests
     [InlineData("Hazards/Water")]
     public void Twenty_one_splashes_at_once_share_the_pools_twenty_effects_and_the_first_restarts(string pool)
     {
-        using var run = new GameRun(10);
+        using var run = new GameRun(10, contentRoot: HazardLevels.Root);
         run.Run(1);
         var world = run.State.World;
         var node = run.Node(pool);
@@ -145,7 +145,7 @@ public class LavaWaterScenarioTests
     [InlineData(9, "Hazards/Flamethrower")]
     public void Bones_cannonballs_loose_parts_and_enemy_parts_all_reach_the_pools_and_flames(int level, string hazard)
     {
-        using var run = new GameRun(level);
+        using var run = new GameRun(level, contentRoot: HazardLevels.Root);
         run.Run(1);
         var layers = ((PhysicsWorld)run.Runtime.Physics!).Layers;
         int zone = run.Node(hazard).Layer;
@@ -166,7 +166,7 @@ public class LavaWaterScenarioTests
     [InlineData(10, false, false)]
     public void Lava_takes_only_bones_and_both_pools_splash_only_for_what_can_fall_in(int layer, bool lavaTakes, bool splashes)
     {
-        using var run = new GameRun(10);
+        using var run = new GameRun(10, contentRoot: HazardLevels.Root);
         run.Run(1);
         var world = run.State.World;
         var lava = run.Node("Hazards/Lava").GetComponent<LavaMB>()!;
@@ -194,7 +194,7 @@ public class LavaWaterScenarioTests
     [Fact]
     public void A_splash_is_where_the_thing_is_when_inside_the_pool_and_at_the_pools_nearest_edge_when_outside()
     {
-        using var run = new GameRun(10);
+        using var run = new GameRun(10, contentRoot: HazardLevels.Root);
         run.Run(1);
         var lava = run.Node("Hazards/Lava").GetComponent<LavaMB>()!;
         var box = BoundsOf(run, "Hazards/Lava");

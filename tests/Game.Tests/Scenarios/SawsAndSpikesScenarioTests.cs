@@ -37,7 +37,7 @@ public class SawsAndSpikesScenarioTests
 
         public HazardRun(int level)
         {
-            Run = new GameRun(level);
+            Run = new GameRun(level, contentRoot: HazardLevels.Root);
             Run.Run(1);
             var world = State.World;
             var cuts = world.GetPool<DismembermentEvent>();
@@ -119,7 +119,7 @@ public class SawsAndSpikesScenarioTests
     {
         using var h = new HazardRun(4);
         h.State.CollectedMoney = 40;
-        h.Start(GameRun.Solution(4));
+        h.Start(HazardLevels.Solution(4));
         h.Run.Run(20);
 
         // Bring the blade up under both feet, so it touches the shins' ends and nothing else; its strut stays out of the way.

@@ -8,7 +8,8 @@ namespace Client;
 
 /// <summary>
 /// The settings drawer on the before-start panel: music, sound effects and vibration switches, each saved at
-/// once with its icon, label and switch turned, and a button that slides the drawer open (down 600) or closed (back to 0).
+/// once with its icon, label and switch turned, the language (EN, DE, ES in turn), and a button that slides the
+/// drawer open (down 600) or closed (back to 0).
 /// </summary>
 public class SettingsPanel : Behaviour
 {
@@ -19,6 +20,8 @@ public class SettingsPanel : Behaviour
     UiImage _musicImage = null!;
     UiImage _soundsImage = null!;
     UiImage _vibrationImage = null!;
+    /// <summary>Authored, optional: the language button's label (the language's code).</summary>
+    UiText? _languageLabel = null;
     UiFrame uiFrame = null!;
     float offset = 0f;
     bool isOpen = false;
@@ -34,6 +37,7 @@ public class SettingsPanel : Behaviour
         RefreshMusic();
         RefreshSounds();
         RefreshVibration();
+        RefreshLanguage();
     }
 
     protected override void OnFirstFrame() => uiFrame = Node.GetComponent<UiFrame>()!;
@@ -69,6 +73,18 @@ public class SettingsPanel : Behaviour
         if (_state.Saves.Music != wanted) ClickMusicButton();
         if (_state.Saves.Sounds != wanted) ClickSoundsButton();
         Log.Info(wanted == 0 ? "MUTED" : "UNMUTED");
+    }
+
+    /// <summary>The language button: the next language, at once and kept.</summary>
+    public void ClickLanguageButton()
+    {
+        Languages.Next(Engine);
+        RefreshLanguage();
+    }
+
+    void RefreshLanguage()
+    {
+        if (_languageLabel is not null) _languageLabel.Text = Languages.Of(Engine).Language.ToUpperInvariant();
     }
 
     public void ClickVibrationButton()

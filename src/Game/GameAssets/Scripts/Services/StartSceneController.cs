@@ -31,6 +31,9 @@ public class StartSceneController : Behaviour
     public SceneNode? editorButton;
     public SceneNode? quitButton;
     public UiText? quitLabel;
+    /// <summary>Authored, optional: the controls screen and the button that opens it.</summary>
+    public ControlsScreen? controls;
+    public SceneNode? controlsButton;
     bool _loadAsked;
     bool _held;
     float _quitAsking;
@@ -44,7 +47,7 @@ public class StartSceneController : Behaviour
 
     protected override void OnFrame()
     {
-        if (levelSelect is not { IsOpen: true })
+        if (levelSelect is not { IsOpen: true } && controls is not { IsOpen: true })
         {
             bool pointer = PointerUsed();
             if (!_held && (pointer || Engine.GetService<Keyboard>() is { AnyPressed: true })) Hold();
@@ -123,6 +126,19 @@ public class StartSceneController : Behaviour
         if (quitLabel is not null) quitLabel.Text = _quitAsking > 0 ? "SURE?" : "QUIT";
     }
 
+    /// <summary>CONTROLS: the keys and gamepad buttons, over the menu.</summary>
+    public void OpenControls()
+    {
+        if (_loadAsked || controls is null) return;
+        Hold();
+        controls.Closed -= ControlsClosed;
+        controls.Closed += ControlsClosed;
+        ShowMenu(false);
+        controls.Open();
+    }
+
+    void ControlsClosed() => ShowMenu(true);
+
     /// <summary>EDITOR: a new level in the editor; leaving it comes back to this screen, held.</summary>
     public void OpenEditor()
     {
@@ -134,7 +150,7 @@ public class StartSceneController : Behaviour
 
     void ChangePoints()
     {
-        if (_noLevel || levelSelect is { IsOpen: true }) return;
+        if (_noLevel || levelSelect is { IsOpen: true } || controls is { IsOpen: true }) return;
         // One change per frame at most: ".", "..", "...", "" in a cycle of 1.5 s.
         if (_currentTime == 0 && points.Text == "") points.Text = ".";
         else if (_currentTime >= 1.5f && points.Text == ".") points.Text = "..";
@@ -171,7 +187,7 @@ public class StartSceneController : Behaviour
 
     void ShowMenu(bool shown)
     {
-        foreach (var button in new[] { playButton, levelsButton, editorButton, quitButton }) button?.SetActive(shown);
+        foreach (var button in new[] { playButton, levelsButton, editorButton, quitButton, controlsButton }) button?.SetActive(shown);
         _focus.Clear();
     }
 

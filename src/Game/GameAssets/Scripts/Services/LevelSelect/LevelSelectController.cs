@@ -42,12 +42,14 @@ public class LevelSelectController : Behaviour
     public Color StarColor;
     public Color NoStarColor;
 
+    const string EditHint = "Pick a level to edit";
     const float ShakeSeconds = 0.35f;
     const float ShakeDegrees = 7f;
     const float NameWidth = 200, NameFontSize = 34;
 
     readonly List<(SceneNode Node, int Page)> _items = [];
     readonly Dictionary<SceneNode, UserLevel> _rowLevels = [];
+    readonly Dictionary<SceneNode, bool> _verified = [];
     int _page;
     int _pageCount = 1;
     bool _editing;
@@ -111,9 +113,17 @@ public class LevelSelectController : Behaviour
 
     protected override void OnFrame()
     {
+        // Level files dropped on the window join My levels (a refused one says why in the log).
+        if (IsOpen && Engine.GetService<Mouse>() is { DroppedFiles.Count: > 0 } mouse)
+        {
+            string? last = null;
+            foreach (string file in mouse.DroppedFiles) last = LevelExchange.ImportFile(Engine, file).Path ?? last;
+            if (last is not null) Open(System.IO.Path.GetFileNameWithoutExtension(last));
+        }
         if (Engine.GetService<Keyboard>() is not { } keys) return;
         // The key that opened the select is not one of its own.
         if (_openedFrame == Time.FrameCount) return;
+        if (_renaming is not null) { Rename(keys); return; }
         if (keys.WasPressed(Key.Escape)) Back();
         else if (keys.WasPressed(Key.Enter) || keys.WasPressed(Key.Space)) Focused?.GetComponent<UiButton>()?.Click();
         else if (keys.WasPressed(Key.Left)) MoveFocus(new Vector2(-1, 0));
@@ -169,6 +179,7 @@ public class LevelSelectController : Behaviour
         _items.Clear();
         _focus = _firstUnwonCard = null;
         _rowLevels.Clear();
+        _verified.Clear();
 
         int levelCount = Math.Max(0, Engine.Scenes.SceneCount - 1);
         var progress = LevelProgress.Load(GameContext.Of(Engine));
@@ -205,6 +216,7 @@ public class LevelSelectController : Behaviour
         y = headingTop + HeadingHeight;
         var heading = Add(MyLevelsHeading, page, new Vector2(width / 2, -headingTop - HeadingHeight / 2));
         if (heading.Find("Empty") is { } empty) empty.SetActive(own.Count == 0);
+        Manage(heading);
         foreach (var level in own)
         {
             int pageBefore = page;
@@ -243,6 +255,7 @@ public class LevelSelectController : Behaviour
         if (card.Find("Name")?.GetComponent<UiText>() is { } title)
         {
             title.Text = name;
+            title.Verbatim = true;
             // No wrapping: a long name gets a smaller font, so it stays on its card.
             title.FontSize = TypeScale.Fit(NameFontSize, NameWidth, name);
         }
@@ -274,15 +287,115 @@ public class LevelSelectController : Behaviour
     {
         row.Name = "Mine_" + level.Name;
         Text(row, "Name", level.Name);
+        if (row.Find("Name")?.GetComponent<UiText>() is { } own) own.Verbatim = true;
         ShowBroken(row, level);
         row.GetComponent<UiButton>()?.AddListener(() => ClickUserLevel(row, level));
         row.Find("EditButton")?.GetComponent<UiButton>()?.AddListener(() => EditFile(level));
+        Listen(row, "Manage/RenameButton", () => StartRename(row, level));
+        Listen(row, "Manage/DuplicateButton", () => Refilled(OwnLevelFiles.Duplicate(Engine, level, out var copy), copy));
+        Listen(row, "Manage/DeleteButton", () => Refilled(OwnLevelFiles.Delete(Engine, level), null));
+        // Verified: won in the editor's PLAY (or here) on exactly this file; its winning ride plays from the row.
+        var origin = level.Problem is null ? LevelOrigin.OfOwn(Engine, level.Name) : null;
+        bool verified = origin is not null && OwnLevelFiles.IsVerified(Engine, origin);
+        _verified[row] = verified;
+        if (verified && row.Find("Replay") is { } replay) replay.GetComponent<UiButton>()?.AddListener(() => ClickReplay(row, replay, origin!));
+        ShowManaging(row);
     }
 
+    // The row's reason for not loading is on it, in a line, without the file name it already shows.
     static void ShowBroken(SceneNode row, UserLevel level)
     {
         row.Find("Broken")?.SetActive(level.Problem is not null);
         row.Find("Play")?.SetActive(level.Problem is null);
+        if (row.Find("Reason") is not { } reason) return;
+        reason.SetActive(level.Problem is not null);
+        string why = level.Problem ?? "";
+        int colon = why.IndexOf(".json: ", StringComparison.Ordinal);
+        if (colon >= 0) why = why[(colon + 7)..];
+        why = why.ReplaceLineEndings(" ");
+        Text(row, "Reason", why.Length > 64 ? why[..63] + "…" : why);
+    }
+
+    // With EDIT on, a row's buttons manage the file; off, it shows the proof and its ride.
+    void ShowManaging(SceneNode row)
+    {
+        bool verified = _verified.GetValueOrDefault(row);
+        row.Find("Manage")?.SetActive(_editing);
+        row.Find("EditButton")?.SetActive(!_editing);
+        row.Find("Verified")?.SetActive(verified && !_editing);
+        row.Find("Replay")?.SetActive(verified && !_editing);
+    }
+
+    void Manage(SceneNode heading)
+    {
+        var runtime = Engine;
+        Listen(heading, "NewButton", () => LevelEditor.OpenNewLevel(runtime, () => ReturnFrom(runtime, null)));
+        Listen(heading, "RestoreButton", () =>
+        {
+            string? name = OwnLevelFiles.RestoreLast(runtime, out string? problem);
+            Refilled(problem, name);
+        });
+    }
+
+    static void Listen(SceneNode node, string path, Action act) => node.Find(path)?.GetComponent<UiButton>()?.AddListener(act);
+
+    // After a change to the files: the list again, on the level it left behind (or said why not).
+    void Refilled(string? problem, string? name)
+    {
+        if (problem is not null)
+        {
+            Hint.Text = problem;
+            Hint.Node.SetActive(true);
+            return;
+        }
+        Open(name);
+    }
+
+    // ---- renaming on the row: the keys type, Enter keeps, Escape drops ----
+
+    (SceneNode Row, UserLevel Level, string Text)? _renaming;
+
+    void StartRename(SceneNode row, UserLevel level)
+    {
+        _renaming = (row, level, level.Name);
+        ShowRename();
+    }
+
+    void ShowRename()
+    {
+        if (_renaming is not { } r) return;
+        Text(r.Row, "Name", r.Text + "_");
+        Hint.Text = "Type a name: Enter keeps it, Escape drops it";
+        Hint.Node.SetActive(true);
+    }
+
+    void Rename(Keyboard keys)
+    {
+        var (row, level, text) = _renaming!.Value;
+        if (keys.WasPressed(Key.Escape))
+        {
+            _renaming = null;
+            Text(row, "Name", level.Name);
+            ShowEditing();
+            return;
+        }
+        if (keys.WasPressed(Key.Enter))
+        {
+            _renaming = null;
+            string? problem = OwnLevelFiles.Rename(Engine, level, text, out string? renamed);
+            ShowEditing();
+            Refilled(problem, renamed);
+            if (problem is not null) Text(row, "Name", level.Name);
+            return;
+        }
+        if (keys.WasPressed(Key.Delete) && text.Length > 0)
+        {
+            var last = System.Text.Rune.GetRuneAt(text, text.Length - 1 - (char.IsLowSurrogate(text[^1]) ? 1 : 0));
+            text = text[..^last.Utf16SequenceLength];
+        }
+        text += keys.Typed;
+        _renaming = (row, level, text);
+        ShowRename();
     }
 
     static void Text(SceneNode node, string path, string text)
@@ -304,7 +417,9 @@ public class LevelSelectController : Behaviour
     {
         EditLabel.Text = _editing ? "DONE" : "EDIT";
         if (EditButton.Node.GetComponent<UiImage>() is { } image) image.Color = _editing ? EditOnColor : EditOffColor;
+        Hint.Text = EditHint;
         Hint.Node.SetActive(_editing);
+        foreach (var row in _rowLevels.Keys) ShowManaging(row);
     }
 
     void ClickLevel(SceneNode card, int level, bool locked)

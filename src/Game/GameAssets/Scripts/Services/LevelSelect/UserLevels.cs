@@ -67,7 +67,11 @@ public static class UserLevels
             throw new ContentException($"{displayName}: could not be read ({e.Message})", e);
         }
         // The scene remembers its file, so a won ride of it is kept under its name.
-        return LevelOrigin.MarkOwn(runtime.Content.BuildSceneFromJson(displayName, Named(text, level.Name), PlaysAsBuildIndex), level);
+        var scene = LevelOrigin.MarkOwn(runtime.Content.BuildSceneFromJson(displayName, Named(text, level.Name), PlaysAsBuildIndex), level);
+        // What the editor refuses to play is no level here either: without a finish it could never be won.
+        var missing = EditorSession.Missing(scene);
+        if (missing.Count > 0) throw new ContentException($"{displayName}: the level has no {string.Join(", no ", missing)}.");
+        return scene;
     }
 
     // The scene's own "name" gives way to the file's; text that is no JSON object goes through as it is, so the

@@ -33,6 +33,7 @@ public sealed class InitLevelLabel : IInitSystem
         {
             string name = scenes.ActiveScene?.Name ?? "";
             label.Text = name;
+            label.Verbatim = true;
             // A file name can be long: it gets a smaller font rather than running off the label.
             if (label.Frame is { } frame && name.Length > 0)
                 label.FontSize = Math.Min(label.FontSize, frame.Size.X / (0.55f * name.Length));
