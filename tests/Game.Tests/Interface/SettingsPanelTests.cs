@@ -84,6 +84,16 @@ public class SettingsPanelTests
             Assert.True(Knob(row) > 0, $"{row} starts on");
         }
 
+        // Open, no row lies under the gear that closes it.
+        panel.SettingsClick();
+        run.Run(60);
+        var gear = run.Node("Canvas/BeforeStartPanel/SettingsButton").GetComponent<UiFrame>()!.ScreenRect;
+        foreach (var row in new[] { "Music", "Sounds", "Vibration", "Language" })
+        {
+            var r = run.Node($"{Drawer}/{row}").GetComponent<UiFrame>()!.ScreenRect;
+            Assert.False(r.X < gear.X + gear.Width && gear.X < r.X + r.Width && r.Y < gear.Y + gear.Height && gear.Y < r.Y + r.Height, $"{row} is under the gear");
+        }
+
         panel.ClickSoundsButton();
         Assert.True(Knob("Sounds") < 0);
         Assert.True(Knob("Music") > 0 && Knob("Vibration") > 0);

@@ -102,7 +102,7 @@ public class StartMenuScenarioTests
         Assert.True(sway.Max() - sway.Min() > 4f, "the rider should sway");
 
         var art = run.Node(Art).GetComponentsInChildren<UiFrame>().Where(f => f.Node != run.Node(Art)).Select(f => f.ScreenRect).ToList();
-        foreach (var button in new[] { "PlayButton", "LevelsButton", "EditorButton", "QuitButton" })
+        foreach (var button in new[] { "PlayButton", "LevelsButton", "EditorButton", "QuitButton", "ControlsButton" })
         {
             var b = Frame("Canvas/" + button).ScreenRect;
             Assert.DoesNotContain(art, a => a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height);
