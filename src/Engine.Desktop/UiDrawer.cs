@@ -28,6 +28,9 @@ internal sealed partial class UiDrawer : IDisposable
     private const int RestFrames = 8;
     private readonly List<Canvas> _canvases = new();
     private int _frame;
+    // A button's drawn size (UiButton.LookScale) about its centre, for it and everything inside it.
+    private Matrix3x2 _look = Matrix3x2.Identity;
+    private float _lookScale = 1f;
     private byte[] _utf8 = new byte[256];
 
     /// <summary>Where portraits are drawn; without one they show as their sprite.</summary>
@@ -74,6 +77,8 @@ internal sealed partial class UiDrawer : IDisposable
     private void PaintAhead(SceneNode node)
     {
         if (!node.ActiveSelf) return;
+        var (look, lookScale) = (_look, _lookScale);
+        PushLook(node);
         foreach (var c in node.ComponentList)
         {
             if (c is not UiImage { IsActiveAndEnabled: true } img || img.Frame is not { } frame || !Visible(img, frame, out _, out var size, out _)) continue;
@@ -85,6 +90,15 @@ internal sealed partial class UiDrawer : IDisposable
             _painting[key] = PaintOnPool(key);
         }
         for (int i = 0; i < node.ChildCount; i++) PaintAhead(node.GetChild(i));
+        (_look, _lookScale) = (look, lookScale);
+    }
+
+    private void PushLook(SceneNode node)
+    {
+        if (node.GetComponent<UiButton>() is not { LookScale: var s and not 1f } || node.GetComponent<UiFrame>() is not { } frame) return;
+        var centre = Vector2.Transform(frame.Rect.Center, frame.LocalToScreen * _look);
+        _look = Matrix3x2.CreateScale(s, centre) * _look;
+        _lookScale *= s;
     }
 
     // Its own method, so the closure is made only for a sprite that is painted, not for every image looked at.
@@ -113,6 +127,8 @@ internal sealed partial class UiDrawer : IDisposable
     private void DrawNode(SceneNode node)
     {
         if (!node.ActiveSelf) return;
+        var (look, lookScale) = (_look, _lookScale);
+        PushLook(node);
         foreach (var c in node.ComponentList)
         {
             if (c is not Graphic { IsActiveAndEnabled: true } g || g.Frame is not { } frame) continue;
@@ -121,14 +137,16 @@ internal sealed partial class UiDrawer : IDisposable
         }
         for (int i = 0; i < node.ChildCount; i++) DrawNode(node.GetChild(i));
         if (node.GetComponent<UiButton>() is { HasKeyFocus: true, IsInteractable: true } && node.GetComponent<UiFrame>() is { } focused) DrawFocusRing(focused);
+        (_look, _lookScale) = (look, lookScale);
     }
 
     // The button the keys act on: a dark ring with a white rim outside it, so it shows on the white cards and on the
     // sky alike. Drawn as nested one-pixel outlines, each as round as the button's own corners grown by its gap.
-    private static void DrawFocusRing(UiFrame frame)
+    private void DrawFocusRing(UiFrame frame)
     {
-        var r = frame.ScreenRect;
-        float scale = frame.ScreenScale.Y, gap = 4 * scale + 2;
+        var box = frame.ScreenRect;
+        var r = UiRect.FromMinMax(Vector2.Transform(box.Min, _look), Vector2.Transform(box.Max, _look));
+        float scale = frame.ScreenScale.Y * _lookScale, gap = 4 * scale + 2;
         int dark = (int)MathF.Max(3, 8 * scale), light = (int)MathF.Max(2, 4 * scale);
         float corner = (frame.Node.GetComponent<UiImage>()?.Sprite?.CornerRadius ?? 0) * scale;
         for (int i = 0; i < dark + light; i++)
@@ -142,18 +160,18 @@ internal sealed partial class UiDrawer : IDisposable
 
     private static readonly Color FocusDark = new(28, 34, 51, 255);
 
-    private static (Vector2 Centre, Vector2 Size, float Angle) Placement(UiFrame frame)
+    private (Vector2 Centre, Vector2 Size, float Angle) Placement(UiFrame frame)
     {
         var m = frame.LocalToScreen;
         var r = frame.Rect;
-        var centre = Vector2.Transform(r.Center, m);
-        var scale = frame.ScreenScale;
+        var centre = Vector2.Transform(Vector2.Transform(r.Center, m), _look);
+        var scale = frame.ScreenScale * _lookScale;
         float angle = MathF.Atan2(m.M12, m.M11) * 180f / MathF.PI;
         return (centre, new Vector2(r.Width * scale.X, r.Height * scale.Y), angle);
     }
 
     // Whether an image shows at all this frame, and where.
-    private static bool Visible(UiImage img, UiFrame frame, out Vector2 centre, out Vector2 size, out float angle)
+    private bool Visible(UiImage img, UiFrame frame, out Vector2 centre, out Vector2 size, out float angle)
     {
         (centre, size, angle) = Placement(frame);
         if (img.DrawColor.A <= 0.002f) return false;
@@ -234,9 +252,10 @@ internal sealed partial class UiDrawer : IDisposable
     {
         var color = txt.DrawColor;
         if (color.A <= 0.002f || txt.Text.Length == 0) return;
-        var m = frame.LocalToScreen;
+        var m = frame.LocalToScreen * _look;
         var r = frame.Rect;
-        float px = TypeScale.Drawn(txt.FontSize) * frame.ScreenScale.Y;
+        var scale = frame.ScreenScale * _lookScale;
+        float px = TypeScale.Drawn(txt.FontSize) * scale.Y;
         if (px < 1) return;
         var shown = txt.Verbatim ? txt.Text : _strings.Translate(txt.Text);
         var text = shown.IsNormalized(NormalizationForm.FormC) ? shown : shown.Normalize(NormalizationForm.FormC);
@@ -244,7 +263,8 @@ internal sealed partial class UiDrawer : IDisposable
         bool beyond = BeyondBasic(text);
         var font = _ownsDisplay && !beyond && TypeScale.IsDisplay(txt) ? _display : _font;
         if (beyond && !_extended && _ownsFont) font = LoadExtendedFont();
-        SmallestText = MathF.Min(SmallestText, px);
+        // A pressed button's text shrinks with it for a moment: the smallest size is the one at rest.
+        SmallestText = MathF.Min(SmallestText, px / _lookScale);
         int lineCount = text.AsSpan().Count('\n') + 1;
         float lineH = px * 1.15f;
         float blockH = lineH * lineCount - (lineH - px);
@@ -258,11 +278,11 @@ internal sealed partial class UiDrawer : IDisposable
             int cut = rest.IndexOf('\n');
             var line = cut < 0 ? rest : rest[..cut];
             rest = cut < 0 ? default : rest[(cut + 1)..];
-            DrawLine(font, line, txt, frame, m, r, px, ax, top - i * lineH / frame.ScreenScale.Y, angle, color);
+            DrawLine(font, line, txt, scale, m, r, px, ax, top - i * lineH / scale.Y, angle, color);
         }
     }
 
-    private unsafe void DrawLine(Font font, ReadOnlySpan<char> line, UiText txt, UiFrame frame, Matrix3x2 m, UiRect r, float px, float ax, float y, float angle, Engine.Rendering.Color color)
+    private unsafe void DrawLine(Font font, ReadOnlySpan<char> line, UiText txt, Vector2 scale, Matrix3x2 m, UiRect r, float px, float ax, float y, float angle, Engine.Rendering.Color color)
     {
         // Text goes to raylib as UTF-8 from one kept buffer, so a frame of text makes no garbage.
         int bytes = Encoding.UTF8.GetMaxByteCount(line.Length) + 1;
@@ -273,7 +293,7 @@ internal sealed partial class UiDrawer : IDisposable
         {
             var s = (sbyte*)p;
             var size = Raylib.MeasureTextEx(font, s, px, 0);
-            float width = size.X / frame.ScreenScale.X;
+            float width = size.X / scale.X;
             float x = r.X + (r.Width - width) * ax;
             var pos = Vector2.Transform(new Vector2(x, y), m);
             if (txt.Outline)

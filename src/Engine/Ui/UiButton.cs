@@ -17,7 +17,8 @@ public sealed record ButtonBinding
 
 /// <summary>
 /// A pressable UI element. A click (press and release over it) runs the listeners and the content bindings in
-/// order. It tints its target graphic for hover, press and the non-interactable state.
+/// order. It tints its target graphic for hover, press and the non-interactable state, and eases its drawn size up
+/// a little under the pointer or the keys and down while pressed (<see cref="LookScale"/>).
 /// </summary>
 public sealed class UiButton : Component, IPointerDownHandler, IPointerUpHandler, IPointerClickHandler
 {
@@ -36,6 +37,14 @@ public sealed class UiButton : Component, IPointerDownHandler, IPointerUpHandler
     /// <summary>The keys act on this button (<see cref="KeyFocus"/>): drawn with a ring.</summary>
     public bool HasKeyFocus { get; set; }
     public bool IsPressed { get; internal set; }
+
+    /// <summary>Drawn size over laid-out size, about the frame's centre: layout and hits keep the frame's own size.</summary>
+    public float LookScale { get; private set; } = 1f;
+    public float HoverScale { get; set; } = 1.05f;
+    public float PressedScale { get; set; } = 0.93f;
+
+    // About a tenth of a second to settle: quick enough to feel like a response, slow enough to see.
+    private const float LookRate = 22f;
 
     /// <summary>Interactable, live, and not inside a non-interactable fade group.</summary>
     public bool IsInteractable => Interactable && IsActiveAndEnabled && FadeGroup.Flags(Node).Interactable;
@@ -88,7 +97,16 @@ public sealed class UiButton : Component, IPointerDownHandler, IPointerUpHandler
     {
         var g = TargetGraphic ?? Node.GetComponent<Graphic>();
         if (g is null) return;
-        g.Tint = !IsInteractable ? DisabledColor : IsPressed ? PressedColor : IsHovered ? HighlightedColor : NormalColor;
+        g.Tint = !IsInteractable ? DisabledColor : IsPressed ? PressedColor : IsHovered || HasKeyFocus ? HighlightedColor : NormalColor;
+    }
+
+    /// <summary>The tint, and the drawn size eased toward the state's over <paramref name="dt"/> seconds.</summary>
+    public void UpdateLook(float dt)
+    {
+        UpdateTint();
+        float target = !IsInteractable ? 1f : IsPressed ? PressedScale : IsHovered || HasKeyFocus ? HoverScale : 1f;
+        float next = LookScale + (target - LookScale) * (1f - MathF.Exp(-LookRate * dt));
+        LookScale = MathF.Abs(next - target) < 0.002f ? target : next;
     }
 
     void IPointerDownHandler.OnPointerDown(PointerEventData data) { if (IsInteractable) IsPressed = true; }
@@ -97,7 +115,7 @@ public sealed class UiButton : Component, IPointerDownHandler, IPointerUpHandler
 
     private protected override void EnabledChanged(bool live)
     {
-        if (!live) { IsPressed = false; IsHovered = false; }
+        if (!live) { IsPressed = false; IsHovered = false; LookScale = 1f; }
         UpdateTint();
     }
 }

@@ -92,7 +92,9 @@ public sealed class UiEventSystem : Component, ITickable
             }
         }
         Runtime!.GetLive(_buttons);
-        foreach (var b in _buttons) b.UpdateTint();
+        // Menus respond while the game is paused: real frame time, not game time.
+        float lookDt = Runtime.Time.UnscaledDeltaTime;
+        foreach (var b in _buttons) b.UpdateLook(lookDt);
     }
 
     // Click handlers may add or destroy components: walk the ones the node had when it was clicked.

@@ -12,6 +12,8 @@ public sealed class HouseAd
     /// <summary>A sprite shape name ("Shirt", "Star", ...).</summary>
     public string Sprite { get; set; } = "Star";
     public string Color { get; set; } = "#FFC629";
+    /// <summary>The moving picture the card plays instead of the sprite: "Editor", "Skin" or "Daily"; empty for the sprite.</summary>
+    public string Show { get; set; } = "";
 }
 
 /// <summary>

@@ -6,8 +6,9 @@ using Engine.Ui;
 namespace Client;
 
 /// <summary>
-/// The full-screen card of a shown house ad: a pitch for the game itself, a countdown, and a close button that
-/// appears when the countdown is over. Counts real time, since the game is paused behind it.
+/// The full-screen card of a shown house ad: a pitch for the game itself with a moving picture of the feature it
+/// sells, a countdown in words and as a bar running down, and a close button that appears when the countdown is
+/// over. Counts real time, since the game is paused behind it.
 /// </summary>
 public class HouseAdCard : Behaviour
 {
@@ -16,8 +17,13 @@ public class HouseAdCard : Behaviour
     public UiImage Picture = null!;
     public UiText Countdown = null!;
     public SceneNode CloseButton = null!;
+    /// <summary>Plays the pitch's scene in place of the picture.</summary>
+    public HouseAdStage? Stage;
+    /// <summary>The countdown's bar, full width at the start and none at the end (anchored at its left).</summary>
+    public UiFrame? TimerFill;
+    public float TimerWidth = 760f;
 
-    float _left;
+    float _left, _seconds;
     bool _rewarded;
     Action<bool>? _closed;
 
@@ -30,12 +36,15 @@ public class HouseAdCard : Behaviour
     public void Open(HouseAd pitch, float seconds, bool rewarded, Action<bool> closed)
     {
         _left = seconds;
+        _seconds = seconds;
         _rewarded = rewarded;
         _closed = closed;
         Title.Text = pitch.Title;
         Body.Text = pitch.Text;
         Picture.SpriteName = pitch.Sprite;
         Picture.Color = Color.FromHex(pitch.Color);
+        Stage?.Play(pitch.Show);
+        Picture.Node.SetActive(Stage?.Playing is null);
         Node.SetActive(true);
         // Every card eases in, not just the first one.
         foreach (var tween in Node.GetComponentsInChildren<Framework.UIAnimation>())
@@ -65,6 +74,7 @@ public class HouseAdCard : Behaviour
         CloseButton.SetActive(done);
         int seconds = (int)MathF.Ceiling(_left);
         string count = seconds.ToString(CultureInfo.InvariantCulture);
+        if (TimerFill is not null) TimerFill.SizeDelta = new System.Numerics.Vector2(_seconds > 0f ? TimerWidth * _left / _seconds : 0f, TimerFill.SizeDelta.Y);
         Countdown.Text = done ? (_rewarded ? "Reward earned!" : "") : _rewarded ? $"Reward in {count}" : $"Close in {count}";
     }
 }

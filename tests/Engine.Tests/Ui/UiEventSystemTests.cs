@@ -67,4 +67,37 @@ public class UiEventSystemTests
         Assert.Equal(0, f.Clicks);
         Assert.Equal(f.Button.DisabledColor, f.Button.Node.GetComponent<UiImage>()!.Tint);
     }
+
+    private static void Hover(Fixture f, Vector2 at) => f.Runtime.GetService<TouchInput>()!.SetHoverPosition(at);
+
+    [Theory]
+    [InlineData("pressed", 0.93f)]
+    [InlineData("hovered", 1.05f)]
+    [InlineData("key focus", 1.05f)]
+    [InlineData("disabled under the pointer", 1f)]
+    public void A_button_eases_its_drawn_size_to_its_state_and_back(string state, float settled)
+    {
+        using var f = new Fixture();
+        switch (state)
+        {
+            case "pressed": f.Finger.DownAt(new Vector2(270, 480)).Wait(20); break;
+            case "key focus": f.Button.HasKeyFocus = true; break;
+            case "disabled under the pointer": f.Button.Interactable = false; goto case "hovered";
+            case "hovered": Hover(f, new Vector2(270, 480)); break;
+        }
+        f.Frames(1);
+        float first = f.Button.LookScale;
+        f.Frames(20);
+        Assert.Equal(settled, f.Button.LookScale, 3);
+        // Eased, not snapped: after one frame it is on its way, not there.
+        if (settled != 1f) Assert.NotEqual(settled, first, 3);
+        Assert.Equal(f.Button.Node.GetComponent<UiFrame>()!.ScreenRect, new UiRect(220, 430, 100, 100));
+
+        f.Button.HasKeyFocus = false;
+        f.Button.Interactable = true;
+        if (state == "pressed") f.Finger.MoveTo(new Vector2(20, 20)).Up();
+        Hover(f, new Vector2(20, 20));
+        f.Frames(30);
+        Assert.Equal(1f, f.Button.LookScale, 3);
+    }
 }

@@ -280,4 +280,45 @@ public class AdsManagerTests
             "Developer onInstalled------->" + json + "\n, fileName: a, appName: b",
         ], f.Log);
     }
+
+    [Theory]
+    [InlineData("Editor")]
+    [InlineData("Skin")]
+    [InlineData("Daily")]
+    [InlineData("")]
+    public void Each_pitch_plays_its_own_moving_scene_and_the_countdown_bar_runs_down_with_the_countdown(string show)
+    {
+        const float Seconds = 3f;
+        using var f = new AdsFixture(s =>
+        {
+            s["HouseAds"] = new JsonArray(new JsonObject { ["Title"] = "T", ["Text"] = "B", ["Show"] = show });
+            s["CloseAfterSeconds"] = Seconds;
+        });
+        f.RunSeconds(3f);
+        f.Ads.ShowInterstitialAd(() => { });
+        var card = f.Card!;
+        Assert.Equal(show.Length > 0, card.Stage!.Node.ActiveInHierarchy);
+        Assert.Equal(show.Length == 0, card.Picture.Node.ActiveInHierarchy);
+        float full = card.TimerFill!.SizeDelta.X;
+        Assert.Equal(card.TimerWidth, full);
+
+        var before = Pose(card);
+        f.RunSeconds(1f);
+        if (show.Length > 0)
+        {
+            Assert.Equal(show, card.Stage.Playing);
+            foreach (var other in new[] { "Editor", "Skin", "Daily" }.Where(o => o != show))
+                Assert.False(card.Stage.Node.Find(other)!.ActiveSelf, other);
+            Assert.NotEqual(before, Pose(card));
+        }
+        // A third of the countdown gone, a third of the bar.
+        Assert.Equal(full * (Seconds - 1f) / Seconds, card.TimerFill.SizeDelta.X, 0);
+        f.RunSeconds(Seconds);
+        Assert.Equal(0f, card.TimerFill.SizeDelta.X);
+        Assert.True(card.CloseButton.ActiveInHierarchy);
+    }
+
+    // Every moving part of the stage: where it is, how it is turned and scaled, whether it shows, its colour.
+    static string Pose(HouseAdCard card) => string.Join(";", card.Stage!.Node.GetComponentsInChildren<UiFrame>(includeInactive: true)
+        .Select(fr => $"{fr.AnchoredPosition}{fr.Rotation}{fr.Transform.LocalScale}{fr.Node.ActiveSelf}{fr.Node.GetComponent<UiImage>()?.Color}"));
 }

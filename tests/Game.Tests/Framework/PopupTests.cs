@@ -154,5 +154,18 @@ public class PopupTests
         Assert.Equal(Popup.State.Showing, f.Second.state);
         f.RunSeconds(0.25f);
         Assert.Equal((Popup.State.Shown, 1f, 1f), (f.Second.state, card.Transform.LocalScale.X, PopupFixture.Alpha(f.Second)));
+
+        // It leaves shrinking a little as it fades, ends hidden (not shown again by the reused tween), and zooms
+        // from nothing the next time.
+        f.Second.Hide(false);
+        f.RunSeconds(0.25f);
+        Assert.InRange(card.Transform.LocalScale.X, 0.85f, 0.99f);
+        f.RunSeconds(0.5f);
+        Assert.Equal(Popup.State.Hidden, f.Second.state);
+        Assert.False(f.Second.Node.ActiveSelf);
+        f.Manager.Show("StageCompletePopup");
+        Assert.Equal(0f, card.Transform.LocalScale.X);
+        f.RunSeconds(0.6f);
+        Assert.Equal((Popup.State.Shown, 1f), (f.Second.state, card.Transform.LocalScale.X));
     }
 }

@@ -16,14 +16,17 @@ public class LevelPanelTests
         var source = run.Runtime.GetService<IWindowPanelSource>();
         Assert.NotNull(source);
         run.Run(1);
+        int wins = LevelProgress.Changes;
         var before = source.Panel(run.Runtime)!;
         Assert.Equal("LEVEL 1", before.Heading);
         Assert.Equal(LevelNames.Load(run.Runtime).Of(1), before.Title);
         Assert.Equal((0, LevelStars.Most, (int?)null), (before.Stars, before.MaxStars, before.BestCoins));
         Assert.Equal(LevelPanel.Keys, before.Keys);
-        // Asked every picture, it makes nothing new while nothing changes.
+        // Asked every picture, it makes nothing new while nothing changes. The count of wins is the process's, and
+        // tests running beside this one win levels too: only a quiet stretch says anything.
         run.Run(10);
-        Assert.Same(before, source.Panel(run.Runtime));
+        var again = source.Panel(run.Runtime);
+        if (LevelProgress.Changes == wins) Assert.Same(before, again);
 
         run.Draw(GameRun.Solution(1));
         Assert.True(run.RunUntil(() => run.Active("Canvas/WinPanel"), 20 * 60), string.Join(" | ", run.Messages));

@@ -64,6 +64,43 @@ public class SettingsPanelTests
         Assert.Equal([ui.OffMusic, ui.OnSounds, ui.OffVibration], new[] { Icon(game, "Music"), Icon(game, "Sounds"), Icon(game, "Vibration") });
     }
 
+    [Fact]
+    public void In_a_level_each_switch_is_labelled_inside_the_drawer_and_its_knob_follows_the_setting()
+    {
+        using var run = new Game.Tests.Scenarios.GameRun(1);
+        run.Run(1);
+        const string Drawer = "Canvas/BeforeStartPanel/SettingsPanel";
+        var panel = run.Node(Drawer).GetComponent<SettingsPanel>()!;
+        var box = run.Node(Drawer).GetComponent<UiFrame>()!.ScreenRect;
+        float Knob(string row) => run.Node($"{Drawer}/{row}/Switch/Knob").GetComponent<UiFrame>()!.AnchoredPosition.X;
+        foreach (var (row, label) in new[] { ("Music", "MUSIC"), ("Sounds", "SOUND"), ("Vibration", "VIBRATION") })
+        {
+            Assert.Equal(label, run.Node($"{Drawer}/{row}/Label").GetComponent<UiText>()!.Text);
+            foreach (var part in new[] { "", "/Label", "/Switch" })
+            {
+                var r = run.Node($"{Drawer}/{row}{part}").GetComponent<UiFrame>()!.ScreenRect;
+                Assert.True(r.X >= box.X && r.Y >= box.Y && r.X + r.Width <= box.X + box.Width && r.Y + r.Height <= box.Y + box.Height, $"{row}{part} sticks out of the drawer");
+            }
+            Assert.True(Knob(row) > 0, $"{row} starts on");
+        }
+
+        // Open, no row lies under the gear that closes it.
+        panel.SettingsClick();
+        run.Run(60);
+        var gear = run.Node("Canvas/BeforeStartPanel/SettingsButton").GetComponent<UiFrame>()!.ScreenRect;
+        foreach (var row in new[] { "Music", "Sounds", "Vibration", "Language" })
+        {
+            var r = run.Node($"{Drawer}/{row}").GetComponent<UiFrame>()!.ScreenRect;
+            Assert.False(r.X < gear.X + gear.Width && gear.X < r.X + r.Width && r.Y < gear.Y + gear.Height && gear.Y < r.Y + r.Height, $"{row} is under the gear");
+        }
+
+        panel.ClickSoundsButton();
+        Assert.True(Knob("Sounds") < 0);
+        Assert.True(Knob("Music") > 0 && Knob("Vibration") > 0);
+        panel.ClickSoundsButton();
+        Assert.True(Knob("Sounds") > 0);
+    }
+
     static float Y(FlowFixture game) => game.Node("Canvas/BeforeStart/Settings").GetComponent<UiFrame>()!.AnchoredPosition.Y;
 
     [Theory]

@@ -88,6 +88,7 @@ public class CelebrationScenarioTests
         Assert.NotNull(confetti);
         Assert.Equal(1, ConfettiCount(run));
         Assert.True(confetti.GetComponent<ConfettiMB>()!.Alive > 0);
+        Assert.True(confetti.Transform.SiblingIndex < run.Node(WinPanel + "/Card").Transform.SiblingIndex, "the confetti should fly behind the card");
 
         int most = 0;
         Assert.True(run.RunUntil(() => { most = Math.Max(most, ConfettiCount(run)); return confetti.IsDestroyed; }, 6 * Second),

@@ -13,7 +13,7 @@ public class LateLevelsScenarioTests
     public enum By { Saw, Spikes, Flames, Lava, Cannon }
 
     [Theory]
-    [InlineData(11, "0.156,0.198 0.428,0.298 0.651,0.419", By.Cannon)] // straight at the pillar, into the shot
+    [InlineData(11, "0.156,0.198 0.428,0.298 0.651,0.419", By.Cannon, "saw")] // straight at the pillar, into the shot
     [InlineData(12, "0.156,0.218 0.35,0.35 0.45,0.55", By.Saw)] // straight into the saw over the stones
     [InlineData(13, "0.156,0.198 0.342,0.379 0.385,0.540", By.Spikes)] // let go over the canyon
     [InlineData(14, "0.156,0.323 0.30,0.42 0.55,0.44 0.8,0.45", By.Saw)] // down through the saw's run
@@ -21,9 +21,9 @@ public class LateLevelsScenarioTests
     [InlineData(16, "0.156,0.218 0.17,0.10 0.60,0.10 0.80,0.15", By.Cannon)] // over the keep in the cannon's sight
     [InlineData(17, "0.156,0.198 0.285,0.379 0.500,0.419 0.701,0.379 0.916,0.500", By.Saw)] // up into the rail saw
     [InlineData(18, "0.156,0.218 0.40,0.22 0.62,0.24 0.85,0.42", By.Saw)] // level into the high saw
-    [InlineData(19, "0.156,0.198 0.40,0.47 0.55,0.47", By.Flames)] // over the divider's jet
+    [InlineData(19, "0.156,0.198 0.40,0.47 0.55,0.47", By.Flames, "lava")] // over the divider's jet
     [InlineData(20, "0.156,0.218 0.328,0.315 0.464,0.298 0.586,0.274 0.801,0.460", By.Saw)] // under the roof into the saw
-    public void A_careless_line_loses_to_the_levels_hazard(int level, string line, By by)
+    public void A_careless_line_loses_to_the_levels_hazard(int level, string line, By by, string? ended = null)
     {
         using var run = new GameRun(level);
         run.Run(1);
@@ -42,6 +42,9 @@ public class LateLevelsScenarioTests
         Assert.True(run.Active("Canvas/LosePanel"));
         Assert.Null(run.LoggedAt("WIN"));
         Assert.True(seen.Contains(by), $"lost to {string.Join(", ", seen)}, not {by}");
+        // The loss card says what ended the ride: the hazard, unless the rider lived through it to fall or burn later.
+        var tip = run.Node("Canvas/LosePanel/Card/Tip").GetComponent<Engine.Ui.UiText>()!.Text;
+        Assert.Contains(ended ?? by switch { By.Saw => "saw", By.Spikes => "blade", By.Flames => "flames", By.Lava => "lava", _ => "cannonball" }, tip, StringComparison.OrdinalIgnoreCase);
     }
 
     [Fact]

@@ -64,4 +64,59 @@ public class PanelMotionScenarioTests
         Assert.Equal(1f, Scale(run, "Canvas/CoinCounter"));
         Assert.False(UIAnimation.PlayById(run.Node("Canvas/CoinCounter"), "NoSuchTween"));
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_level_opens_with_a_banner_of_its_number_and_name_that_eases_in_and_leaves_catching_no_touch(bool touched)
+    {
+        using var run = new GameRun(3);
+        const string Banner = "Canvas/LevelBanner";
+        float X() => run.Node(Banner).GetComponent<Engine.Ui.UiFrame>()!.AnchoredPosition.X;
+        run.Run(2);
+        Assert.True(run.Active(Banner));
+        Assert.Equal("LEVEL 3", run.Node(Banner + "/Number").GetComponent<Engine.Ui.UiText>()!.Text);
+        Assert.Equal("Over the Wall", run.Node(Banner + "/Name").GetComponent<Engine.Ui.UiText>()!.Text);
+        float early = X();
+        run.Run(8);
+        // Eased: it covers more of the way in its first frames than a steady slide would.
+        Assert.InRange(X(), early * 0.25f, 0f);
+        Assert.True(X() > early);
+        run.Run(Second / 2);
+        Assert.Equal(0f, X());
+        var es = Engine.Ui.UiEventSystem.Current(run.Runtime)!;
+        Assert.False(es.IsPointerOverUi(run.ScreenPointOf(Banner)), "the banner must not catch a line being drawn");
+
+        if (touched)
+        {
+            run.Finger.DownAt(run.ScreenPointOf(Banner)).Wait(30).Up();
+            Assert.True(run.RunUntil(() => !run.Active(Banner), Second / 2));
+        }
+        else
+        {
+            run.Run(Second / 2);
+            Assert.True(run.Active(Banner));
+            Assert.True(run.RunUntil(() => !run.Active(Banner), 2 * Second));
+        }
+    }
+
+    [Fact]
+    public void A_scene_changed_to_comes_out_of_the_dark_but_the_first_one_shows_at_once()
+    {
+        using var run = new GameRun(1);
+        run.Run(1);
+        Assert.False(run.Active("Canvas/SceneFade"));
+
+        run.Runtime.Scenes.ReloadScene();
+        run.Run(2);
+        Assert.True(run.Active("Canvas/SceneFade"));
+        var shade = run.Node("Canvas/SceneFade").GetComponent<Engine.Ui.FadeGroup>()!;
+        float first = shade.Alpha;
+        Assert.InRange(first, 0.6f, 1f);
+        var es = Engine.Ui.UiEventSystem.Current(run.Runtime)!;
+        Assert.False(es.IsPointerOverUi(new System.Numerics.Vector2(270, 600)), "the shade must not catch a touch");
+        run.Run(6);
+        Assert.True(shade.Alpha < first);
+        Assert.True(run.RunUntil(() => !run.Active("Canvas/SceneFade"), Second));
+    }
 }

@@ -100,8 +100,14 @@ public class ShopScenarioTests
         Assert.False(run.Active("Canvas/ShopPanel"));
 
         run.Finger.DownAt(run.ScreenPointOf("Canvas/BeforeStartPanel/ShopButton")).Wait(2).Up();
-        run.Run(10);
-        Assert.True(run.Active("Canvas/ShopPanel"));
+        Assert.True(run.RunUntil(() => run.Active("Canvas/ShopPanel"), Second));
+        // It fades in and its items pop up, then stand at full size.
+        var contents = run.Node("Canvas/ShopPanel/Contents");
+        Assert.True(run.Node("Canvas/ShopPanel").GetComponent<Engine.Ui.FadeGroup>()!.Alpha < 1f);
+        Assert.True(contents.GetChild(contents.ChildCount - 1).Transform.LocalScale.X < 1f);
+        run.Run(Second);
+        Assert.Equal(1f, run.Node("Canvas/ShopPanel").GetComponent<Engine.Ui.FadeGroup>()!.Alpha);
+        Assert.All(Enumerable.Range(0, contents.ChildCount), i => Assert.Equal(1f, contents.GetChild(i).Transform.LocalScale.X));
 
         // A stroke over the open shop draws nothing.
         run.Draw(GameRun.Solution(1));

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Client;
 using Engine.Input;
 using Engine.Ui;
@@ -90,5 +91,34 @@ public class StartMenuScenarioTests
         run.Run(4 * Second);
         Assert.True(run.Active("Canvas/PlayButton"));
         Assert.Equal(0, run.Scene);
+    }
+
+    [Fact]
+    public void The_title_art_drops_in_and_settles_the_rider_sways_on_the_trolley_and_nothing_of_it_covers_a_button()
+    {
+        using var run = new GameRun(0);
+        const string Art = "Canvas/TitleArt";
+        UiFrame Frame(string path) => run.Node(path).GetComponent<UiFrame>()!;
+        var logoAt = Frame(Art + "/Title").AnchoredPosition;
+        var pointer = run.Runtime.GetService<TouchInput>()!;
+        pointer.SetHoverPosition(new(100, 100));
+        run.Run(2);
+        pointer.SetHoverPosition(new(140, 120)); // holds the start screen
+        Assert.True(Frame(Art + "/Title").AnchoredPosition.Y > logoAt.Y + 100, "the logo should start above its place");
+        run.Run(Second);
+        Assert.InRange(Frame(Art + "/Title").AnchoredPosition.Y, logoAt.Y - 9f, logoAt.Y + 9f); // settled, floating
+        Assert.Equal(Vector3.One, run.Node(Art + "/Title").Transform.LocalScale);
+
+        var sway = new List<float>();
+        for (int i = 0; i < Second; i++) { run.Run(1); sway.Add(Frame(Art + "/Trolley/Rider").Rotation); }
+        Assert.True(sway.Max() - sway.Min() > 4f, "the rider should sway");
+
+        var art = run.Node(Art).GetComponentsInChildren<UiFrame>().Where(f => f.Node != run.Node(Art)).Select(f => f.ScreenRect).ToList();
+        foreach (var button in new[] { "PlayButton", "LevelsButton", "EditorButton", "QuitButton", "ControlsButton" })
+        {
+            var b = Frame("Canvas/" + button).ScreenRect;
+            Assert.DoesNotContain(art, a => a.X < b.X + b.Width && b.X < a.X + a.Width && a.Y < b.Y + b.Height && b.Y < a.Y + a.Height);
+        }
+        Assert.All(run.Node(Art).GetComponentsInChildren<Graphic>(), g => Assert.False(g.RaycastTarget, g.Node.Name));
     }
 }

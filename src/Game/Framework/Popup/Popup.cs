@@ -100,6 +100,18 @@ public class Popup : Behaviour
             Node.SetActive(false);
         };
         fade.Play();
+        if (animType == AnimType.Zoom && animContainer is not null)
+        {
+            // A zoomed popup shrinks a little as it fades, so it leaves the way it came.
+            foreach (var shrink in new[] { UIAnimation.ScaleX(animContainer, 1f, 0.85f, animDuration), UIAnimation.ScaleY(animContainer, 1f, 0.85f, animDuration) })
+            {
+                shrink.style = UIAnimation.Style.EaseIn;
+                shrink.startOnFirstFrame = true;
+                // The tween is the show's own, reused: its end must not mark the popup shown again.
+                shrink.OnAnimationFinished = null;
+                shrink.Play();
+            }
+        }
 
         OnHiding();
     }

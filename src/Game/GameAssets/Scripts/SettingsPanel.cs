@@ -1,13 +1,15 @@
 using System.Numerics;
 using Engine;
+using Engine.Rendering;
 using Engine.Scenes;
 using Engine.Ui;
 
 namespace Client;
 
 /// <summary>
-/// The settings drawer on the before-start panel: music, sound effects and vibration toggles, each saved at
-/// once with its icon swapped, the language (EN, DE, ES in turn), and a button that slides the drawer open (down 600) or closed (back to 0).
+/// The settings drawer on the before-start panel: music, sound effects and vibration switches, each saved at
+/// once with its icon, label and switch turned, the language (EN, DE, ES in turn), and a button that slides the
+/// drawer open (down 600) or closed (back to 0).
 /// </summary>
 public class SettingsPanel : Behaviour
 {
@@ -113,5 +115,17 @@ public class SettingsPanel : Behaviour
     void RefreshSounds() => SetIcon(_soundsImage, _state.Saves.Sounds, _state.InterfaceConfig.OnSounds, _state.InterfaceConfig.OffSounds);
     void RefreshVibration() => SetIcon(_vibrationImage, _state.Saves.Vibration, _state.InterfaceConfig.OnVibration, _state.InterfaceConfig.OffVibration);
 
-    static void SetIcon(UiImage image, int value, string on, string off) => image.SpriteName = value == 1 ? on : off;
+    static readonly Color SwitchOn = new(0.24f, 0.75f, 0.35f), SwitchOff = new(0.42f, 0.45f, 0.52f);
+    static readonly Color LabelOff = new(0.62f, 0.65f, 0.72f);
+
+    // The icon, its label and its switch: the knob to the right on a green track when on, left on grey when off.
+    static void SetIcon(UiImage image, int value, string on, string off)
+    {
+        bool isOn = value == 1;
+        image.SpriteName = isOn ? on : off;
+        if (image.Node.Find("Label")?.GetComponent<UiText>() is { } label) label.Color = isOn ? Color.White : LabelOff;
+        if (image.Node.Find("Switch") is not { } track) return;
+        if (track.GetComponent<UiImage>() is { } trackImage) trackImage.Color = isOn ? SwitchOn : SwitchOff;
+        if (track.Find("Knob")?.GetComponent<UiFrame>() is { } knob) knob.AnchoredPosition = new Vector2(isOn ? 25 : -25, 0);
+    }
 }

@@ -7,4 +7,6 @@ public struct DismembermentEvent
 {
     public SceneNode BoneObject;
     public BoneType BoneType;
+    /// <summary>What took it, for the loss card.</summary>
+    public RideEnd By;
 }

@@ -48,7 +48,7 @@ public class DismembermentSystem : IRunSystem
             LoseMoney();
             _state.LimbsLost++;
             if (!_soundPool.Has(_state.PlayerEntity)) _soundPool.Add(_state.PlayerEntity);
-            Lose(type);
+            Lose(type, cut.By);
 
             if (_notificationPool.Has(_state.InterfaceEntity)) _notificationPool.Del(_state.InterfaceEntity);
             _notificationPool.Add(_state.InterfaceEntity).position = bone.Transform.Position;
@@ -116,10 +116,11 @@ public class DismembermentSystem : IRunSystem
         if (!_coinsUiPool.Has(_state.MoneyEntity)) _coinsUiPool.Add(_state.MoneyEntity);
     }
 
-    void Lose(BoneType type)
+    void Lose(BoneType type, RideEnd by)
     {
         if (type is < BoneType.Head or > BoneType.LeftElbow || _oneTime) return;
         _oneTime = true;
+        _state.EndOfRide(by);
         if (!_loseEvtPool.Has(_state.LevelEntity)) _loseEvtPool.Add(_state.LevelEntity);
     }
 }

@@ -47,6 +47,13 @@ public class GameState
     public int LevelCoins;
     /// <summary>Limbs the rider has lost this ride.</summary>
     public int LimbsLost;
+    /// <summary>What ended a lost ride: the first thing that did.</summary>
+    public RideEnd EndedBy;
+
+    public void EndOfRide(RideEnd by)
+    {
+        if (EndedBy == RideEnd.None) EndedBy = by;
+    }
     /// <summary>The stars of the win, and the coins they paid beyond the level's coins; set as the win is shown.</summary>
     public int Stars;
     public int StarBonus;

@@ -44,6 +44,7 @@ public class LavaMB : Behaviour, IEntityBound
                 ref var loss = ref _dismEvtPool.Add(_world!.NewEntity());
                 loss.BoneObject = node;
                 loss.BoneType = bone.BoneType;
+                loss.By = RideEnd.Lava;
             }
             else Log.Warning($"Lava '{Node.Path}': '{node.Path}' is on the bones' layer but is no bone");
         }

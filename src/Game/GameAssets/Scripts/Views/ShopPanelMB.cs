@@ -22,8 +22,46 @@ public class ShopPanelMB : Behaviour
     /// <summary>Room each item takes, canvas units.</summary>
     public Vector2 CellSize = new(300, 350);
 
-    public void Open() => Node.SetActive(true);
+    /// <summary>Seconds the panel takes to fade in, and each item to pop in after the one before it.</summary>
+    public float FadeSeconds = 0.2f, PopSeconds = 0.3f, PopStagger = 0.04f;
+
+    float _opened = -1f;
+
+    public void Open()
+    {
+        Node.SetActive(true);
+        _opened = 0f;
+        Enter();
+    }
+
     public void Close() => Node.SetActive(false);
+
+    protected override void OnFrame()
+    {
+        if (_opened < 0f) return;
+        _opened += Time.UnscaledDeltaTime;
+        Enter();
+    }
+
+    // The panel fades in and its items pop up one after the other, each about its own centre, so a tap on an item
+    // lands on it at any moment of the entrance.
+    void Enter()
+    {
+        var fade = Node.GetComponent<FadeGroup>() ?? Node.AddComponent<FadeGroup>();
+        fade.Alpha = Math.Clamp(_opened / FadeSeconds, 0f, 1f);
+        bool done = fade.Alpha >= 1f;
+        int count = ShopContents?.ChildCount ?? 0;
+        for (int i = 0; i < count; i++)
+        {
+            float k = Math.Clamp((_opened - PopStagger * i) / PopSeconds, 0f, 1f);
+            done &= k >= 1f;
+            // Past full size and back (an ease-out with overshoot).
+            float s = 1f + 2.4f * MathF.Pow(k - 1f, 3) + 1.4f * MathF.Pow(k - 1f, 2);
+            float scale = 0.8f + 0.2f * s;
+            ShopContents!.GetChild(i).LocalScale = new Vector3(scale, scale, 1f);
+        }
+        if (done) _opened = -1f;
+    }
 
     /// <summary>Puts item <paramref name="index"/> in its cell, rows filling from the top left.</summary>
     public void Place(SceneNode item, int index)

@@ -43,7 +43,12 @@ public class WinCelebrationMB : Behaviour
     void Begin()
     {
         _celebrated = true;
-        if (Confetti is not null) ConfettiInstance = Engine.Instantiate(Confetti, Node.Transform);
+        if (Confetti is not null)
+        {
+            ConfettiInstance = Engine.Instantiate(Confetti, Node.Transform);
+            // Over the dimmed level but under the card and its buttons, so the paper never covers what they say.
+            ConfettiInstance.Transform.SiblingIndex = 0;
+        }
         _bankTo = PlainPrefs.For(Engine).GetInt(CoinsUiTextMB.BankedCoinsKey, 0);
         _bankFrom = Shown(Counter, _bankTo);
         _t = 0;

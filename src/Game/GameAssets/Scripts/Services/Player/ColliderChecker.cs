@@ -48,10 +48,13 @@ public class ColliderChecker : Behaviour
         if (_state is null) return;
         var other = collision.Node;
         if (other.Tag == "LoseObject" && !_state.LoseLevelGroup && !_state.WinLevelGroup && !_losePool.Has(_state.LevelEntity))
+        {
             _losePool.Add(_state.LevelEntity);
+            _state.EndOfRide(RideEnd.Lava);
+        }
         CheckFinish(collision.Collider);
         if (other.Layer == _state.CanonBallLayerValue && MathF.Abs(collision.Velocity.X) >= CannonballCutSpeed)
-            Dismember();
+            Dismember(RideEnd.Cannonball);
     }
 
     internal void TriggerBegan(Collider other)
@@ -60,7 +63,7 @@ public class ColliderChecker : Behaviour
         var node = other.Node;
         if (node.Layer == _state.SlicingObstacleLayerValue)
         {
-            Dismember();
+            Dismember(RideEnds.OfCutter(node));
             if (node.GetComponent<IHitSound>() is { } cutter) cutter.AddHitSound(_world!);
             else Log.Warning($"Cutting object '{node.Path}' has no hit sound");
         }
@@ -96,11 +99,12 @@ public class ColliderChecker : Behaviour
         return pelvis.Transform.Position.Y >= top.Max.Y && middle.Max.X >= top.Min.X && middle.Min.X <= top.Max.X;
     }
 
-    void Dismember()
+    void Dismember(RideEnd by)
     {
         ref var cut = ref _dismEvtPool.Add(_world!.NewEntity());
         cut.BoneObject = Node;
         cut.BoneType = BoneType;
+        cut.By = by;
     }
 
     void Burn() => _fireBoneEvtPool.Add(_world!.NewEntity()).BoneType = BoneType;

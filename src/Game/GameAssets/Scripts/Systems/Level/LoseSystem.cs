@@ -32,6 +32,8 @@ public class LoseSystem : IRunSystem
                 ui.GamePanelController?.Node.SetActive(false);
                 ui.LosePanelController?.Node.SetActive(true);
                 var counter = ui.CoinsUiTextMB?.Node.GetComponent<UiText>();
+                if (ui.LosePanelController?.Node.Find("Card/Tip")?.GetComponent<UiText>() is { } tip)
+                    tip.Text = RideEnds.Line(_state.EndedBy);
                 if (counter is not null) counter.Text = PlainPrefs.For(runtime).GetInt(CoinsUiTextMB.BankedCoinsKey, 0).ToString(CultureInfo.InvariantCulture);
             }
 

@@ -81,6 +81,7 @@ public sealed class ExplosionSystem : IRunSystem
             return;
         }
         ref var cut = ref _dismEvtPool.Add(player);
+        cut.By = RideEnd.Blast;
         // A side is picked blindly; a shin still there goes first, else the thigh above it.
         if (_state.Runtime.Random.Range(RightLeg, LeftLeg + 1) == RightLeg)
         {

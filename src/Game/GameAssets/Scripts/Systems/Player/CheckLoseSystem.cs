@@ -23,6 +23,7 @@ public sealed class CheckLoseSystem : IRunSystem
                 ? ref _losePool.Get(_state.LevelEntity)
                 : ref _losePool.Add(_state.LevelEntity);
             lose.AnInstantLose = true;
+            _state.EndOfRide(RideEnd.Fall);
         }
     }
 }

@@ -41,6 +41,7 @@ public sealed class FireBoneSystem : IRunSystem
             ref var loss = ref _dismEvtPool.Add(entity);
             loss.BoneType = fire.BoneType;
             loss.BoneObject = fire.BoneObj;
+            loss.By = RideEnd.Fire;
             _fireBonePool.Del(entity);
         }
     }
