@@ -65,7 +65,7 @@ public sealed class ContentStore
         var normal = Normalize(contentPath);
         var full = System.IO.Path.Combine(Root, normal);
         if (!File.Exists(full)) throw new ContentException($"{normal}: file not found in '{Root}'");
-        return File.ReadAllText(full);
+        return ContentFiles.ReadText(full, normal);
     }
 
     /// <summary>The parsed JSON of a content file, read once.</summary>
