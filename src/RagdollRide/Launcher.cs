@@ -130,6 +130,11 @@ public static class Launcher
     // the window opens.
     private static Prepared Prepare(Client.RagdollRideGame root, GameHost host, LaunchOptions options)
     {
+        if (Client.RequiredContent.Problem(host.Runtime) is { } broken)
+        {
+            host.Runtime.Log.Error(broken);
+            return new(1, null);
+        }
         if (options.Replay is { } replay) return PrepareReplay(root, host, replay);
         if (options.Showcase) Showcase.Build(host.Runtime);
         else
