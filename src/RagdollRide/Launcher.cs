@@ -18,11 +18,19 @@ public static class Launcher
             Console.Error.WriteLine(problem);
             return 1;
         }
+        string dataDir = DataPaths.Resolve(options.DataDir, Environment.GetEnvironmentVariable, out string? unsaved);
+        // Before the window opens and the log or any save is touched: a second game on the same folder would trample the first one's.
+        using var folderLock = DataFolderLock.Take(dataDir, out string? running);
+        if (running is not null)
+        {
+            Console.Error.WriteLine(running);
+            return 1;
+        }
+        using var signals = new EndSignals();
         // A scripted finger replaces the mouse for the run.
         ITouchSource? finger = options.Draw is { } points ? new DrawScript(points, options.DrawSpeed, startScreen: options.Scene == 0) : null;
         // After the checks: what runs on the side slows this thread's first file and library loads.
         var startup = options.Headless ? null : WarmUpOnTheSide(contentRoot, mouse: finger is null);
-        string dataDir = DataPaths.Resolve(options.DataDir, Environment.GetEnvironmentVariable, out string? unsaved);
         // Its file opens as the game is put together (see Build); what is logged before that is written there first.
         var log = new EngineLog(toStderr: true) { EchoToStdout = options.EchoLog };
         Client.ReplayShelf.GameVersion = LaunchOptions.GameVersion;
@@ -66,6 +74,7 @@ public static class Launcher
             // After the handler above that lets the sounds start, or this would wait for them forever.
             else host.FirstFrameShown += sounds.Wait;
         }
+        signals.Attach(host.Runtime);
         int exit = host.Run(frames);
         if (options.Poses is { } poses) File.WriteAllText(poses, PoseDump.Of(host.Runtime));
         if (watch is null || exit != 0 || watch.Won) return exit;
