@@ -47,13 +47,16 @@ public static class Launcher
             CheckTemplates = false,
         });
 
+        // The content the game cannot run without is looked at on the side while the window opens and the game is put
+        // together (once the game has registered its content); the first scene waits for the answer.
+        var required = Task.Run(() => Client.RequiredContent.Problem(contentRoot));
         // The sounds are made on the side once the first picture is up: making them while the window opens slows it.
         var firstFrame = new TaskCompletionSource();
         var sounds = Engine.Audio.SoundLibrary.Prepare(Engine.Audio.SoundLibrary.Names, options.Headless ? null : firstFrame.Task);
         GameHost built;
         Prepared prepared;
         // Broken content is logged by the host with its file and field; a clean exit, not a stack trace.
-        try { (built, prepared) = Build(root, game, options, dataDir, log, finger, startup); }
+        try { (built, prepared) = Build(root, game, options, dataDir, log, finger, startup, required); }
         catch (ContentException) { return 1; }
         using var host = built;
         if (prepared.Refused is int code) return code;
@@ -110,13 +113,13 @@ public static class Launcher
 
     // Headless without a start-up; on the desktop the start-up opens the window here while the game is put together.
     private static (GameHost, Prepared) Build(Client.RagdollRideGame root, GameOptions game, LaunchOptions options, string dataDir,
-        EngineLog log, ITouchSource? finger, DesktopStartup? startup)
+        EngineLog log, ITouchSource? finger, DesktopStartup? startup, Task<string?> required)
     {
         string logFile = Path.Combine(dataDir, DataPaths.LogFileName);
         if (startup is null)
         {
             log.OpenFile(logFile);
-            return GameHost.Build(game, GameDevices.Headless(finger), host => Prepare(root, host, options));
+            return GameHost.Build(game, GameDevices.Headless(finger), host => Prepare(root, host, options, required));
         }
         var window = new DesktopOptions
         {
@@ -132,14 +135,14 @@ public static class Launcher
         {
             log.OpenFile(logFile);
             return DesktopHost.Devices(made, log, finger);
-        }, host => Prepare(root, host, options));
+        }, host => Prepare(root, host, options, required));
     }
 
     // The first scene and what it plays with; an exit code when the run cannot go on. On the desktop this runs while
     // the window opens.
-    private static Prepared Prepare(Client.RagdollRideGame root, GameHost host, LaunchOptions options)
+    private static Prepared Prepare(Client.RagdollRideGame root, GameHost host, LaunchOptions options, Task<string?> required)
     {
-        if (Client.RequiredContent.Problem(host.Runtime) is { } broken)
+        if (required.Result is { } broken)
         {
             host.Runtime.Log.Error(broken);
             return new(1, null);

@@ -16,7 +16,13 @@ public sealed class ContentStore
     // Files each thread is loading now, per store: several threads may load at once.
     [ThreadStatic] private static HashSet<(ContentStore, string)>? _loading;
 
-    public ContentStore(string root) => Root = System.IO.Path.GetFullPath(root);
+    public ContentStore(string root)
+    {
+        // Every store reads colours and clips the same way, whoever opened it.
+        Rendering.ColorConverter.Register();
+        Audio.AudioClipConverter.Register();
+        Root = System.IO.Path.GetFullPath(root);
+    }
 
     /// <summary>Build each template once on trial when it is loaded, so its faults show then.</summary>
     public bool CheckTemplates { get; init; } = true;

@@ -19,13 +19,13 @@ public static class RequiredContent
     public const string SkinsStorageFile = "config/SkinsStorage.json";
     public const string SoundsConfigFile = "config/SoundsConfig.json";
 
-    /// <summary>The first fault, as one line naming the file, or null when everything is there.</summary>
-    public static string? Problem(Runtime runtime)
+    /// <summary>The first fault of the content folder at <paramref name="contentRoot"/>, as one line naming the file, or
+    /// null when everything is there. Reads with a store of its own, so it can run beside the game's start.</summary>
+    public static string? Problem(string contentRoot)
     {
-        ArgumentNullException.ThrowIfNull(runtime);
         try
         {
-            Check(runtime);
+            Check(new ContentStore(contentRoot));
             return null;
         }
         catch (ContentException e)
@@ -34,13 +34,12 @@ public static class RequiredContent
         }
     }
 
-    static void Check(Runtime runtime)
+    static void Check(ContentStore content)
     {
-        var content = runtime.Content;
         // Without the file every layer touches every other: the stop skins and the triggers then catch the rider.
         if (!content.Exists(LayerMatrix.ContentFile))
             throw new ContentException($"{LayerMatrix.ContentFile}: file not found in '{content.Root}'");
-        if (runtime.Physics?.Layers is { } layers && layers.NameToLayer(StopSkins.LayerName) < 0)
+        if (LayerMatrix.Load(content.FullPath(LayerMatrix.ContentFile)).NameToLayer(StopSkins.LayerName) < 0)
             throw new ContentException($"{LayerMatrix.ContentFile}: no layer is named \"{StopSkins.LayerName}\"");
         content.LoadAsset<InterfaceConfig>(InterfaceConfigFile);
         content.LoadAsset<ObstacleConfig>(ObstacleConfigFile);
@@ -50,9 +49,8 @@ public static class RequiredContent
         foreach (var parts in skins.Parts)
             if (parts.Length > 0) Template(content, parts, seen, SkinsStorageFile);
         Template(content, Framework.SoundManager.TemplatePath, seen, null);
-        if (runtime.Scenes.Source is JsonSceneSource build)
-            foreach (var scene in build.ScenePaths)
-                TemplatesOf(content, content.ReadJson(scene), seen, scene);
+        foreach (var scene in new JsonSceneSource(content).ScenePaths)
+            if (content.Exists(scene)) TemplatesOf(content, content.ReadJson(scene), seen, scene);
     }
 
     // A template file, and the ones it names in turn: there, parsed, and a node object.
