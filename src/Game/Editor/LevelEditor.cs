@@ -37,7 +37,7 @@ public static class LevelEditor
     public static void OpenFile(Runtime runtime, string path, Action? onLeave)
     {
         LevelDocument document;
-        try { document = LevelDocument.Parse(Engine.Content.ContentFiles.ReadText(path, Path.GetFileName(path))); }
+        try { document = LevelDocument.Parse(Engine.Content.ContentFiles.ReadText(path, LevelFiles.DisplayName(path))); }
         catch (Exception e) when (e is ContentException or System.Text.Json.JsonException)
         {
             runtime.Log.Warning($"The level editor cannot open '{Path.GetFileName(path)}': {e.Message}");
