@@ -8,9 +8,10 @@ namespace Client;
 /// <summary>
 /// The content the game cannot run without, looked at before the first scene so a broken install says so at once
 /// instead of leaving levels that cannot be won: the layer settings with the layers the game looks up by name, the
-/// configuration assets, every skin's looks and loose parts, the templates the game spawns by name, and every scene of
-/// the build with the templates it names. Optional content (the ad settings, the level names, effect textures and
-/// shaders) falls back where it is used, with a warning there.
+/// configuration assets, every skin's looks and loose parts, the templates the game spawns by name (the sound manager,
+/// the house ad's card), and every scene of the build with the templates it names. Optional content (the ad settings,
+/// the level names, effect textures and shaders, the editor's new level) falls back where it is used, with a warning
+/// there.
 /// </summary>
 public static class RequiredContent
 {
@@ -49,6 +50,7 @@ public static class RequiredContent
         foreach (var parts in skins.Parts)
             if (parts.Length > 0) Template(content, parts, seen, SkinsStorageFile);
         Template(content, Framework.SoundManager.TemplatePath, seen, null);
+        Template(content, AdsManager.CardTemplate, seen, null);
         foreach (var scene in new JsonSceneSource(content).ScenePaths)
             if (content.Exists(scene)) TemplatesOf(content, content.ReadJson(scene), seen, scene);
     }

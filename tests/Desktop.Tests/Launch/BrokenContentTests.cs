@@ -31,7 +31,7 @@ public class BrokenContentTests
         [
             "config/physics.json", "config/InterfaceConfig.json", "config/ObstacleConfig.json", "config/SkinsStorage.json",
             "config/SoundsConfig.json", "templates/parts/BaseParts.json", "templates/parts/Skin7Parts.json", "skins/meshes/Body.json",
-            "skins/materials/Skin3.json", "templates/SoundManager.json", "templates/Saw.json", "templates/Blood.json",
+            "skins/materials/Skin3.json", "templates/SoundManager.json", "templates/HouseAd.json", "templates/Saw.json", "templates/Blood.json",
         ];
         var cases = new TheoryData<string, string>();
         foreach (var file in files)
