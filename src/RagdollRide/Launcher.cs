@@ -18,11 +18,19 @@ public static class Launcher
             StartupMessages.Error(problem);
             return 1;
         }
+        string dataDir = DataPaths.Resolve(options.DataDir, Environment.GetEnvironmentVariable, out string? unsaved);
+        // Before the window opens and the log or any save is touched: a second game on the same folder would trample the first one's.
+        using var folderLock = DataFolderLock.Take(dataDir, out string? running);
+        if (running is not null)
+        {
+            StartupMessages.Error(running);
+            return 1;
+        }
+        using var signals = new EndSignals();
         // A scripted finger replaces the mouse for the run.
         ITouchSource? finger = options.Draw is { } points ? new DrawScript(points, options.DrawSpeed, startScreen: options.Scene == 0) : null;
         // After the checks: what runs on the side slows this thread's first file and library loads.
         var startup = options.Headless ? null : WarmUpOnTheSide(contentRoot, mouse: finger is null);
-        string dataDir = DataPaths.Resolve(options.DataDir, Environment.GetEnvironmentVariable, out string? unsaved);
         // Its file opens as the game is put together (see Build); what is logged before that is written there first.
         var log = new EngineLog(toStderr: true) { EchoToStdout = options.EchoLog };
         Client.ReplayShelf.GameVersion = LaunchOptions.GameVersion;
@@ -39,13 +47,16 @@ public static class Launcher
             CheckTemplates = false,
         });
 
+        // The content the game cannot run without is looked at on the side while the window opens and the game is put
+        // together (once the game has registered its content); the first scene waits for the answer.
+        var required = Task.Run(() => Client.RequiredContent.Problem(contentRoot));
         // The sounds are made on the side once the first picture is up: making them while the window opens slows it.
         var firstFrame = new TaskCompletionSource();
         var sounds = Engine.Audio.SoundLibrary.Prepare(Engine.Audio.SoundLibrary.Names, options.Headless ? null : firstFrame.Task);
         GameHost built;
         Prepared prepared;
         // Broken content is logged by the host with its file and field; a clean exit, not a stack trace.
-        try { (built, prepared) = Build(root, game, options, dataDir, log, finger, startup); }
+        try { (built, prepared) = Build(root, game, options, dataDir, log, finger, startup, required); }
         catch (ContentException) { return 1; }
         using var host = built;
         if (prepared.Refused is int code) return code;
@@ -66,6 +77,7 @@ public static class Launcher
             // After the handler above that lets the sounds start, or this would wait for them forever.
             else host.FirstFrameShown += sounds.Wait;
         }
+        signals.Attach(host.Runtime);
         int exit = host.Run(frames);
         if (options.Poses is { } poses) File.WriteAllText(poses, PoseDump.Of(host.Runtime));
         if (watch is null || exit != 0 || watch.Won) return exit;
@@ -101,14 +113,14 @@ public static class Launcher
 
     // Headless without a start-up; on the desktop the start-up opens the window here while the game is put together.
     private static (GameHost, Prepared) Build(Client.RagdollRideGame root, GameOptions game, LaunchOptions options, string dataDir,
-        EngineLog log, ITouchSource? finger, DesktopStartup? startup)
+        EngineLog log, ITouchSource? finger, DesktopStartup? startup, Task<string?> required)
     {
         string logFile = Path.Combine(dataDir, DataPaths.LogFileName);
         if (startup is null)
         {
             log.OpenFile(logFile);
             var devices = options.Pad is { } pad ? PadDevices(pad, finger) : GameDevices.Headless(finger);
-            return GameHost.Build(game, devices, host => Prepare(root, host, options));
+            return GameHost.Build(game, devices, host => Prepare(root, host, options, required));
         }
         var window = new DesktopOptions
         {
@@ -125,7 +137,7 @@ public static class Launcher
         {
             log.OpenFile(logFile);
             return DesktopHost.Devices(made, log, finger, options.Pad);
-        }, host => Prepare(root, host, options));
+        }, host => Prepare(root, host, options, required));
     }
 
     // Headless with a scripted gamepad over the (scripted or no) finger.
@@ -137,8 +149,13 @@ public static class Launcher
 
     // The first scene and what it plays with; an exit code when the run cannot go on. On the desktop this runs while
     // the window opens.
-    private static Prepared Prepare(Client.RagdollRideGame root, GameHost host, LaunchOptions options)
+    private static Prepared Prepare(Client.RagdollRideGame root, GameHost host, LaunchOptions options, Task<string?> required)
     {
+        if (required.Result is { } broken)
+        {
+            host.Runtime.Log.Error(broken);
+            return new(1, null);
+        }
         if (options.Replay is { } replay) return PrepareReplay(root, host, replay);
         if (options.Showcase) Showcase.Build(host.Runtime);
         else

@@ -38,11 +38,14 @@ static class GameProcess
     }
 
     /// <summary>Runs <paramref name="psi"/> to its end (at most <paramref name="timeOut"/>, <see cref="TimeOut"/> when not
-    /// given); <paramref name="onLine"/> sees each line of its output as it comes.</summary>
-    public static async Task<ProcessRun> RunAsync(ProcessStartInfo psi, Action<string>? onLine = null, TimeSpan? timeOut = null)
+    /// given); <paramref name="onLine"/> sees each line of its output as it comes, <paramref name="started"/> the process
+    /// as soon as it runs (to signal it).</summary>
+    public static async Task<ProcessRun> RunAsync(ProcessStartInfo psi, Action<string>? onLine = null, TimeSpan? timeOut = null,
+        Action<Process>? started = null)
     {
         var limit = timeOut ?? TimeOut;
         using var p = Process.Start(psi)!;
+        started?.Invoke(p);
         var stdout = new System.Text.StringBuilder();
         var outDone = new TaskCompletionSource();
         p.OutputDataReceived += (_, e) =>

@@ -16,7 +16,13 @@ public sealed class ContentStore
     // Files each thread is loading now, per store: several threads may load at once.
     [ThreadStatic] private static HashSet<(ContentStore, string)>? _loading;
 
-    public ContentStore(string root) => Root = System.IO.Path.GetFullPath(root);
+    public ContentStore(string root)
+    {
+        // Every store reads colours and clips the same way, whoever opened it.
+        Rendering.ColorConverter.Register();
+        Audio.AudioClipConverter.Register();
+        Root = System.IO.Path.GetFullPath(root);
+    }
 
     /// <summary>Build each template once on trial when it is loaded, so its faults show then.</summary>
     public bool CheckTemplates { get; init; } = true;
@@ -65,7 +71,7 @@ public sealed class ContentStore
         var normal = Normalize(contentPath);
         var full = System.IO.Path.Combine(Root, normal);
         if (!File.Exists(full)) throw new ContentException($"{normal}: file not found in '{Root}'");
-        return File.ReadAllText(full);
+        return ContentFiles.ReadText(full, normal);
     }
 
     /// <summary>The parsed JSON of a content file, read once.</summary>

@@ -33,6 +33,7 @@ internal sealed class SceneBuilder(ContentStore store, string file, List<Action>
         var scope = new SceneScope(scene);
         foreach (var n in nodes.EnumerateArray()) scene.Add(builder.BuildNode(n, null, scope));
         foreach (var set in deferred) set();
+        SceneReach.Check(scene, file);
         return scene;
     }
 

@@ -14,13 +14,7 @@ public sealed partial class Runtime
     {
         get
         {
-            if (_content is null)
-            {
-                Rendering.ColorConverter.Register();
-                Audio.AudioClipConverter.Register();
-                _content = new ContentStore(ContentRoot) { CheckTemplates = Options.CheckTemplates };
-            }
-            return _content;
+            return _content ??= new ContentStore(ContentRoot) { CheckTemplates = Options.CheckTemplates };
         }
         set => _content = value;
     }

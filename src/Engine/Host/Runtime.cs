@@ -75,10 +75,12 @@ public sealed partial class Runtime : IDisposable
     public void AddFrameService(IFrameService service) => _services.Add(service);
 
     /// <summary>Set by <see cref="Quit"/>; hosts stop after the frame in which it was asked for.</summary>
-    public bool QuitRequested { get; private set; }
+    public bool QuitRequested => _quitRequested;
 
-    /// <summary>Asks the host to end the game after this frame.</summary>
-    public void Quit() => QuitRequested = true;
+    /// <summary>Asks the host to end the game after this frame; safe from any thread (a signal's).</summary>
+    public void Quit() => _quitRequested = true;
+
+    private volatile bool _quitRequested;
 
     /// <summary>How many behaviour hooks have failed; each failure is also an error line in the log.</summary>
     public int HookErrorCount { get; private set; }

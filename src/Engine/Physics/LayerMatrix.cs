@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Engine.Content;
 
 namespace Engine.Physics;
 
@@ -76,7 +77,7 @@ public sealed class LayerMatrix
         if (!File.Exists(path)) return new LayerMatrix();
         try
         {
-            return Parse(File.ReadAllText(path));
+            return Parse(ContentFiles.ReadText(path, ContentFile));
         }
         catch (FormatException e)
         {

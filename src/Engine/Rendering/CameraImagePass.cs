@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Content;
 
 namespace Engine.Rendering;
 
@@ -60,7 +61,9 @@ public sealed class EffectShader(string name, string source)
     {
         if (name.Length == 0 || name.Contains("..") || Path.IsPathRooted(name)) return null;
         var path = Path.Combine(contentRoot, "shaders", name + ".fs");
-        return File.Exists(path) ? new EffectShader(name, File.ReadAllText(path)) : null;
+        // One over the size limit is left out as a missing one is: the picture goes on without the effect.
+        try { return ContentFiles.ReadTextIfAny(path, $"shaders/{name}.fs") is { } source ? new EffectShader(name, source) : null; }
+        catch (ContentException) { return null; }
     }
 }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Engine.Content;
 using Engine.Scenes;
 
 namespace Engine.Rendering;
@@ -46,7 +47,9 @@ public sealed class ImageEffect : Component
         if (ShaderSource.Length > 0) return ShaderSource;
         if (ShaderName.Length == 0) return null;
         var path = System.IO.Path.Combine(contentRoot, "shaders", ShaderName);
-        return File.Exists(path) ? File.ReadAllText(path) : null;
+        // One over the size limit is left out as a missing one is: the picture goes on without the effect.
+        try { return ContentFiles.ReadTextIfAny(path, "shaders/" + ShaderName); }
+        catch (ContentException) { return null; }
     }
 }
 

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Engine.Content;
 
 namespace Engine.Rendering;
 
@@ -29,7 +30,7 @@ public static class TextureResources
         if (!File.Exists(path)) { problem = $"textures/{name}.json is missing"; return null; }
         try
         {
-            var recipe = JsonSerializer.Deserialize<TextureRecipe>(File.ReadAllText(path), Json);
+            var recipe = JsonSerializer.Deserialize<TextureRecipe>(ContentFiles.ReadText(path, $"textures/{name}.json"), Json);
             if (recipe is null || recipe.Width is < 1 or > 4096 || recipe.Height is < 1 or > 4096)
             {
                 problem = $"textures/{name}.json needs a size of 1 to 4096 pixels";
@@ -43,7 +44,7 @@ public static class TextureResources
             }
             return recipe;
         }
-        catch (Exception e) when (e is JsonException or IOException)
+        catch (Exception e) when (e is JsonException or IOException or ContentException)
         {
             problem = $"textures/{name}.json cannot be read: {e.Message}";
             return null;

@@ -1,6 +1,7 @@
 using System.Text.Json;
 using System.Text.Json.Serialization;
 using Engine;
+using Engine.Content;
 
 namespace Client;
 
@@ -58,14 +59,14 @@ public sealed class AdSettings
         AdSettings? settings;
         try
         {
-            settings = JsonSerializer.Deserialize(File.ReadAllText(file), AdSettingsJson.Default.AdSettings);
+            settings = JsonSerializer.Deserialize(ContentFiles.ReadText(file, ContentPath), AdSettingsJson.Default.AdSettings);
         }
-        catch (Exception e) when (e is FileNotFoundException or DirectoryNotFoundException)
+        catch (ContentException e) when (e.InnerException is FileNotFoundException or DirectoryNotFoundException)
         {
             problem = $"{ContentPath} is missing";
             return null;
         }
-        catch (Exception e) when (e is JsonException or IOException or UnauthorizedAccessException)
+        catch (Exception e) when (e is JsonException or ContentException)
         {
             problem = $"{ContentPath} is malformed: {e.Message}";
             return null;

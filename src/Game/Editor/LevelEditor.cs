@@ -48,8 +48,8 @@ public static class LevelEditor
     {
         LevelDocument document;
         string text;
-        try { document = LevelDocument.Parse(text = File.ReadAllText(path)); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException or System.Text.Json.JsonException)
+        try { document = LevelDocument.Parse(text = Engine.Content.ContentFiles.ReadText(path, LevelFiles.DisplayName(path))); }
+        catch (Exception e) when (e is ContentException or System.Text.Json.JsonException)
         {
             runtime.Log.Warning($"The level editor cannot open '{Path.GetFileName(path)}': {e.Message}");
             return;

@@ -2,15 +2,23 @@ namespace Engine.Tests.Desktop;
 
 public class KeysWindowTests
 {
-    // Real keys through the X server: Escape opens the pause popup, Tab and Down walk its focus to RESTART, Return
+    // Real keys through the X server: Escape opens the pause popup (its buttons answer once it has zoomed in: on a
+    // loaded machine that takes longer), Tab and Down walk its focus to RESTART, Return
     // presses it; then on the start screen (MENU) the arrows reach QUIT, which asks once and quits on the second press.
     const string Script = """
         xdotool windowfocus --sync "$window"
+        wait_count() { i=0; until [ "$(grep -cxF "$1" "$log")" -ge "$2" ]; do sleep 0.1; i=$((i+1)); [ $i -lt 3000 ] || return 1; done; }
         wait_for "[INFO] It's a tablet"
-        for k in Escape Tab Down Return; do xdotool key $k; sleep 0.4; done
+        xdotool key Escape
+        wait_for "PAUSE"
+        sleep 2
+        for k in Tab Down Return; do xdotool key $k; sleep 0.4; done
         wait_for "RESTART"
-        sleep 1
-        for k in Escape Tab Down Down Down Return; do xdotool key $k; sleep 0.4; done
+        sleep 2
+        xdotool key Escape
+        wait_count "PAUSE" 2
+        sleep 2
+        for k in Tab Down Down Down Return; do xdotool key $k; sleep 0.4; done
         wait_for "START SCREEN HELD"
         sleep 0.5
         for k in Tab Down Down Down Left Return; do xdotool key $k; sleep 0.4; done

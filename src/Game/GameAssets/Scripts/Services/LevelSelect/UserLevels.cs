@@ -2,6 +2,7 @@ using System.Text.Json;
 using System.Text.Json.Nodes;
 using Editor;
 using Engine;
+using Engine.Content;
 using Engine.Scenes;
 
 namespace Client;
@@ -60,12 +61,7 @@ public static class UserLevels
         ArgumentNullException.ThrowIfNull(runtime);
         ArgumentNullException.ThrowIfNull(level);
         string displayName = LevelFiles.DisplayName(level.Path);
-        string text;
-        try { text = File.ReadAllText(level.Path); }
-        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
-        {
-            throw new ContentException($"{displayName}: could not be read ({e.Message})", e);
-        }
+        string text = ContentFiles.ReadText(level.Path, displayName);
         // The scene remembers its file, so a won ride of it is kept under its name.
         var scene = LevelOrigin.MarkOwn(runtime.Content.BuildSceneFromJson(displayName, Named(text, level.Name), PlaysAsBuildIndex), level);
         // What the editor refuses to play is no level here either: without a finish it could never be won.
