@@ -134,6 +134,10 @@ public class MyLevelsScenarioTests
 
         run.Tap(LevelSelectRun.Select + "/Pager/Next");
         Assert.Equal(1, select.Page);
-        Assert.True(run.Active(Row(Shown()[1]["Mine_".Length..])), "rows of the second page show");
+        // Your own levels come after the game's, however many pages those fill.
+        for (int pages = 0; !Shown().Any(n => n.StartsWith("Mine_", StringComparison.Ordinal)) && pages < select.PageCount; pages++)
+            run.Tap(LevelSelectRun.Select + "/Pager/Next");
+        var mine = Shown().First(n => n.StartsWith("Mine_", StringComparison.Ordinal));
+        Assert.True(run.Active(Row(mine["Mine_".Length..])), "rows of a later page show");
     }
 }

@@ -4,7 +4,7 @@ using Engine;
 
 namespace Game.Tests.Scenarios;
 
-/// <summary>Levels 11 to 20 lost the way a careless player loses them, and the names the level select shows.</summary>
+/// <summary>Levels 11 to 28 lost the way a careless player loses them, and the names the level select shows.</summary>
 public class LateLevelsScenarioTests
 {
     const int Second = 60;
@@ -19,10 +19,19 @@ public class LateLevelsScenarioTests
     [InlineData(14, "0.156,0.323 0.30,0.42 0.55,0.44 0.8,0.45", By.Saw)] // down through the saw's run
     [InlineData(15, "0.156,0.298 0.44,0.52 0.54,0.52", By.Flames)] // low into the gate, let go over a jet
     [InlineData(16, "0.156,0.218 0.17,0.10 0.60,0.10 0.80,0.15", By.Cannon)] // over the keep in the cannon's sight
-    [InlineData(17, "0.156,0.198 0.285,0.379 0.500,0.419 0.701,0.379 0.916,0.500", By.Saw)] // up into the rail saw
-    [InlineData(18, "0.156,0.218 0.40,0.22 0.62,0.24 0.85,0.42", By.Saw)] // level into the high saw
-    [InlineData(19, "0.156,0.198 0.40,0.47 0.55,0.47", By.Flames, "lava")] // over the divider's jet
-    [InlineData(20, "0.156,0.218 0.328,0.315 0.464,0.298 0.586,0.274 0.801,0.460", By.Saw)] // under the roof into the saw
+    [InlineData(17, "0.156,0.218 0.166,0.080 0.808,0.080 0.808,0.504", By.Lava, "saw")] // up and over: into the roof, down into the pit
+    [InlineData(17, "0.156,0.218 0.808,0.504", By.Saw)] // straight across, into the hanging saw
+    [InlineData(18, "0.156,0.218 0.166,0.080 0.787,0.080 0.787,0.504", By.Cannon)] // over the top, in the cannon's sight
+    [InlineData(19, "0.156,0.218 0.808,0.464", By.Saw)] // straight across as the saw sweeps down
+    [InlineData(20, "0.156,0.218 0.808,0.504", By.Flames)] // straight across, under the jets
+    [InlineData(21, "0.156,0.218 0.808,0.464", By.Spikes)] // straight at the window, onto the wall's spikes
+    [InlineData(22, "0.156,0.218 0.801,0.464", By.Saw)] // straight onto the finish as the saw comes back
+    [InlineData(23, "0.156,0.218 0.787,0.504", By.Cannon)] // straight down the cannon's lane
+    [InlineData(24, "0.156,0.218 0.823,0.504", By.Saw)] // straight through the saw's run
+    [InlineData(25, "0.156,0.218 0.808,0.464", By.Spikes)] // straight at the window, onto the wall's spikes
+    [InlineData(26, "0.156,0.218 0.166,0.080 0.808,0.080 0.808,0.464", By.Cannon, "saw")] // over the top, in the cannon's sight
+    [InlineData(27, "0.156,0.218 0.808,0.504", By.Flames)] // straight across, under the jets
+    [InlineData(28, "0.156,0.218 0.787,0.504", By.Cannon)] // straight down the cannon's lane
     public void A_careless_line_loses_to_the_levels_hazard(int level, string line, By by, string? ended = null)
     {
         using var run = new GameRun(level);

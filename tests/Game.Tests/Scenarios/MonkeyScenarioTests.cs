@@ -37,6 +37,14 @@ public class MonkeyScenarioTests
     [InlineData(18)]
     [InlineData(19)]
     [InlineData(20)]
+    [InlineData(21)]
+    [InlineData(22)]
+    [InlineData(23)]
+    [InlineData(24)]
+    [InlineData(25)]
+    [InlineData(26)]
+    [InlineData(27)]
+    [InlineData(28)]
     public void Random_play_on_a_level_logs_no_error_stays_finite_and_does_not_grow_the_heap(int level)
     {
         using var run = new GameRun(level);
