@@ -17,6 +17,7 @@ namespace Difficulty;
 /// dotnet run -c Release --project bench/Difficulty -- --lines 20 --one 11 --show   # each line and how it ended
 /// dotnet run -c Release --project bench/Difficulty -- --play 11 "0.17,0.2 0.5,0.3 0.8,0.5"
 /// dotnet run -c Release --project bench/Difficulty -- --grip       # how the trolley holds its rider, lines and solutions
+/// dotnet run -c Release --project bench/Difficulty -- --recipes 4 5  # only the recipe lines (see <see cref="Recipes"/>)
 /// </code>
 /// The physics library keeps static state, so each level is played in a process of its own, four at a time.
 /// </summary>
@@ -28,15 +29,15 @@ static class Program
     static int Main(string[] args)
     {
         int lines = 200;
-        bool grip = args.Contains("--grip");
+        bool grip = args.Contains("--grip"), recipes = args.Contains("--recipes");
         var levels = new List<int>();
         for (int i = 0; i < args.Length; i++)
         {
             switch (args[i])
             {
                 case "--lines": lines = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
-                case "--grip": break;
-                case "--one": return One(int.Parse(args[++i], CultureInfo.InvariantCulture), lines, args.Skip(i + 1));
+                case "--grip" or "--recipes": break;
+                case "--one": return One(int.Parse(args[++i], CultureInfo.InvariantCulture), recipes ? 0 : lines, args.Skip(i + 1));
                 case "--play":
                     var outcome = Play(int.Parse(args[i + 1], CultureInfo.InvariantCulture), Parse(args[i + 2]), verbose: true);
                     Console.WriteLine(outcome);
@@ -45,14 +46,15 @@ static class Program
             }
         }
         if (levels.Count == 0) levels.AddRange(Enumerable.Range(1, Build().Length - 1));
-        return Table(levels, lines, grip);
+        return Table(levels, recipes ? 0 : lines, grip, recipes);
     }
 
     /// <summary>Plays every level in a child process, at most <see cref="Parallel"/> at once, and prints the table.</summary>
-    static int Table(List<int> levels, int lines, bool grip)
+    static int Table(List<int> levels, int lines, bool grip, bool recipesOnly)
     {
         var build = Build();
         var wins = new Dictionary<int, string>();
+        var recipes = new Dictionary<int, string>();
         var exe = Environment.ProcessPath!;
         var self = typeof(Program).Assembly.Location;
         using var gate = new SemaphoreSlim(Parallel);
@@ -67,11 +69,17 @@ static class Program
                 foreach (var a in new[] { "--lines", lines.ToString(CultureInfo.InvariantCulture), "--one", level.ToString(CultureInfo.InvariantCulture) })
                     start.ArgumentList.Add(a);
                 if (grip) start.ArgumentList.Add("--grip");
+                else start.ArgumentList.Add("--with-recipes");
                 using var child = Process.Start(start)!;
                 string output = await child.StandardOutput.ReadToEndAsync().ConfigureAwait(false);
                 await child.WaitForExitAsync().ConfigureAwait(false);
-                lock (wins) wins[level] = child.ExitCode == 0 ? output.Trim() : $"failed ({child.ExitCode})";
-                Console.Error.WriteLine($"level {level}: {wins[level]}");
+                var parts = output.Trim().Split('\n', 2, StringSplitOptions.TrimEntries);
+                lock (wins)
+                {
+                    wins[level] = child.ExitCode == 0 ? parts[0] : $"failed ({child.ExitCode})";
+                    recipes[level] = child.ExitCode == 0 && parts.Length > 1 ? parts[1] : string.Join(" | ", Recipes.Names.Select(_ => "?"));
+                }
+                Console.Error.WriteLine($"level {level}: {wins[level]} | {recipes[level]}");
             }
             finally { gate.Release(); }
         }).ToArray();
@@ -84,17 +92,38 @@ static class Program
             foreach (var level in levels) Console.WriteLine($"| {level} | {wins[level]} |");
             return 0;
         }
-        Console.WriteLine($"| level | hazards | wins of {lines} |");
-        Console.WriteLine("|---:|---|---:|");
-        foreach (var level in levels)
-            Console.WriteLine($"| {level} | {Hazards(build[level])} | {wins[level]} |");
+        string names = string.Join(" | ", Recipes.Names);
+        string rule = string.Concat(Recipes.Names.Select(_ => "---|"));
+        if (recipesOnly)
+        {
+            Console.WriteLine($"| level | {names} | recipes won |");
+            Console.WriteLine($"|---:|{rule}---:|");
+            foreach (var level in levels)
+                Console.WriteLine($"| {level} | {recipes[level]} | {Won(recipes[level])} |");
+        }
+        else
+        {
+            Console.WriteLine($"| level | hazards | wins of {lines} | {names} |");
+            Console.WriteLine($"|---:|---|---:|{rule}");
+            foreach (var level in levels)
+                Console.WriteLine($"| {level} | {Hazards(build[level])} | {wins[level]} | {recipes[level]} |");
+        }
+        // Which recipe wins which levels: at most a few each, never two levels in a row.
+        Console.WriteLine();
+        for (int r = 0; r < Recipes.Names.Length; r++)
+        {
+            var won = levels.Where(l => recipes[l].Split(" | ").ElementAtOrDefault(r) == "WIN").ToList();
+            Console.WriteLine($"{Recipes.Names[r]} wins {won.Count}: {(won.Count == 0 ? "none" : string.Join(' ', won))}");
+        }
         return 0;
     }
 
     /// <summary>One level: <paramref name="lines"/> seeded random lines in turn, each in a fresh game.</summary>
+    static int Won(string cells) => cells.Split(" | ").Count(c => c == "WIN");
+
     static int One(int level, int lines, IEnumerable<string> rest)
     {
-        bool show = rest.Contains("--show"), grip = rest.Contains("--grip");
+        bool show = rest.Contains("--show"), grip = rest.Contains("--grip"), withRecipes = rest.Contains("--with-recipes");
         var start = StartPoint(level);
         int won = 0;
         var figures = new GripFigures();
@@ -109,6 +138,16 @@ static class Program
         if (!grip)
         {
             Console.WriteLine(won.ToString(CultureInfo.InvariantCulture));
+            if (withRecipes || show)
+            {
+                var cells = RecipeLines(level).Select((line, r) =>
+                {
+                    var outcome = Play(level, line, verbose: false);
+                    if (show) Console.WriteLine($"{Recipes.Names[r]} {outcome}: {RandomLines.Format(line)}");
+                    return outcome.Won ? "WIN" : outcome.How;
+                });
+                Console.WriteLine(string.Join(" | ", cells));
+            }
             return 0;
         }
         // The level's shipped winning line, ridden the same way.
@@ -117,9 +156,10 @@ static class Program
         return 0;
     }
 
-    public readonly record struct Outcome(bool Won, string How, int Frame, GripFigures Grip)
+    public readonly record struct Outcome(bool Won, string How, int Frame, GripFigures Grip, int Coins, int CoinTotal, int LimbsLost)
     {
-        public override string ToString() => FormattableString.Invariant($"{(Won ? "WIN" : "LOSS")} ({How}) at frame {Frame}; {Grip}");
+        public override string ToString() =>
+            FormattableString.Invariant($"{(Won ? "WIN" : "LOSS")} ({How}) at frame {Frame}; coins {Coins}/{CoinTotal}, limbs lost {LimbsLost}; {Grip}");
     }
 
     /// <summary>Draws one line at one screen height a second and rides it out: a win, a loss, or 25 s without either.</summary>
@@ -134,7 +174,8 @@ static class Program
             if (verbose) Console.WriteLine($"{frame,5} {e.Message}");
             if (end is null && e.Message is "WIN" or "LoseSystem") end = e.Message;
             // What went wrong: the last thing that happened to the rider before the level was lost.
-            if (end is null && e.Message.Contains(':', StringComparison.Ordinal) && !e.Message.StartsWith("Sounds", StringComparison.Ordinal)) cause = e.Message;
+            if (end is null && e.Message.Contains(':', StringComparison.Ordinal) && !e.Message.StartsWith("Sounds", StringComparison.Ordinal))
+                cause = e.Message.Split(": <")[0];
         };
         var finger = new ScriptedInput();
         Client.GameContent.Register();
@@ -148,15 +189,19 @@ static class Program
             host.Runtime.Scenes.LoadNow(level);
             host.Step();
             var grip = GripWatch.On(host.Runtime);
+            // Coins are hidden once picked up, limbs once cut off.
+            var coins = host.Runtime.FindAllWithTag("Money");
+            var limbs = host.Runtime.FindWithTag("Player")?.GetComponentsInChildren<Client.ColliderChecker>().Select(c => c.Node).ToList() ?? [];
             finger.Drag(fractions.Select(f => f * new Vector2(Width, Height)).ToArray(), Height);
             int limit = 40 * Fps;
             for (frame = 1; frame <= limit && end is null; frame++) host.Step();
             var figures = new GripFigures().With(grip);
+            int taken = coins.Count(c => !c.ActiveSelf), lost = limbs.Count(l => !l.ActiveSelf);
             return end switch
             {
-                "WIN" => new Outcome(true, "finish", frame, figures),
-                "LoseSystem" => new Outcome(false, cause ?? "lost", frame, figures),
-                _ => new Outcome(false, "no end in time", frame, figures),
+                "WIN" => new Outcome(true, "finish", frame, figures, taken, coins.Count, lost),
+                "LoseSystem" => new Outcome(false, cause ?? "lost", frame, figures, taken, coins.Count, lost),
+                _ => new Outcome(false, "no end in time", frame, figures, taken, coins.Count, lost),
             };
         }
         finally
@@ -167,7 +212,17 @@ static class Program
     }
 
     /// <summary>The trolley's place on the screen, as a fraction (origin top-left).</summary>
-    static Vector2 StartPoint(int level)
+    static Vector2 StartPoint(int level) => Loaded(level, RandomLines.Start);
+
+    /// <summary>The level's recipe lines, in the order of <see cref="Recipes.Names"/>.</summary>
+    static Vector2[][] RecipeLines(int level)
+    {
+        var guide = Loaded(1, Recipes.GuideOf);
+        return Loaded(level, runtime => Recipes.For(runtime, guide));
+    }
+
+    /// <summary>Something read off a level that has run its first frame, nothing drawn.</summary>
+    static T Loaded<T>(int level, Func<Runtime, T> read)
     {
         var dir = Directory.CreateTempSubdirectory("rr-difficulty-").FullName;
         Client.GameContent.Register();
@@ -180,7 +235,7 @@ static class Program
         {
             host.Runtime.Scenes.LoadNow(level);
             host.Step();
-            return RandomLines.Start(host.Runtime);
+            return read(host.Runtime);
         }
         finally
         {
