@@ -132,6 +132,6 @@ public class MyLevelsScenarioTests
 
         run.Tap(LevelSelectRun.Select + "/Pager/Next");
         Assert.Equal(1, select.Page);
-        Assert.True(run.Active(Row(Shown()[1]["Mine_".Length..])), "rows of the second page show");
+        Assert.True(run.Active($"{LevelSelectRun.Cards}/{Shown()[1]}"), "rows of the second page show");
     }
 }
