@@ -67,9 +67,16 @@ sealed class GameRun : IDisposable
     public void Draw(IEnumerable<Vector2> fractions, float screenHeightsPerSecond = 1f) =>
         Finger.Drag(fractions.Select(Pixel).ToArray(), screenHeightsPerSecond * Height);
 
-    /// <summary>The level's winning line as kept in content/solutions.</summary>
+    /// <summary>The level's winning line as kept in content/solutions, by the number in the level's scene file
+    /// (Level29.json keeps 29.txt), which is its build index once every level is in the build.</summary>
     public static string Solution(int level) =>
-        File.ReadAllText(Path.Combine(ContentPaths.DefaultRoot(), "solutions", $"{level}.txt")).Trim();
+        File.ReadAllText(Path.Combine(ContentPaths.DefaultRoot(), "solutions", $"{SceneNumber(level)}.txt")).Trim();
+
+    static int SceneNumber(int level)
+    {
+        var name = Path.GetFileNameWithoutExtension(BuildScenes.Of()[level]);
+        return name.StartsWith("Level", StringComparison.Ordinal) && int.TryParse(name[5..], out int n) ? n : level;
+    }
 
     public static Vector2 Pixel(Vector2 fraction) => fraction * new Vector2(Width, Height);
 

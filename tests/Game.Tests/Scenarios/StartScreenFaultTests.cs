@@ -22,7 +22,7 @@ public class StartScreenFaultTests
         using var run = new GameRun(0, dir);
 
         Assert.True(run.RunUntil(() => run.Scene != 0, 300), "the start screen should hand over to a level");
-        Assert.InRange(run.Scene, 1, 10);
+        Assert.InRange(run.Scene, 1, BuildScenes.Levels());
         Assert.Contains("SceneNumber 0 không hợp lệ, random scene mới!", run.Messages);
     }
 
@@ -44,8 +44,9 @@ public class StartScreenFaultTests
     public void With_no_level_that_loads_the_screen_says_so_and_the_log_stops_growing()
     {
         using var content = new ContentCopy();
-        int levels = BuildScenes.Levels(content.Root);
-        for (int level = 1; level <= levels; level++) content.Write($"scenes/Level{level}.json", "{\"nodes\": [");
+        var scenes = BuildScenes.Of(content.Root)[1..];
+        int levels = scenes.Length;
+        foreach (var scene in scenes) content.Write(scene, "{\"nodes\": [");
         // Without the ad network, whose own retries would log on.
         using var run = new GameRun(0, contentRoot: content.Root, ads: false);
 

@@ -34,7 +34,7 @@ public class ThreeStarScenarioTests
         Assert.Equal(3, LevelProgress.Load(state.Context).BestStars(level));
     }
 
-    [Fact(Skip = "levels 4 and up get their three-star lines with their new layouts")]
+    [Fact]
     public void Every_level_of_the_build_has_a_three_star_line()
     {
         var missing = Enumerable.Range(1, BuildScenes.Levels()).Where(level => !File.Exists(File3(level))).ToArray();
