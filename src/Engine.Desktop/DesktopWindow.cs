@@ -217,11 +217,24 @@ public sealed class DesktopWindow(DesktopOptions options) : IGameWindow, IEarlyW
     public bool Present(Runtime runtime, bool last)
     {
         if (_scene is null || _ui is null) return true;
+        long now = AccumulatingClock.Now();
+        int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
+        bool resized = (width, height) != _drawnSize;
+        if (!last && !resized && Resting(runtime, now) && now - _drawnAt < RestingPicture)
+        {
+            // Nothing moves: the picture on screen stands, the window's events are still read, and the thread sleeps
+            // instead of the renderer drawing the same picture sixty times a second.
+            Raylib.PollInputEvents();
+            Thread.Sleep(Suspended ? 50 : 15);
+            return true;
+        }
+        _drawnAt = now;
+        _drawnSize = (width, height);
         // New sprites are painted on the side while the world is drawn.
         _ui.PaintAhead(runtime);
         _scene.RenderPortraits();
         Raylib.BeginDrawing();
-        int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+        int w = width, h = height;
         var post = _scene.Post;
         // The world fills the whole window: the play area frames the level as a 540 x 960 run does, and the cameras
         // draw on past its edges at the same scale.
@@ -246,6 +259,37 @@ public sealed class DesktopWindow(DesktopOptions options) : IGameWindow, IEarlyW
         bool saved = !(last && Options.ScreenshotPath is { } path) || SaveScreenshot(runtime, path);
         Raylib.EndDrawing();
         return saved;
+    }
+
+    // At rest the picture on screen stands (a desktop keeps a window's last picture); it is drawn again when the window
+    // changes size, and every few seconds in case a window manager lost it.
+    private const long RestingPicture = 4_000_000_000;
+    // A still screen is drawn in full for a second after it comes up or the player acts, so its motion plays out.
+    private const long Settle = 1_000_000_000;
+    private long _drawnAt, _activeAt;
+    private (int, int) _drawnSize;
+    private bool _wasAtRest;
+    private System.Numerics.Vector2 _mouseAt;
+
+    /// <summary>Away (unfocused or minimised), or on a still screen that the player has left alone for a second.</summary>
+    private bool Resting(Runtime runtime, long now)
+    {
+        if (Suspended) return true;
+        if (!runtime.ScreenAtRest) { _wasAtRest = false; return false; }
+        if (!_wasAtRest || PlayerActs()) _activeAt = now;
+        _wasAtRest = true;
+        return now - _activeAt > Settle;
+    }
+
+    private bool PlayerActs()
+    {
+        var mouse = Raylib.GetMousePosition();
+        bool moved = mouse != _mouseAt;
+        _mouseAt = mouse;
+        Keys.Drain();
+        return moved || Keys.Pressed.Count > 0 || Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsMouseButtonDown(MouseButton.Right)
+            || Raylib.GetMouseWheelMove() != 0 || (Raylib.IsGamepadAvailable(0) && (Raylib.GetGamepadButtonPressed() != 0
+                || MathF.Abs(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX)) > 0.2f || MathF.Abs(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY)) > 0.2f));
     }
 
     // The gamepad's cursor: a ring with a dot, filled while the finger is down.

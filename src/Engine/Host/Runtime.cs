@@ -80,6 +80,10 @@ public sealed partial class Runtime : IDisposable
     /// <summary>Asks the host to end the game after this frame.</summary>
     public void Quit() => QuitRequested = true;
 
+    /// <summary>True while the game shows a still screen that only the player moves on (the pause popup): a window
+    /// may then draw it a few times a second once the player leaves it alone.</summary>
+    public bool ScreenAtRest { get; set; }
+
     /// <summary>How many behaviour hooks have failed; each failure is also an error line in the log.</summary>
     public int HookErrorCount { get; private set; }
 
