@@ -22,6 +22,7 @@ public sealed class DesktopWindow(DesktopOptions options) : IGameWindow, IEarlyW
     private readonly Lazy<WindowPlacement?> _saved = new(() => options.PlacementPath is { } file ? WindowPlacement.Load(file, options.Log) : null);
     private EngineLog? _log;
     private readonly PreparedMeshes _meshes = new();
+    private readonly PresentLog? _presents = PresentLog.FromEnvironment();
 
     public const string IconFile = "RagdollRide.png";
 
@@ -98,7 +99,8 @@ public sealed class DesktopWindow(DesktopOptions options) : IGameWindow, IEarlyW
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         NativeHeap.KeepFreedMemory();
         // No multi-sampling: the world is drawn into a texture and smoothed on its way to the window.
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        bool uncapped = PresentLog.Uncapped;
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (uncapped ? 0 : ConfigFlags.VSyncHint));
         int width = Math.Max(64, Options.Width), height = Math.Max(64, Options.Height);
         Raylib.InitWindow(width, height, DesktopHost.Title);
         if (!Raylib.IsWindowReady())
@@ -108,7 +110,7 @@ public sealed class DesktopWindow(DesktopOptions options) : IGameWindow, IEarlyW
         }
         // An exact smaller --size is still honoured.
         Raylib.SetWindowMinSize(Math.Min(MinWidth, width), Math.Min(MinHeight, height));
-        Raylib.SetTargetFPS(60);
+        Raylib.SetTargetFPS(uncapped ? 0 : 60);
         Raylib.SetExitKey(KeyboardKey.Null);
         _icon = Task.Run(LoadIcon);
         if (Options.PlacementPath is not null) Place();
@@ -258,6 +260,7 @@ public sealed class DesktopWindow(DesktopOptions options) : IGameWindow, IEarlyW
         UpdateCursor(runtime);
         bool saved = !(last && Options.ScreenshotPath is { } path) || SaveScreenshot(runtime, path);
         Raylib.EndDrawing();
+        _presents?.Swapped(runtime.Log.Frame);
         return saved;
     }
 
@@ -438,6 +441,7 @@ public sealed class DesktopWindow(DesktopOptions options) : IGameWindow, IEarlyW
         }
         if (_open && _ownsWindow) Raylib.CloseWindow();
         _open = false;
+        _presents?.Write();
         // An icon still on its way (a run of one frame) is let go.
         if (_icon is { } icon && Task.WhenAny(icon).Wait(TimeSpan.FromSeconds(5))
             && icon.IsCompletedSuccessfully && icon.Result is { } image) Raylib.UnloadImage(image);
