@@ -69,7 +69,7 @@ public sealed class DesktopWindow(DesktopOptions options) : IGameWindow, IEarlyW
         RawClicks ??= X11RawClicks.Take();
     }
 
-    public bool CloseRequested => _open && Raylib.WindowShouldClose();
+    public bool CloseRequested => _open && (Raylib.WindowShouldClose() || _presents is { StopAsked: true });
 
     /// <summary>
     /// The window lost the focus it had, or is minimised. A window that never had focus (a virtual display without a

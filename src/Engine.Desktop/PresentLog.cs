@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.InteropServices;
 
 namespace Engine.Desktop;
 
@@ -17,7 +18,21 @@ internal sealed class PresentLog
     private readonly string _path;
     private int _count;
 
-    private PresentLog(string path) => _path = path;
+    // A run without a frame count is ended by its script with SIGTERM: the window then closes as if the player closed it.
+    private PresentLog(string path)
+    {
+        _path = path;
+        _stop = PosixSignalRegistration.Create(PosixSignal.SIGTERM, signal =>
+        {
+            signal.Cancel = true;
+            StopAsked = true;
+        });
+    }
+
+    private readonly PosixSignalRegistration _stop;
+
+    /// <summary>The script asked the run to end.</summary>
+    public bool StopAsked { get; private set; }
 
     public static PresentLog? FromEnvironment() =>
         Environment.GetEnvironmentVariable(FileVariable) is { Length: > 0 } path ? new PresentLog(path) : null;
@@ -34,7 +49,9 @@ internal sealed class PresentLog
     /// <summary>One line a swap: the game frame shown and the swap's moment in nanoseconds.</summary>
     public void Write()
     {
+        _stop.Dispose();
+        int count = _count;
         using var file = new StreamWriter(_path);
-        for (int i = 0; i < _count; i++) file.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{_frame[i]} {_at[i]}"));
+        for (int i = 0; i < count; i++) file.WriteLine(string.Create(CultureInfo.InvariantCulture, $"{_frame[i]} {_at[i]}"));
     }
 }
