@@ -20,12 +20,8 @@ pin=()
 [[ -n $cores ]] && pin=(taskset -c "0-$((cores - 1))")
 line=$(cat content/solutions/1.txt)
 
-display=:$((90 + RANDOM % 100))
-Xvfb "$display" -screen 0 2000x2000x24 -nolisten tcp -noreset >/dev/null 2>&1 &
-xvfb=$!
-sleep 1
-export DISPLAY=$display
-uptime
+source bench/display.sh
+start_display
 
 # probe LABEL EXE: one cold run
 probe() {

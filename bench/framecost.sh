@@ -16,19 +16,12 @@ frames=${FRAMES:-300}
 data=$(mktemp -d)
 xvfb=
 trap 'kill $xvfb 2>/dev/null || true; rm -rf "$data"' EXIT
-dotnet build -c Release -v q -nologo src/RagdollRide >/dev/null
-dotnet build -c Release -v q -nologo bench/BareWindow >/dev/null
-game=src/RagdollRide/bin/Release/net10.0/RagdollRide
-bare=bench/BareWindow/bin/Release/net10.0/BareWindow
+source bench/display.sh
+build_release
 pin=()
 [[ -n $cores ]] && pin=(taskset -c "0-$((cores - 1))")
 
-display=:$((90 + RANDOM % 100))
-Xvfb "$display" -screen 0 2000x2000x24 -nolisten tcp -noreset >/dev/null 2>&1 &
-xvfb=$!
-sleep 1
-export DISPLAY=$display
-uptime
+start_display
 effect=()
 [[ -n ${EFFECT:-} ]] && effect=(--camera-effect "$EFFECT")
 printf '%-10s %-6s %9s %9s %9s %7s\n' size level median p95 bare ratio

@@ -13,12 +13,8 @@ trap 'kill $game $xvfb 2>/dev/null || true; rm -rf "$data"' EXIT
 dotnet build -c Release -v q -nologo src/RagdollRide >/dev/null
 exe=src/RagdollRide/bin/Release/net10.0/RagdollRide
 
-display=:$((90 + RANDOM % 100))
-Xvfb "$display" -screen 0 1920x1920x24 -nolisten tcp -noreset >/dev/null 2>&1 &
-xvfb=$!
-sleep 1
-export DISPLAY=$display
-uptime
+source bench/display.sh
+start_display
 
 "$exe" --scene 1 --size "$size" --data-dir "$data" --log >"$data/out" 2>&1 &
 game=$!

@@ -11,15 +11,9 @@ frames=${FRAMES:-300}
 data=$(mktemp -d)
 xvfb=
 trap 'kill $xvfb 2>/dev/null || true; rm -rf "$data"' EXIT
-dotnet build -c Release -v q -nologo src/RagdollRide >/dev/null
-dotnet build -c Release -v q -nologo bench/BareWindow >/dev/null
-game=src/RagdollRide/bin/Release/net10.0/RagdollRide
-bare=bench/BareWindow/bin/Release/net10.0/BareWindow
-display=:$((90 + RANDOM % 100))
-Xvfb "$display" -screen 0 2000x2000x24 -nolisten tcp -noreset >/dev/null 2>&1 &
-xvfb=$!
-sleep 1
-export DISPLAY=$display
+source bench/display.sh
+build_release
+start_display
 # peak COMMAND...: the command's peak resident set in MB
 peak() { /usr/bin/time -f %M -o "$data/rss" "$@" >/dev/null 2>&1; echo $(( $(cat "$data/rss") / 1024 )); }
 printf '%-10s %-6s %8s %8s %7s\n' size level game bare ratio

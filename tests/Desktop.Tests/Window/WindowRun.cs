@@ -33,7 +33,10 @@ internal sealed record WindowRun(int ExitCode, string Stdout, string Stderr, int
 
         """;
 
-    public static WindowRun Start(string script, string screen, params string[] gameArgs)
+    public static WindowRun Start(string script, string screen, params string[] gameArgs) => Start(script, screen, null, gameArgs);
+
+    /// <summary>As <see cref="Start(string, string, string[])"/>, with more environment for the game.</summary>
+    public static WindowRun Start(string script, string screen, IReadOnlyDictionary<string, string>? environment, params string[] gameArgs)
     {
         using var data = new Game.Tests.TempDir();
         var shot = data.File("last.png");
@@ -54,8 +57,10 @@ internal sealed record WindowRun(int ExitCode, string Stdout, string Stderr, int
             """;
         var size = screen.Split('x').Select(int.Parse).ToArray();
         using var display = new VirtualDisplay(size[0], size[1]);
-        var run = GameProcess.Run(GameProcess.Command("sh",
-            new[] { "-c", wrapped, "sh", "dotnet", GameProcess.Executable }.Concat(gameArgs).Concat(["--log", "--screenshot", shot]), display, data.Path));
+        var psi = GameProcess.Command("sh",
+            new[] { "-c", wrapped, "sh", "dotnet", GameProcess.Executable }.Concat(gameArgs).Concat(["--log", "--screenshot", shot]), display, data.Path);
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>()) psi.Environment[name] = value;
+        var run = GameProcess.Run(psi);
         Assert.True(run.ExitCode == 0, run.ToString());
         Assert.True(File.Exists(shot), "No screenshot was written.\n" + run.Stderr);
         // The run's frames are counted: input that came after the last one tested nothing, and says so here.
