@@ -211,6 +211,9 @@ public sealed class GameHost : IDisposable
         {
             FirstFrameShown?.Invoke();
             if (_physics is not null) WarmUpPhysics(onTheSide: window is not null);
+            // The first picture is the renderer's slowest (and whatever waited for it came after): its time is let go as
+            // time away is, rather than run as six game frames at once before the second picture.
+            _ = clock.FramesDue(suspended: true);
         }
         _shown = true;
         return presented;
