@@ -22,6 +22,7 @@ public sealed class DesktopWindow(DesktopOptions options) : IGameWindow, IEarlyW
     private readonly Lazy<WindowPlacement?> _saved = new(() => options.PlacementPath is { } file ? WindowPlacement.Load(file, options.Log) : null);
     private EngineLog? _log;
     private readonly PreparedMeshes _meshes = new();
+    private readonly PresentLog? _presents = PresentLog.FromEnvironment();
 
     public const string IconFile = "RagdollRide.png";
 
@@ -68,7 +69,7 @@ public sealed class DesktopWindow(DesktopOptions options) : IGameWindow, IEarlyW
         RawClicks ??= X11RawClicks.Take();
     }
 
-    public bool CloseRequested => _open && Raylib.WindowShouldClose();
+    public bool CloseRequested => _open && (Raylib.WindowShouldClose() || _presents is { StopAsked: true });
 
     /// <summary>
     /// The window lost the focus it had, or is minimised. A window that never had focus (a virtual display without a
@@ -98,7 +99,8 @@ public sealed class DesktopWindow(DesktopOptions options) : IGameWindow, IEarlyW
         Raylib.SetTraceLogLevel(TraceLogLevel.Error);
         NativeHeap.KeepFreedMemory();
         // No multi-sampling: the world is drawn into a texture and smoothed on its way to the window.
-        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | ConfigFlags.VSyncHint);
+        bool uncapped = PresentLog.Uncapped;
+        Raylib.SetConfigFlags(ConfigFlags.ResizableWindow | (uncapped ? 0 : ConfigFlags.VSyncHint));
         int width = Math.Max(64, Options.Width), height = Math.Max(64, Options.Height);
         Raylib.InitWindow(width, height, DesktopHost.Title);
         if (!Raylib.IsWindowReady())
@@ -108,7 +110,7 @@ public sealed class DesktopWindow(DesktopOptions options) : IGameWindow, IEarlyW
         }
         // An exact smaller --size is still honoured.
         Raylib.SetWindowMinSize(Math.Min(MinWidth, width), Math.Min(MinHeight, height));
-        Raylib.SetTargetFPS(60);
+        Raylib.SetTargetFPS(uncapped ? 0 : 60);
         Raylib.SetExitKey(KeyboardKey.Null);
         _icon = Task.Run(LoadIcon);
         if (Options.PlacementPath is not null) Place();
@@ -217,11 +219,24 @@ public sealed class DesktopWindow(DesktopOptions options) : IGameWindow, IEarlyW
     public bool Present(Runtime runtime, bool last)
     {
         if (_scene is null || _ui is null) return true;
+        long now = AccumulatingClock.Now();
+        int width = Raylib.GetRenderWidth(), height = Raylib.GetRenderHeight();
+        bool resized = (width, height) != _drawnSize;
+        if (!last && !resized && Resting(runtime, now) && now - _drawnAt < RestingPicture)
+        {
+            // Nothing moves: the picture on screen stands, the window's events are still read, and the thread sleeps
+            // instead of the renderer drawing the same picture sixty times a second.
+            Raylib.PollInputEvents();
+            Thread.Sleep(Suspended ? 50 : 15);
+            return true;
+        }
+        _drawnAt = now;
+        _drawnSize = (width, height);
         // New sprites are painted on the side while the world is drawn.
         _ui.PaintAhead(runtime);
         _scene.RenderPortraits();
         Raylib.BeginDrawing();
-        int w = Raylib.GetRenderWidth(), h = Raylib.GetRenderHeight();
+        int w = width, h = height;
         var post = _scene.Post;
         // The world fills the whole window: the play area frames the level as a 540 x 960 run does, and the cameras
         // draw on past its edges at the same scale.
@@ -245,7 +260,39 @@ public sealed class DesktopWindow(DesktopOptions options) : IGameWindow, IEarlyW
         UpdateCursor(runtime);
         bool saved = !(last && Options.ScreenshotPath is { } path) || SaveScreenshot(runtime, path);
         Raylib.EndDrawing();
+        _presents?.Swapped(runtime.Log.Frame);
         return saved;
+    }
+
+    // At rest the picture on screen stands (a desktop keeps a window's last picture); it is drawn again when the window
+    // changes size, and every few seconds in case a window manager lost it.
+    private const long RestingPicture = 4_000_000_000;
+    // A still screen is drawn in full for a second after it comes up or the player acts, so its motion plays out.
+    private const long Settle = 1_000_000_000;
+    private long _drawnAt, _activeAt;
+    private (int, int) _drawnSize;
+    private bool _wasAtRest;
+    private System.Numerics.Vector2 _mouseAt;
+
+    /// <summary>Away (unfocused or minimised), or on a still screen that the player has left alone for a second.</summary>
+    private bool Resting(Runtime runtime, long now)
+    {
+        if (Suspended) return true;
+        if (!runtime.ScreenAtRest) { _wasAtRest = false; return false; }
+        if (!_wasAtRest || PlayerActs()) _activeAt = now;
+        _wasAtRest = true;
+        return now - _activeAt > Settle;
+    }
+
+    private bool PlayerActs()
+    {
+        var mouse = Raylib.GetMousePosition();
+        bool moved = mouse != _mouseAt;
+        _mouseAt = mouse;
+        Keys.Drain();
+        return moved || Keys.Pressed.Count > 0 || Raylib.IsMouseButtonDown(MouseButton.Left) || Raylib.IsMouseButtonDown(MouseButton.Right)
+            || Raylib.GetMouseWheelMove() != 0 || (Raylib.IsGamepadAvailable(0) && (Raylib.GetGamepadButtonPressed() != 0
+                || MathF.Abs(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftX)) > 0.2f || MathF.Abs(Raylib.GetGamepadAxisMovement(0, GamepadAxis.LeftY)) > 0.2f));
     }
 
     // The gamepad's cursor: a ring with a dot, filled while the finger is down.
@@ -394,6 +441,7 @@ public sealed class DesktopWindow(DesktopOptions options) : IGameWindow, IEarlyW
         }
         if (_open && _ownsWindow) Raylib.CloseWindow();
         _open = false;
+        _presents?.Write();
         // An icon still on its way (a run of one frame) is let go.
         if (_icon is { } icon && Task.WhenAny(icon).Wait(TimeSpan.FromSeconds(5))
             && icon.IsCompletedSuccessfully && icon.Result is { } image) Raylib.UnloadImage(image);

@@ -17,6 +17,9 @@ out vec4 finalColor;
 
 vec4 lens(vec2 p) { return texture(Texture2, p) * 2.0 - 1.0; }
 
+// 0 over the middle of the screen, where the ride is, rising to 1 at the edges: the effect is strongest there.
+float edge(vec2 uv) { return smoothstep(0.5, 1.1, length((uv - 0.5) * 2.0)); }
+
 void main() {
     vec2 uv = fragTexCoord;
     float aspect = _ScreenResolution.x / max(_ScreenResolution.y, 1.0);
@@ -39,14 +42,17 @@ void main() {
     // Each drop is a small lens: it bends the scene behind it, shades its lower rim and shines on top.
     vec2 n = d1.rg * c1 + d2.rg * c2;
     float cover = clamp(c1 + c2, 0.0, 1.0);
-    vec2 bend = n * _Value6 * amount * 0.9 + vec2(runSlope * _Value6 * 0.6 * amount, 0.0);
+    // Over the ride the drops bend and shine less, so the rider, the line and the hazards keep their shapes.
+    float clear = edge(uv);
+    vec2 bend = (n * _Value6 * amount * 0.9 + vec2(runSlope * _Value6 * 0.6 * amount, 0.0)) * mix(0.3, 1.0, clear);
+    float mark = mix(0.5, 1.0, clear);
     vec3 scene = texture(texture0, uv).rgb;
     vec3 col = texture(texture0, uv - bend).rgb;
     float rim = smoothstep(0.45, 0.85, length(n)) * cover * step(n.y, 0.0);
     float shine = pow(max(dot(n, vec2(-0.45, 0.89)), 0.0), 6.0) * cover;
-    col *= 1.0 - rim * 0.2 * amount;
-    col += vec3(0.95, 0.97, 1.0) * shine * 0.45 * amount;
-    col += vec3(0.75, 0.8, 0.88) * run * 0.16 * amount;
+    col *= 1.0 - rim * 0.2 * amount * mark;
+    col += vec3(0.95, 0.97, 1.0) * shine * 0.45 * amount * mark;
+    col += vec3(0.75, 0.8, 0.88) * run * 0.16 * amount * mark;
 
     // Grey, cold storm light.
     float grey = dot(col, vec3(0.299, 0.587, 0.114));

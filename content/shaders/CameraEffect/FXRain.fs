@@ -51,6 +51,9 @@ vec2 drop(vec2 p, vec4 coord, float aspect, inout float light) {
     return push;
 }
 
+// 0 over the middle of the screen, where the ride is, rising to 1 at the edges: the effect is strongest there.
+float edge(vec2 uv) { return smoothstep(0.5, 1.1, length((uv - 0.5) * 2.0)); }
+
 void main() {
     vec2 uv = fragTexCoord;
     float aspect = _ScreenResolution.x / max(_ScreenResolution.y, 1.0);
@@ -80,9 +83,11 @@ void main() {
     float nearRain = max(texture(Texture2, s1).r * 2.0 - 1.0, 0.0);
     float farRain = max(texture(Texture2, s2).g * 2.0 - 1.0, 0.0) * smoothstep(0.3, 0.6, depth);
 
+    // Over the ride the drops bend less and the near streaks thin out, so the rider and the hazards keep their shapes.
+    float clear = edge(uv);
     vec3 scene = texture(texture0, uv).rgb;
-    vec3 col = texture(texture0, uv - push).rgb;
+    vec3 col = texture(texture0, uv - push * mix(0.25, 1.0, clear)).rgb;
     col = mix(col, col * vec3(0.8, 0.86, 0.95), 0.35);
-    col += vec3(0.85, 0.9, 1.0) * (min(light, 0.45) + nearRain * 0.22 + farRain * 0.18);
+    col += vec3(0.85, 0.9, 1.0) * (min(light, 0.45) * mix(0.5, 1.0, clear) + nearRain * 0.22 * mix(0.45, 1.0, clear) + farRain * 0.18);
     finalColor = vec4(mix(scene, clamp(col, 0.0, 1.0), clamp(_Value, 0.0, 1.0)), 1.0);
 }

@@ -19,6 +19,9 @@ out vec4 finalColor;
 
 vec4 fog(vec2 p) { return texture(_MainTex2, p) * 2.0 - 1.0; }
 
+// 0 over the middle of the screen, where the ride is, rising to 1 at the edges: the effect is strongest there.
+float edge(vec2 uv) { return smoothstep(0.5, 1.1, length((uv - 0.5) * 2.0)); }
+
 void main() {
     vec2 uv = fragTexCoord;
     float aspect = _ScreenResolution.x / max(_ScreenResolution.y, 1.0);
@@ -38,6 +41,10 @@ void main() {
 
     float front = _Near + n * 0.08;
     float amount = smoothstep(front, front + max(_Far, 0.001), dist) * clamp(0.7 + 0.45 * n, 0.0, 1.0);
+    // The open sky above is lost in the fog; over the ride it thins out (thickest at the edges), so the rider, the lava
+    // and the hazards show through it.
+    bool sky = depth >= 0.9999 && uv.y > 0.5;
+    amount *= sky ? 1.0 : mix(0.2, 0.6, edge(uv));
 
     vec2 bend = vec2(n1, n2) * _DistortionLevel * 0.00015 * amount;
     vec3 col = texture(texture0, uv + bend).rgb;

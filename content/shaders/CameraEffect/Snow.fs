@@ -18,6 +18,9 @@ uniform float Drop_With_Obj;      // how much snow shows over scenery (1) rather
 uniform vec4 _ScreenResolution;
 out vec4 finalColor;
 
+// 0 over the middle of the screen, where the ride is, rising to 1 at the edges: the effect is strongest there.
+float edge(vec2 uv) { return smoothstep(0.5, 1.1, length((uv - 0.5) * 2.0)); }
+
 void main() {
     vec2 uv = fragTexCoord;
     float aspect = _ScreenResolution.x / max(_ScreenResolution.y, 1.0);
@@ -41,7 +44,8 @@ void main() {
         lastVisible = visible;
         snow += flake * visible * mix(1.0, 0.55, f);
     }
-    snow = clamp(snow * _Value2, 0.0, 1.0);
+    // Thinner over the ride, so no flake hides the rider or a hazard for long.
+    snow = clamp(snow * _Value2 * mix(0.5, 1.0, edge(uv)), 0.0, 1.0);
 
     vec3 scene = texture(texture0, uv).rgb;
     vec3 cold = mix(scene, scene * vec3(0.9, 0.95, 1.05) + vec3(0.04, 0.05, 0.07), 0.6);

@@ -213,10 +213,26 @@ public sealed class GameHost : IDisposable
         if (!_shown && !last)
         {
             FirstFrameShown?.Invoke();
-            if (_physics is not null) PhysicsWarmup.Run();
+            if (_physics is not null) WarmUpPhysics(onTheSide: window is not null);
+            // The first picture is the renderer's slowest (and whatever waited for it came after): its time is let go as
+            // time away is, rather than run as six game frames at once before the second picture.
+            _ = clock.FramesDue(suspended: true);
         }
         _shown = true;
         return presented;
+    }
+
+    // In a window the warm-up plays its own small world on a thread of its own, beside the frames the player sees (it
+    // takes longer than a frame: 30 ms published, 300 ms JIT-compiled on a busy machine); nothing of the game's is
+    // shared with it. Without a window it runs here, so a headless run is the same every time.
+    private static void WarmUpPhysics(bool onTheSide)
+    {
+        if (!onTheSide)
+        {
+            PhysicsWarmup.Run();
+            return;
+        }
+        new Thread(PhysicsWarmup.RunQuietly) { IsBackground = true, Name = "Physics warm-up", Priority = ThreadPriority.BelowNormal }.Start();
     }
 
     private void RunFrame()

@@ -82,6 +82,10 @@ public sealed partial class Runtime : IDisposable
 
     private volatile bool _quitRequested;
 
+    /// <summary>True while the game shows a still screen that only the player moves on (the pause popup): a window
+    /// may then draw it a few times a second once the player leaves it alone.</summary>
+    public bool ScreenAtRest { get; set; }
+
     /// <summary>How many behaviour hooks have failed; each failure is also an error line in the log.</summary>
     public int HookErrorCount { get; private set; }
 

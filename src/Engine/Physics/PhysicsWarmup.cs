@@ -8,11 +8,18 @@ namespace Engine.Physics;
 /// contacts between each pair of shapes, the joints and the trigger checks are compiled here instead of in the
 /// frame where the rider first lands on the finish (30-40 ms on a cold start). It runs when the first world is
 /// made, or, in the game's host, right after the first frame is presented, so it is not in the way of the first
-/// picture.
+/// picture (in a window on a thread of its own, so it is in the way of no picture).
 /// </summary>
 internal static class PhysicsWarmup
 {
     private static int _done;
+
+    /// <summary><see cref="Run"/> on a thread of its own: only a head start, so a failure there is no failure.</summary>
+    public static void RunQuietly()
+    {
+        try { Run(); }
+        catch (Exception) { }
+    }
 
     public static void Run()
     {

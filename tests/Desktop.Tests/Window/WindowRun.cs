@@ -33,11 +33,14 @@ internal sealed record WindowRun(int ExitCode, string Stdout, string Stderr, int
 
         """;
 
-    public static WindowRun Start(string script, string screen, params string[] gameArgs)
+    public static WindowRun Start(string script, string screen, params string[] gameArgs) => Start(script, screen, null, gameArgs);
+
+    /// <summary>As <see cref="Start(string, string, string[])"/>, with more environment for the game.</summary>
+    public static WindowRun Start(string script, string screen, IReadOnlyDictionary<string, string>? environment, params string[] gameArgs)
     {
         using var data = new Game.Tests.TempDir();
         var shot = data.File("last.png");
-        var run = Launch(script, screen, data.Path, gameArgs.Concat(["--screenshot", shot]));
+        var run = Launch(script, screen, data.Path, gameArgs.Concat(["--screenshot", shot]), environment);
         Assert.True(File.Exists(shot), "No screenshot was written.\n" + run.Stderr);
         // The run's frames are counted: input that came after the last one tested nothing, and says so here.
         var lines = run.Stdout.Split('\n').ToList();
@@ -51,10 +54,10 @@ internal sealed record WindowRun(int ExitCode, string Stdout, string Stderr, int
     public static ProcessRun UntilQuit(string script, string screen, params string[] gameArgs)
     {
         using var data = new Game.Tests.TempDir();
-        return Launch(script, screen, data.Path, gameArgs);
+        return Launch(script, screen, data.Path, gameArgs, null);
     }
 
-    private static ProcessRun Launch(string script, string screen, string dataDir, IEnumerable<string> gameArgs)
+    private static ProcessRun Launch(string script, string screen, string dataDir, IEnumerable<string> gameArgs, IReadOnlyDictionary<string, string>? environment)
     {
         // The game and the script write one log in the order things happen (both append), so a script can wait for a
         // line of the game's (wait_for START) instead of guessing how long a loaded machine takes to get there.
@@ -73,8 +76,10 @@ internal sealed record WindowRun(int ExitCode, string Stdout, string Stderr, int
             """;
         var size = screen.Split('x').Select(int.Parse).ToArray();
         using var display = new VirtualDisplay(size[0], size[1]);
-        var run = GameProcess.Run(GameProcess.Command("sh",
-            new[] { "-c", wrapped, "sh", "dotnet", GameProcess.Executable }.Concat(gameArgs).Concat(["--log"]), display, dataDir));
+        var psi = GameProcess.Command("sh",
+            new[] { "-c", wrapped, "sh", "dotnet", GameProcess.Executable }.Concat(gameArgs).Concat(["--log"]), display, dataDir);
+        foreach (var (name, value) in environment ?? new Dictionary<string, string>()) psi.Environment[name] = value;
+        var run = GameProcess.Run(psi);
         Assert.True(run.ExitCode == 0, run.ToString());
         return run;
     }

@@ -12,6 +12,7 @@ public class PausePopup : Popup
     protected override void OnShowing(object[]? inData)
     {
         GamePause.Of(Engine).Hold(this);
+        Engine.ScreenAtRest = true;
         Log.Info("PAUSE");
         bool outside = Engine.Scenes.ActiveIsOutside;
         var levels = Node.SelfAndDescendants().FirstOrDefault(n => n.Name == "LevelsButton")?.Find("Label")?.GetComponent<UiText>();
@@ -22,13 +23,16 @@ public class PausePopup : Popup
     protected override void OnHiding()
     {
         GamePause.Of(Engine).Release(this);
+        Engine.ScreenAtRest = false;
         Log.Info("RESUME");
         base.OnHiding();
     }
 
     protected override void OnDestroyed()
     {
-        if (Runtime is { } runtime) GamePause.Of(runtime).Release(this);
+        if (Runtime is not { } runtime) return;
+        GamePause.Of(runtime).Release(this);
+        runtime.ScreenAtRest = false;
     }
 
     public override void Confirm() => Resume();
