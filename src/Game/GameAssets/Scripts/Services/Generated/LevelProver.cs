@@ -1,0 +1,105 @@
+using System.Diagnostics;
+using System.Numerics;
+
+namespace Client;
+
+/// <summary>A generated level the solver has won, with its winning ride and, when found, a three-star one.</summary>
+public sealed record ProvenLevel(LevelGenerator.Level Level, byte[] Replay, string Line, byte[]? ThreeStarReplay, string? ThreeStarLine,
+    float WinRate, int Attempts);
+
+/// <summary>What proving took: layouts tried, why each was turned down, rides played and the time.</summary>
+public sealed class ProofFigures
+{
+    public int Tried, RecipeWon, OutOfBand, Unsolved, ReplayFailed, Rides;
+    public TimeSpan Time;
+    public List<float> Rates { get; } = [];
+
+    public override string ToString() =>
+        FormattableString.Invariant($"tried {Tried}: recipe won {RecipeWon}, out of band {OutOfBand}, unsolved {Unsolved}, replay failed {ReplayFailed}; {Rides} rides in {Time.TotalSeconds:F1} s");
+}
+
+/// <summary>
+/// Generates layouts of a seed until one passes: the solver wins it, no recipe line (high route, low route, straight
+/// stroke, level 1's guide) wins it, and the share of seeded random lines that win lies in the difficulty's band. The
+/// winning ride is kept as a replay, played once more the way the game plays one to be sure.
+/// </summary>
+public static class LevelProver
+{
+    /// <summary>Random lines a layout is measured with.</summary>
+    public const int Lines = 40;
+    const int SearchRounds = 6, StarRounds = 2;
+
+    /// <summary>The share of random lines that may win at each difficulty, the same bands the forty levels climb through:
+    /// about half at the start, a twentieth at the end.</summary>
+    public static (float Low, float High) Band(int difficulty) => difficulty switch
+    {
+        1 => (0.30f, 0.60f),
+        2 => (0.18f, 0.42f),
+        3 => (0.10f, 0.28f),
+        4 => (0.04f, 0.16f),
+        _ => (0.0f, 0.06f),
+    };
+
+    /// <summary>The first layout of <paramref name="seed"/> that passes, or null when none of
+    /// <paramref name="attempts"/> does: a level the solver did not win is never returned.</summary>
+    public static ProvenLevel? Prove(LevelSolver solver, int seed, int difficulty, int attempts = 12, ProofFigures? figures = null, string? label = null)
+    {
+        ArgumentNullException.ThrowIfNull(solver);
+        figures ??= new ProofFigures();
+        var clock = Stopwatch.StartNew();
+        try
+        {
+            for (int attempt = 0; attempt < attempts; attempt++)
+            {
+                figures.Tried++;
+                var level = LevelGenerator.Generate(seed, difficulty, attempt, label);
+                if (Try(solver, level, attempt + 1, figures) is { } proven) return proven;
+            }
+            return null;
+        }
+        finally { figures.Time += clock.Elapsed; }
+    }
+
+    static ProvenLevel? Try(LevelSolver solver, LevelGenerator.Level level, int attempt, ProofFigures figures)
+    {
+        var (start, recipes) = solver.Survey(level);
+        var shapes = Enumerable.Range(0, Lines).Select(i => RandomLines.Shape.Seeded(level.Seed ^ (level.Difficulty << 24), i)).ToArray();
+        var lines = recipes.Concat(shapes.Select(s => s.Points(start))).ToArray();
+        var rides = solver.PlayAll(level, lines);
+        figures.Rides += rides.Length;
+        if (rides.Take(recipes.Length).Any(r => r.Won)) { figures.RecipeWon++; return null; }
+        var random = rides.Skip(recipes.Length).ToArray();
+        float rate = random.Count(r => r.Won) / (float)random.Length;
+        var (low, high) = Band(level.Difficulty);
+        if (rate < low || rate > high) { figures.OutOfBand++; return null; }
+
+        // The search: the lines that came closest, nudged less and less, the best kept each round.
+        var pool = random.Select((r, i) => (Ride: r, Shape: shapes[i])).OrderByDescending(p => p.Ride.Score).Take(6).ToList();
+        var rng = new Random(level.Seed * 31 + attempt);
+        for (int round = 0; round < SearchRounds && !pool[0].Ride.Won; round++)
+            pool = Refine(solver, level, start, pool, rng, 0.25f / (round + 1), figures);
+        if (!pool[0].Ride.Won || pool[0].Ride.Replay is null) { figures.Unsolved++; return null; }
+
+        // The three-star line: a win with every coin and every limb, looked for around the wins.
+        var wins = pool.Where(p => p.Ride.Won).ToList();
+        for (int round = 0; round < StarRounds && wins.Max(w => w.Ride.Stars) < 3; round++)
+            wins = Refine(solver, level, start, wins, rng, 0.08f, figures).Where(p => p.Ride.Won).ToList();
+        var best = pool[0].Ride;
+        var three = wins.Select(w => w.Ride).FirstOrDefault(r => r.Stars == 3 && r.Replay is not null);
+
+        figures.Rides++;
+        if (!solver.Replays(level, best.Replay!)) { figures.ReplayFailed++; return null; }
+        figures.Rates.Add(rate);
+        return new ProvenLevel(level, best.Replay!, RandomLines.Format(best.Line), three?.Replay, three is null ? null : RandomLines.Format(three.Line), rate, attempt);
+    }
+
+    static List<(RideResult Ride, RandomLines.Shape Shape)> Refine(LevelSolver solver, LevelGenerator.Level level, Vector2 start,
+        List<(RideResult Ride, RandomLines.Shape Shape)> pool, Random rng, float reach, ProofFigures figures)
+    {
+        int each = Math.Max(2, solver.Parallel / Math.Max(1, pool.Count));
+        var tries = pool.SelectMany(p => Enumerable.Range(0, each).Select(_ => p.Shape.Nudged(rng, reach))).ToArray();
+        var rides = solver.PlayAll(level, tries.Select(s => s.Points(start)).ToArray());
+        figures.Rides += rides.Length;
+        return pool.Concat(rides.Select((r, i) => (r, tries[i]))).OrderByDescending(p => p.Item1.Score).Take(pool.Count).ToList();
+    }
+}
