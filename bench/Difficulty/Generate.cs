@@ -38,7 +38,7 @@ static class Generate
             string rates = figures.Rates.Count == 0 ? "-" : FormattableString.Invariant($"{figures.Rates.Min():P0} to {figures.Rates.Max():P0}");
             Console.WriteLine(FormattableString.Invariant(
                 $"| {d} | {lo:P0} to {hi:P0} | {kept} | {(kept == 0 ? double.NaN : figures.Tried / (double)kept):F1} | {(kept == 0 ? double.NaN : figures.Time.TotalSeconds / kept):F1} | {slowest:F1} | {rates} | {stars} |"));
-            Console.Error.WriteLine($"d{d}: {figures}");
+            Console.Error.WriteLine($"d{d}: {figures}; rates out of band: {string.Join(' ', figures.Missed.Select(r => r.ToString("P0", CultureInfo.InvariantCulture)))}");
         }
         return 0;
     }

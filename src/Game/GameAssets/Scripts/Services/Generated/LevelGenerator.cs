@@ -27,6 +27,8 @@ public static class LevelGenerator
     // The screen shows x in [-6.2, 6.2] and y in [-11, 11] on a phone.
     const double ScreenLeft = -6.2, ScreenRight = 6.2, Bottom = -13.5, Top = 11.0;
     const double StartX = -4.8, RiderHang = 2.3;
+    // How far below the line the rider's feet hang.
+    const double FeetHang = 3.4;
     const double SawReach = 0.95, CoinRadius = 0.4;
 
     /// <summary>A laid-out level: its scene file and what the solver needs to know of it.</summary>
@@ -118,8 +120,8 @@ public static class LevelGenerator
             rng.Shuffle(extras);
             var chosen = new List<Idea>
             {
-                rng.Chance(65) ? Idea.Saw : Idea.Wall,
-                rng.Chance(difficulty * 15) ? Idea.Roof : Idea.HighSaw,
+                difficulty <= 2 || rng.Chance(35) ? Idea.Wall : Idea.Saw,
+                difficulty <= 2 || rng.Chance(50) ? Idea.Roof : Idea.HighSaw,
                 rng.Chance(50) ? Idea.Pit : Idea.Spikes,
             };
             chosen.AddRange(extras.Take(difficulty - 1));
@@ -143,12 +145,14 @@ public static class LevelGenerator
                 first = false;
                 switch (idea)
                 {
-                    case Idea.Wall when !l.Solids.Any(b => b.Kind == "wall"):
+                    case Idea.Wall when !l.Solids.Any(b => b.Kind == "wall") && l.Spikes.Count == 0:
                     {
                         double x = rng.Step(midLeft + 0.6, midRight - 0.6), w = rng.Step(0.6, 1.4);
-                        // Up past the straight stroke, so the stroke runs into it.
-                        double stroke = Lerp(start.Y, finish.Y, (x - start.X) / (finish.X - start.X)) - RiderHang;
-                        double top = Math.Min(stroke + rng.Step(0.5, 2.5), l.StartY - 1.0);
+                        if (l.Saws.Any(s => Math.Abs(s.X - x) < w / 2 + SawReach + 0.3)) break;
+                        // Up past the rider's feet on the straight stroke and on level 1's guide carried over, so
+                        // both run into it.
+                        double feet = Math.Max(OnLine(x, start, (finish.X, finish.Y + FeetHang + 0.35)), OnGuide(x, start, finish)) - FeetHang;
+                        double top = Math.Min(feet + (difficulty <= 2 ? rng.Step(1.2, 2.0) : rng.Step(1.0, 2.8)), l.StartY - 1.0);
                         l.Solids.Add(new Box("Wall", x - w / 2, x + w / 2, l.FloorTop - 0.5, top, "wall"));
                         break;
                     }
@@ -166,7 +170,7 @@ public static class LevelGenerator
                         // Over the podium's approach: a line that drops onto the podium from straight above meets it.
                         AddSaw(l, l.FinishX - rng.Step(0, 0.8), finish.Y + RiderHang + rng.Step(2.2, 3.4), start);
                         break;
-                    case Idea.Spikes when l.LavaTop is null:
+                    case Idea.Spikes when l.LavaTop is null && !l.Solids.Any(b => b.Kind == "wall"):
                     {
                         double width = Math.Min(rng.Step(2.4, 3.2), midRight - midLeft);
                         double x = Math.Clamp((midLeft + midRight) / 2 + rng.Step(-0.6, 0.6), midLeft + width / 2, midRight - width / 2);
@@ -179,9 +183,9 @@ public static class LevelGenerator
                         break;
                     case Idea.Roof when !l.Solids.Any(b => b.Kind == "roof"):
                     {
-                        // A low roof over the middle: the high route hits it, a line under it gets through.
-                        double left = rng.Step(midLeft - 0.4, -0.5), right = rng.Step(0.5, midRight + 0.4);
-                        double low = Math.Clamp(Math.Max(ground, finish.Y) + rng.Step(5.5, 8.0) - difficulty * 0.3, l.StartY - 1.5, Top - 3.0);
+                        // A roof over the middle: the high route runs into it, lower the harder the level.
+                        double left = rng.Step(-3.0, -1.0), right = rng.Step(0.5, midRight + 0.6);
+                        double low = Math.Max(Top - 2.4 - (difficulty - 1) * 0.8 + rng.Step(-0.4, 0.4), l.StartY + 0.6);
                         l.Solids.Add(new Box("Roof", left, right, low, Top + 3.0, "roof"));
                         break;
                     }
@@ -205,9 +209,9 @@ public static class LevelGenerator
         /// blade, wall and roof, and of spikes and lava.</summary>
         void PlaceCoins(Rng rng, (double X, double Y) start, (double X, double Y) finish)
         {
-            for (int tries = 0; tries < 40 && Coins.Count < 3; tries++)
+            for (int tries = 0; tries < 400 && Coins.Count < 3; tries++)
             {
-                double bow = rng.Step(-3.0, 3.0);
+                double bow = rng.Step(-3.0, 4.5);
                 double u = rng.Step(0.2, 0.8);
                 double x = Lerp(start.X, finish.X, u);
                 double y = Lerp(start.Y, finish.Y, u) - RiderHang + 1.0 + bow * 4 * u * (1 - u);
@@ -232,12 +236,31 @@ public static class LevelGenerator
 
     static double Lerp(double a, double b, double t) => a + (b - a) * t;
 
+    /// <summary>The height at <paramref name="x"/> of the straight line from <paramref name="a"/> to <paramref name="b"/>.</summary>
+    static double OnLine(double x, (double X, double Y) a, (double X, double Y) b) => Lerp(a.Y, b.Y, (x - a.X) / (b.X - a.X));
+
+    // Level 1's guide line as fractions of the way from its trolley to its podium: it bows a little above the stroke
+    // and lets go short of the podium.
+    static readonly (double X, double Y)[] Guide = [(0, 0), (0.466, 0.363), (0.886, 0.752)];
+
+    /// <summary>The height at <paramref name="x"/> of level 1's guide line carried over to this level's start and podium.</summary>
+    static double OnGuide(double x, (double X, double Y) start, (double X, double Y) finish)
+    {
+        var points = Guide.Select(g => (X: start.X + g.X * (finish.X - start.X), Y: start.Y + g.Y * (finish.Y - start.Y))).ToArray();
+        for (int i = 1; i < points.Length; i++)
+            if (x <= points[i].X) return OnLine(x, points[i - 1], points[i]);
+        return points[^1].Y;
+    }
+
     static double Distance((double X, double Y) a, (double X, double Y) b) => Math.Sqrt((a.X - b.X) * (a.X - b.X) + (a.Y - b.Y) * (a.Y - b.Y));
 
     /// <summary>A length to the grid, so what is written has at most two decimals.</summary>
     static double Snap(double v) => Math.Round(Math.Round(v / Grid) * Grid, 2);
 
-    static JsonArray Vec(double x, double y, double z = 0) => [Snap(x), Snap(y), Snap(z)];
+    /// <summary>A written number: a middle of two grid lengths is on a half step, so three decimals.</summary>
+    static double Written(double v) => Math.Round(v, 3);
+
+    static JsonArray Vec(double x, double y, double z = 0) => [Written(x), Written(y), Written(z)];
 
     static string Scene(Layout l, string label)
     {
@@ -408,7 +431,7 @@ public static class LevelGenerator
                     {
                         new JsonObject
                         {
-                            ["type"] = "MeshRenderer", ["Mesh"] = new JsonObject { ["Shape"] = "Cylinder", ["Radius"] = 0.12, ["Height"] = Snap(pole) },
+                            ["type"] = "MeshRenderer", ["Mesh"] = new JsonObject { ["Shape"] = "Cylinder", ["Radius"] = 0.12, ["Height"] = Written(pole) },
                             ["Material"] = new JsonObject { ["Name"] = "Post", ["Color"] = "#7A5234" },
                         },
                     },
@@ -442,7 +465,7 @@ public static class LevelGenerator
         {
             children.Add(new JsonObject
             {
-                ["template"] = "templates/Spikes.json", ["name"] = $"Spikes{n++}", ["position"] = Vec(x, y), ["scale"] = new JsonArray(Snap(width / 3.2), 1, 1),
+                ["template"] = "templates/Spikes.json", ["name"] = $"Spikes{n++}", ["position"] = Vec(x, y), ["scale"] = new JsonArray(Written(width / 3.2), 1, 1),
             });
         }
         return children;
@@ -454,7 +477,7 @@ public static class LevelGenerator
         double left = l.StartEdge, right = l.FinishEdge, w = right - left, x = (left + right) / 2;
         return
         [
-            new JsonObject { ["template"] = "templates/LavaPool.json", ["name"] = "Lava", ["position"] = Vec(x, top - 0.75), ["scale"] = new JsonArray(Snap(w), 1.5, 1) },
+            new JsonObject { ["template"] = "templates/LavaPool.json", ["name"] = "Lava", ["position"] = Vec(x, top - 0.75), ["scale"] = new JsonArray(Written(w), 1.5, 1) },
             new JsonObject
             {
                 ["name"] = "LavaBed", ["tag"] = "LoseObject", ["position"] = Vec(x, top - 1.3),

@@ -10,12 +10,16 @@ public sealed record ProvenLevel(LevelGenerator.Level Level, byte[] Replay, stri
 /// <summary>What proving took: layouts tried, why each was turned down, rides played and the time.</summary>
 public sealed class ProofFigures
 {
+    /// <summary>Layouts each recipe won, in the order of <see cref="RideRecipes.Names"/>.</summary>
+    public int[] RecipeWins { get; } = new int[RideRecipes.Names.Length];
     public int Tried, RecipeWon, OutOfBand, Unsolved, ReplayFailed, Rides;
     public TimeSpan Time;
     public List<float> Rates { get; } = [];
+    /// <summary>The win rates of the layouts that fell outside their band.</summary>
+    public List<float> Missed { get; } = [];
 
     public override string ToString() =>
-        FormattableString.Invariant($"tried {Tried}: recipe won {RecipeWon}, out of band {OutOfBand}, unsolved {Unsolved}, replay failed {ReplayFailed}; {Rides} rides in {Time.TotalSeconds:F1} s");
+        FormattableString.Invariant($"tried {Tried}: recipe won {RecipeWon} ({string.Join(' ', RecipeWins)}), out of band {OutOfBand}, unsolved {Unsolved}, replay failed {ReplayFailed}; {Rides} rides in {Time.TotalSeconds:F1} s");
 }
 
 /// <summary>
@@ -42,18 +46,23 @@ public static class LevelProver
 
     /// <summary>The first layout of <paramref name="seed"/> that passes, or null when none of
     /// <paramref name="attempts"/> does: a level the solver did not win is never returned.</summary>
-    public static ProvenLevel? Prove(LevelSolver solver, int seed, int difficulty, int attempts = 12, ProofFigures? figures = null, string? label = null)
+    public static ProvenLevel? Prove(LevelSolver solver, int seed, int difficulty, int attempts = 12, ProofFigures? figures = null, string? label = null) =>
+        Prove(solver, Enumerable.Range(0, attempts).Select(a => LevelGenerator.Generate(seed, difficulty, a, label)), figures);
+
+    /// <summary>The first of <paramref name="layouts"/> that passes, or null.</summary>
+    public static ProvenLevel? Prove(LevelSolver solver, IEnumerable<LevelGenerator.Level> layouts, ProofFigures? figures = null)
     {
         ArgumentNullException.ThrowIfNull(solver);
+        ArgumentNullException.ThrowIfNull(layouts);
         figures ??= new ProofFigures();
         var clock = Stopwatch.StartNew();
         try
         {
-            for (int attempt = 0; attempt < attempts; attempt++)
+            int attempt = 0;
+            foreach (var level in layouts)
             {
                 figures.Tried++;
-                var level = LevelGenerator.Generate(seed, difficulty, attempt, label);
-                if (Try(solver, level, attempt + 1, figures) is { } proven) return proven;
+                if (Try(solver, level, ++attempt, figures) is { } proven) return proven;
             }
             return null;
         }
@@ -64,14 +73,21 @@ public static class LevelProver
     {
         var (start, recipes) = solver.Survey(level);
         var shapes = Enumerable.Range(0, Lines).Select(i => RandomLines.Shape.Seeded(level.Seed ^ (level.Difficulty << 24), i)).ToArray();
-        var lines = recipes.Concat(shapes.Select(s => s.Points(start))).ToArray();
-        var rides = solver.PlayAll(level, lines);
-        figures.Rides += rides.Length;
-        if (rides.Take(recipes.Length).Any(r => r.Won)) { figures.RecipeWon++; return null; }
-        var random = rides.Skip(recipes.Length).ToArray();
+        // The recipes first: a layout one of them wins is done with at once.
+        var tried = solver.PlayAll(level, recipes);
+        figures.Rides += tried.Length;
+        for (int r = 0; r < tried.Length; r++) if (tried[r].Won) figures.RecipeWins[r]++;
+        if (tried.Any(r => r.Won)) { figures.RecipeWon++; return null; }
+        var random = solver.PlayAll(level, shapes.Select(s => s.Points(start)).ToArray());
+        figures.Rides += random.Length;
         float rate = random.Count(r => r.Won) / (float)random.Length;
         var (low, high) = Band(level.Difficulty);
-        if (rate < low || rate > high) { figures.OutOfBand++; return null; }
+        if (rate < low || rate > high)
+        {
+            figures.OutOfBand++;
+            figures.Missed.Add(rate);
+            return null;
+        }
 
         // The search: the lines that came closest, nudged less and less, the best kept each round.
         var pool = random.Select((r, i) => (Ride: r, Shape: shapes[i])).OrderByDescending(p => p.Ride.Score).Take(6).ToList();
