@@ -25,6 +25,9 @@ public class StartSceneController : Behaviour
     /// <summary>Authored, optional: the level select and the button that opens it.</summary>
     public LevelSelectController? levelSelect;
     public SceneNode? levelsButton;
+    /// <summary>Authored, optional: the daily screen and the button that opens it.</summary>
+    public DailyPanelController? daily;
+    public SceneNode? dailyButton;
     /// <summary>Authored, optional: the menu's other buttons, and the labels that count down and ask.</summary>
     public SceneNode? playButton;
     public UiText? playLabel;
@@ -44,7 +47,7 @@ public class StartSceneController : Behaviour
 
     protected override void OnFrame()
     {
-        if (levelSelect is not { IsOpen: true })
+        if (levelSelect is not { IsOpen: true } && daily is not { IsOpen: true })
         {
             bool pointer = PointerUsed();
             if (!_held && (pointer || Engine.GetService<Keyboard>() is { AnyPressed: true })) Hold();
@@ -134,7 +137,7 @@ public class StartSceneController : Behaviour
 
     void ChangePoints()
     {
-        if (_noLevel || levelSelect is { IsOpen: true }) return;
+        if (_noLevel || levelSelect is { IsOpen: true } || daily is { IsOpen: true }) return;
         // One change per frame at most: ".", "..", "...", "" in a cycle of 1.5 s.
         if (_currentTime == 0 && points.Text == "") points.Text = ".";
         else if (_currentTime >= 1.5f && points.Text == ".") points.Text = "..";
@@ -163,6 +166,19 @@ public class StartSceneController : Behaviour
         levelSelect.Open(userLevel, level);
     }
 
+    public void OpenDaily() => OpenDaily(null);
+
+    /// <summary>Opens the daily screen on <paramref name="day"/> (today when null).</summary>
+    public void OpenDaily(DateOnly? day)
+    {
+        if (_loadAsked || daily is null) return;
+        Hold();
+        daily.Closed -= LevelSelectClosed;
+        daily.Closed += LevelSelectClosed;
+        ShowMenu(false);
+        daily.Open(day);
+    }
+
     void LevelSelectClosed()
     {
         ShowMenu(true);
@@ -171,7 +187,7 @@ public class StartSceneController : Behaviour
 
     void ShowMenu(bool shown)
     {
-        foreach (var button in new[] { playButton, levelsButton, editorButton, quitButton }) button?.SetActive(shown);
+        foreach (var button in new[] { playButton, levelsButton, editorButton, quitButton, dailyButton }) button?.SetActive(shown);
         _focus.Clear();
     }
 

@@ -31,6 +31,8 @@ public static class LevelProver
 {
     /// <summary>Random lines a layout is measured with.</summary>
     public const int Lines = 40;
+    /// <summary>Layouts of a seed tried before it is given up.</summary>
+    public const int Attempts = 12;
     const int SearchRounds = 6, StarRounds = 2;
 
     /// <summary>The share of random lines that may win at each difficulty, the same bands the forty levels climb through:
@@ -46,7 +48,7 @@ public static class LevelProver
 
     /// <summary>The first layout of <paramref name="seed"/> that passes, or null when none of
     /// <paramref name="attempts"/> does: a level the solver did not win is never returned.</summary>
-    public static ProvenLevel? Prove(LevelSolver solver, int seed, int difficulty, int attempts = 12, ProofFigures? figures = null, string? label = null) =>
+    public static ProvenLevel? Prove(LevelSolver solver, int seed, int difficulty, int attempts = Attempts, ProofFigures? figures = null, string? label = null) =>
         Prove(solver, Enumerable.Range(0, attempts).Select(a => LevelGenerator.Generate(seed, difficulty, a, label)), figures);
 
     /// <summary>The first of <paramref name="layouts"/> that passes, or null.</summary>

@@ -10,11 +10,17 @@ public sealed class RecordWinSystem : IInitSystem, IRunSystem
     GameState _state = null!;
     // Read as the level starts, not in the frame of the win, which has enough to do; none on a player's own level.
     LevelProgress? _progress;
+    // The day of a daily ride, whose wins are kept with the daily rides.
+    DateOnly? _daily;
     bool _recorded;
 
     public void Init()
     {
-        if (_state.Runtime.Scenes.ActiveIsOutside) return;
+        if (_state.Runtime.Scenes.ActiveIsOutside)
+        {
+            _daily = LevelVisit.Find(_state.Runtime.Scenes.ActiveScene)?.Daily;
+            return;
+        }
         _progress = LevelProgress.Load(_state.Context);
         // The win pays for the stars it earns beyond these.
         _state.BestStars = _progress.BestStars(_state.Runtime.Scenes.ActiveBuildIndex);
@@ -23,6 +29,11 @@ public sealed class RecordWinSystem : IInitSystem, IRunSystem
     // The win event is gone once the win is shown; its stars say it was.
     public void Run()
     {
+        if (_daily is { } day && !_recorded && _state.Stars > 0)
+        {
+            _recorded = true;
+            DailyRide.RecordWin(_state.Context.DataDirectory, _state.Context.Log, day, _state.Stars, _state.CollectedMoney);
+        }
         if (_progress is null || _recorded || _state.Stars == 0) return;
         _recorded = true;
         _progress.RecordWin(_state.Runtime.Scenes.ActiveBuildIndex, _state.CollectedMoney, _state.Stars);
