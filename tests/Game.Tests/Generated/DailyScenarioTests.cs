@@ -52,6 +52,7 @@ public class DailyScenarioTests
         var result = DailyRide.Result(dir.Path, log, day);
         Assert.Equal((3, 30), (result.BestStars, result.BestCoins));
         Assert.Equal("Ragdoll Ride daily 2027-01-02: ★★★ in 3 tries", DailyRide.ShareLine(day, result with { Tries = 3 }));
+        Assert.Equal("Ragdoll Ride daily 2027-01-02: ★★★ in 0 tries\n", File.ReadAllText(Path.Combine(dir.File(DailyRide.FolderName), DailyRide.ShareName)));
         Assert.Equal("Ragdoll Ride daily 2027-01-02: ★☆☆ in 1 try", DailyRide.ShareLine(day, new DailyResult(1, 1, 0)));
         // Another day is its own.
         Assert.Equal(0, DailyRide.Result(dir.Path, log, day.AddDays(1)).BestStars);

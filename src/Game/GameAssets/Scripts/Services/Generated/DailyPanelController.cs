@@ -94,7 +94,8 @@ public sealed class DailyPanelController : Behaviour
             }
             var result = days.GetValueOrDefault(DailyRide.Key(day));
             Text(node, "Date", day.Day == 1 || i == 0 ? day.ToString("MMM d", CultureInfo.InvariantCulture).ToUpperInvariant() : day.Day.ToString(CultureInfo.InvariantCulture));
-            Text(node, "Stars", result is null ? "" : result.BestStars > 0 ? new string('★', result.BestStars) + new string('☆', 3 - result.BestStars) : "TRIED");
+            // The typefaces have no star: the stars are spelt out.
+            Text(node, "Stars", result is null ? "" : result.BestStars > 0 ? Stars(result.BestStars) : "TRIED");
             node.GetComponent<UiButton>()?.AddListener(() => Pick(day));
             _cells.Add((node, day));
         }
@@ -109,7 +110,8 @@ public sealed class DailyPanelController : Behaviour
         _rideAsked = false;
         var result = DailyRide.Result(Engine.DataDirectory, Log, day);
         DayLabel.Text = (day == today ? "TODAY, " : "") + day.ToString("dddd d MMMM", CultureInfo.InvariantCulture).ToUpperInvariant();
-        ShareLabel.Text = result.Tries == 0 ? "Not ridden yet" : DailyRide.ShareLine(day, result);
+        ShareLabel.Text = result.Tries == 0 ? "Not ridden yet"
+            : result.BestStars == 0 ? $"Not won yet, {Tries(result.Tries)}" : $"Best {Stars(result.BestStars)} in {Tries(result.Tries)}";
         foreach (var (node, d) in _cells)
         {
             var r = d == day ? null : DailyRide.Progress(Engine.DataDirectory, Log).GetValueOrDefault(DailyRide.Key(d));
@@ -156,6 +158,10 @@ public sealed class DailyPanelController : Behaviour
             if (load.Error is null) runtime.FindComponent<StartSceneController>()?.OpenDaily(day);
         });
     }
+
+    static string Stars(int stars) => stars == 1 ? "1 STAR" : stars.ToString(CultureInfo.InvariantCulture) + " STARS";
+
+    static string Tries(int tries) => tries == 1 ? "1 try" : tries.ToString(CultureInfo.InvariantCulture) + " tries";
 
     static void Text(SceneNode node, string child, string text)
     {

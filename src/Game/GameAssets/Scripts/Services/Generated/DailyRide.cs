@@ -17,7 +17,7 @@ public sealed record DailyResult(int Tries, int BestStars, int BestCoins);
 /// </summary>
 public static class DailyRide
 {
-    public const string FolderName = "daily", ProgressName = "progress.json";
+    public const string FolderName = "daily", ProgressName = "progress.json", ShareName = "share.txt";
     const int ProgressLimit = 1 << 20;
     /// <summary>Days a player can go back to in the calendar, today among them.</summary>
     public const int CalendarDays = 30;
@@ -120,7 +120,14 @@ public static class DailyRide
     public static void RecordWin(string dataDirectory, EngineLog log, DateOnly day, int stars, int coins)
     {
         var result = Record(dataDirectory, log, day, r => r with { BestStars = Math.Max(r.BestStars, stars), BestCoins = Math.Max(r.BestCoins, coins) });
-        log.Info(ShareLine(day, result));
+        // The line to paste, in the log and in a file of its own, the latest win's.
+        string line = ShareLine(day, result);
+        log.Info(line);
+        try { AtomicFile.Write(Path.Combine(Folder(dataDirectory), ShareName), System.Text.Encoding.UTF8.GetBytes(line + "\n")); }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.WarningOnce(ShareName + " write", $"{FolderName}/{ShareName} could not be written ({e.Message})");
+        }
     }
 
     /// <summary>Every day the player has tried.</summary>
