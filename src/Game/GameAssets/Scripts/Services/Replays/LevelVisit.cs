@@ -17,6 +17,9 @@ public sealed class LevelVisit
     /// <summary>The day whose daily ride the scene is.</summary>
     public DateOnly? Daily { get; internal set; }
 
+    /// <summary>The endless run the scene is a level of.</summary>
+    public EndlessRun? Endless { get; internal set; }
+
     /// <summary>The replay the scene plays.</summary>
     public ReplayWatch? Watch { get; internal set; }
 
