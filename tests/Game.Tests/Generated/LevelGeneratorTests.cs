@@ -27,7 +27,7 @@ public class LevelGeneratorTests
         Assert.Equal(PinnedHash, hash);
     }
 
-    const string PinnedHash = "PINNED";
+    const string PinnedHash = "501d18633d30c40c25dad0268be93e74500154792b282218087e9f6107fc0679";
 
     public static TheoryData<int> Difficulties() => new(Enumerable.Range(LevelGenerator.Easiest, LevelGenerator.Hardest));
 

@@ -108,7 +108,7 @@ public static class DailyRide
         ArgumentNullException.ThrowIfNull(level);
         runtime.Scenes.LoadOutside(() =>
         {
-            var scene = runtime.Content.BuildSceneFromJson(Label(day), level.Json, UserLevels.PlaysAsBuildIndex);
+            var scene = runtime.Content.BuildSceneFromJson(Label(day), UserLevels.Named(level.Json, Label(day)), UserLevels.PlaysAsBuildIndex);
             LevelVisit.Of(scene).Daily = day;
             Record(runtime.DataDirectory, runtime.Log, day, r => r with { Tries = r.Tries + 1 });
             return scene;

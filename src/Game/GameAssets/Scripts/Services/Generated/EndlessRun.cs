@@ -77,7 +77,7 @@ public sealed class EndlessRun
         ArgumentNullException.ThrowIfNull(level);
         runtime.Scenes.LoadOutside(() =>
         {
-            var scene = runtime.Content.BuildSceneFromJson(Label, level.Json, UserLevels.PlaysAsBuildIndex);
+            var scene = runtime.Content.BuildSceneFromJson(Label, UserLevels.Named(level.Json, Label), UserLevels.PlaysAsBuildIndex);
             LevelVisit.Of(scene).Endless = this;
             return scene;
         }, leave);
