@@ -27,7 +27,7 @@ public class LevelGeneratorTests
         Assert.Equal(PinnedHash, hash);
     }
 
-    const string PinnedHash = "501d18633d30c40c25dad0268be93e74500154792b282218087e9f6107fc0679";
+    const string PinnedHash = "8488975a1c396418cba9d61c8b8a094c8d0fce82f06a5f083c31a47adb4b57a9";
 
     public static TheoryData<int> Difficulties() => new(Enumerable.Range(LevelGenerator.Easiest, LevelGenerator.Hardest));
 

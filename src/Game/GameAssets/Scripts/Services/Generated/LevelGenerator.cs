@@ -110,7 +110,8 @@ public static class LevelGenerator
             l.StartY = rng.Step(4.0, 8.0);
             l.StartTop = l.StartY - rng.Step(6.5, 7.5);
             l.StartEdge = rng.Step(-3.8, -3.0);
-            l.FinishEdge = rng.Step(2.6, 3.4);
+            // The easiest podium stands nearer the middle, where more of the lines a newcomer draws come down.
+            l.FinishEdge = difficulty <= 1 ? rng.Step(1.6, 2.6) : rng.Step(2.6, 3.4);
             l.FinishX = l.FinishEdge + 1.4 + rng.Step(0, ScreenRight - 1.4 - l.FinishEdge - 1.4 - 0.1);
             l.FinishTop = rng.Step(-6.5, Math.Min(0.5, l.StartTop + 1.0));
 
@@ -152,7 +153,7 @@ public static class LevelGenerator
                         // Up past the rider's feet on the straight stroke and on level 1's guide carried over, so
                         // both run into it.
                         double feet = Math.Max(OnLine(x, start, (finish.X, finish.Y + FeetHang + 0.35)), OnGuide(x, start, finish)) - FeetHang;
-                        double top = Math.Min(feet + (difficulty <= 2 ? rng.Step(1.2, 2.0) : rng.Step(1.0, 2.8)), l.StartY - 1.0);
+                        double top = Math.Min(feet + (difficulty <= 2 ? rng.Step(1.8, 2.4) : rng.Step(1.0, 2.8)), l.StartY - 1.0);
                         l.Solids.Add(new Box("Wall", x - w / 2, x + w / 2, l.FloorTop - 0.5, top, "wall"));
                         break;
                     }
