@@ -33,7 +33,7 @@ public static class LevelProver
     public const int Lines = 40;
     /// <summary>Layouts of a seed tried before it is given up.</summary>
     public const int Attempts = 12;
-    const int SearchRounds = 6, StarRounds = 2;
+    const int SearchRounds = 6, StarRounds = 2, NudgesEach = 3;
 
     /// <summary>The share of random lines that may win at each difficulty, the same bands the forty levels climb through:
     /// about half at the start, a twentieth at the end.</summary>
@@ -114,8 +114,8 @@ public static class LevelProver
     static List<(RideResult Ride, RandomLines.Shape Shape)> Refine(LevelSolver solver, LevelGenerator.Level level, Vector2 start,
         List<(RideResult Ride, RandomLines.Shape Shape)> pool, Random rng, float reach, ProofFigures figures)
     {
-        int each = Math.Max(2, solver.Parallel / Math.Max(1, pool.Count));
-        var tries = pool.SelectMany(p => Enumerable.Range(0, each).Select(_ => p.Shape.Nudged(rng, reach))).ToArray();
+        // A fixed number of nudges, not one per core: the search, and so the level kept, is the same on every machine.
+        var tries = pool.SelectMany(p => Enumerable.Range(0, NudgesEach).Select(_ => p.Shape.Nudged(rng, reach))).ToArray();
         var rides = solver.PlayAll(level, tries.Select(s => s.Points(start)).ToArray());
         figures.Rides += rides.Length;
         return pool.Concat(rides.Select((r, i) => (r, tries[i]))).OrderByDescending(p => p.Item1.Score).Take(pool.Count).ToList();
