@@ -22,12 +22,12 @@ public class LevelGeneratorTests
     {
         // Pinned on the machine the generator was written on: a machine, runtime or culture that writes another
         // byte here would give its players another daily ride. A change that means to move a layout bumps Version.
-        Assert.Equal(1, LevelGenerator.Version);
+        Assert.Equal(2, LevelGenerator.Version);
         var hash = Convert.ToHexStringLower(SHA256.HashData(LevelGenerator.Bytes(LevelGenerator.Generate(7, 2))));
         Assert.Equal(PinnedHash, hash);
     }
 
-    const string PinnedHash = "8488975a1c396418cba9d61c8b8a094c8d0fce82f06a5f083c31a47adb4b57a9";
+    const string PinnedHash = "5a3f17cc355e4898dc729f2b34e9f7b287870206109a85b6282c91bfbf86f46d";
 
     public static TheoryData<int> Difficulties() => new(Enumerable.Range(LevelGenerator.Easiest, LevelGenerator.Hardest));
 
@@ -59,6 +59,8 @@ public class LevelGeneratorTests
             Assert.True(finish.X - 1.3 >= ledgeLeft && finish.X + 1.3 <= 6.2, $"the podium hangs off its ledge, {where}");
             Assert.Equal(ledgeTop + 0.6, finish.Y, 3);
             Assert.True(coins.Count == 3, $"{coins.Count} coins, {where}");
+            var saws = hazards.Where(h => h.Template.EndsWith("Saw.json", StringComparison.Ordinal)).ToList();
+            Assert.All(saws, a => Assert.All(saws.Where(b => b != a), b => Assert.True(Math.Abs(a.At.X - b.At.X) >= 1.3, $"a saw's strut through another saw, {where}")));
             Assert.All(coins, c => Assert.All(hazards.Where(h => h.Template.EndsWith("Saw.json", StringComparison.Ordinal)),
                 h => Assert.True(Distance(c, h.At) > 0.95 + 0.4, $"a coin in a blade, {where}")));
             Assert.All(coins, c => Assert.All(scenery.Where(n => n!["components"] is not null), box =>

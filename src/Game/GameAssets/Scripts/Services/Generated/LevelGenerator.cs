@@ -19,7 +19,7 @@ namespace Client;
 public static class LevelGenerator
 {
     /// <summary>Changes whenever a change here would lay out a seed differently.</summary>
-    public const int Version = 1;
+    public const int Version = 2;
 
     public const int Easiest = 1, Hardest = 5;
 
@@ -196,12 +196,14 @@ public static class LevelGenerator
             return l;
         }
 
-        /// <summary>A saw, unless it would sit by the trolley, on a ledge, in a wall or on another saw.</summary>
+        /// <summary>A saw, unless it would sit by the trolley, on a ledge, in a wall, or on or under another saw.</summary>
         static void AddSaw(Layout l, double x, double y, (double X, double Y) start)
         {
             x = Snap(x);
             y = Snap(Math.Min(y, Top - 2.0));
             if (Distance((x, y), (start.X, start.Y - RiderHang)) < 3.0 || l.Saws.Any(s => Distance(s, (x, y)) < 2.6)) return;
+            // A saw hangs from a strut straight up: none under another, where one strut would run through the other blade.
+            if (l.Saws.Any(s => Math.Abs(s.X - x) < 1.3)) return;
             if (l.Solids.Any(b => b.Holds(x, y, SawReach))) return;
             l.Saws.Add((x, y));
         }
