@@ -21,6 +21,8 @@ public static class DailyRide
     const int ProgressLimit = 1 << 20;
     /// <summary>Days a player can go back to in the calendar, today among them.</summary>
     public const int CalendarDays = 30;
+    // Twice the layouts of a seed elsewhere: a day with no ride is a day lost for every player at once.
+    const int Attempts = 2 * LevelProver.Attempts;
 
     public static DateOnly Today => DateOnly.FromDateTime(DateTime.UtcNow);
 
@@ -65,7 +67,7 @@ public static class DailyRide
         if (!File.Exists(RidePath(dataDirectory, day))) return null;
         if (PlayerFile.ReadText(path, ProgressLimit, out string text, out _) != FileRead.Read) return null;
         // Only a layout of this day and this version of the generator counts.
-        for (int attempt = 0; attempt < LevelProver.Attempts; attempt++)
+        for (int attempt = 0; attempt < Attempts; attempt++)
         {
             var level = Layout(day, attempt);
             if (level.Json == text) return level;
@@ -80,7 +82,7 @@ public static class DailyRide
         ArgumentNullException.ThrowIfNull(log);
         if (Kept(dataDirectory, day) is { } kept) return kept;
         var figures = new ProofFigures();
-        var proven = LevelProver.Prove(new LevelSolver(contentRoot), Enumerable.Range(0, LevelProver.Attempts).Select(a => Layout(day, a)), figures);
+        var proven = LevelProver.Prove(new LevelSolver(contentRoot), Enumerable.Range(0, Attempts).Select(a => Layout(day, a)), figures);
         if (proven is null)
         {
             log.Warning($"the daily ride of {Key(day)} could not be proved ({figures})");
