@@ -39,6 +39,9 @@ static class Program
             {
                 case "--lines": lines = int.Parse(args[++i], CultureInfo.InvariantCulture); break;
                 case "--grip" or "--recipes": break;
+                case "--generate":
+                    int seeds = args.SkipWhile(a => a != "--seeds").Skip(1).Select(a => int.Parse(a, CultureInfo.InvariantCulture)).FirstOrDefault(10);
+                    return Generate.Batch(args[i + 1], seeds, args.SkipWhile(a => a != "--out").Skip(1).FirstOrDefault());
                 case "--economy": return Economy.Table(Build().Length - 1);
                 case "--economy-one": return Economy.One(int.Parse(args[i + 1], CultureInfo.InvariantCulture));
                 case "--one": return One(int.Parse(args[++i], CultureInfo.InvariantCulture), recipes ? 0 : lines, args.Skip(i + 1));

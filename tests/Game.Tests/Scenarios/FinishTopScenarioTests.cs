@@ -83,7 +83,7 @@ public class FinishTopScenarioTests
     {
         var run = new GameRun(level, contentRoot: HazardLevels.Root);
         run.Run(1);
-        run.Draw(ShortOfThePodium(level, index, Difficulty.RandomLines.Start(run.Runtime)));
+        run.Draw(ShortOfThePodium(level, index, Client.RandomLines.Start(run.Runtime)));
         return run;
     }
 

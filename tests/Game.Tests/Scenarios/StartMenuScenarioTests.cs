@@ -69,17 +69,18 @@ public class StartMenuScenarioTests
         run.Keys.Press(Key.Down);
         run.Run(1);
         Assert.True(run.Node("Canvas/LevelsButton").GetComponent<UiButton>()!.HasKeyFocus);
-        // Left and right move along a row: from CONTROLS to QUIT beside it.
-        foreach (var key in new[] { Key.Down, Key.Down, Key.Right, Key.Left })
+        // Down through EDITOR and the DAILY row to QUIT; left and right move along a row: to CONTROLS and back.
+        foreach (var key in new[] { Key.Down, Key.Down, Key.Down, Key.Right, Key.Left })
         {
             run.Keys.Press(key);
             run.Run(1);
         }
         Assert.True(run.Node("Canvas/QuitButton").GetComponent<UiButton>()!.HasKeyFocus);
-        run.Keys.Press(Key.Up);
-        run.Run(1);
-        run.Keys.Press(Key.Up);
-        run.Run(1);
+        for (int i = 0; i < 3; i++)
+        {
+            run.Keys.Press(Key.Up);
+            run.Run(1);
+        }
         Assert.True(run.Node("Canvas/LevelsButton").GetComponent<UiButton>()!.HasKeyFocus);
         run.Keys.Press(Key.Enter);
         run.Run(2);

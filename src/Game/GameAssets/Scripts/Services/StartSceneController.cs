@@ -25,6 +25,14 @@ public class StartSceneController : Behaviour
     /// <summary>Authored, optional: the level select and the button that opens it.</summary>
     public LevelSelectController? levelSelect;
     public SceneNode? levelsButton;
+    /// <summary>Authored, optional: the daily screen and the button that opens it.</summary>
+    public DailyPanelController? daily;
+    public SceneNode? dailyButton;
+    /// <summary>Authored, optional: the button that starts an endless run, and its label.</summary>
+    public SceneNode? endlessButton;
+    public UiText? endlessLabel;
+    // The run waiting for its first level's proof.
+    EndlessRun? _endless;
     /// <summary>Authored, optional: the menu's other buttons, and the labels that count down and ask.</summary>
     public SceneNode? playButton;
     public UiText? playLabel;
@@ -47,7 +55,7 @@ public class StartSceneController : Behaviour
 
     protected override void OnFrame()
     {
-        if (levelSelect is not { IsOpen: true } && controls is not { IsOpen: true })
+        if (levelSelect is not { IsOpen: true } && controls is not { IsOpen: true } && daily is not { IsOpen: true })
         {
             bool pointer = PointerUsed();
             if (!_held && (pointer || Engine.GetService<Keyboard>() is { AnyPressed: true })) Hold();
@@ -56,6 +64,11 @@ public class StartSceneController : Behaviour
         else _pointer = null;
         ChangePoints();
         ShowQuitAsk();
+        if (_endless is { } run && run.Proof(run.Level) is { IsCompleted: true } proof)
+        {
+            _endless = null;
+            PlayEndless(Engine, run, proof);
+        }
     }
 
     /// <summary>Coming here by the pause popup's MENU: the start screen holds for the player.</summary>
@@ -153,7 +166,7 @@ public class StartSceneController : Behaviour
 
     void ChangePoints()
     {
-        if (_noLevel || levelSelect is { IsOpen: true } || controls is { IsOpen: true }) return;
+        if (_noLevel || levelSelect is { IsOpen: true } || controls is { IsOpen: true } || daily is { IsOpen: true }) return;
         // One change per frame at most: ".", "..", "...", "" in a cycle of 1.5 s.
         if (_currentTime == 0 && points.Text == "") points.Text = ".";
         else if (_currentTime >= 1.5f && points.Text == ".") points.Text = "..";
@@ -182,6 +195,51 @@ public class StartSceneController : Behaviour
         levelSelect.Open(userLevel, level);
     }
 
+    /// <summary>ENDLESS: a new run from a seed of its own, started once its first level is proved.</summary>
+    public void StartEndless()
+    {
+        if (_loadAsked || _endless is not null) return;
+        Hold();
+        int seed = Environment.TickCount & int.MaxValue;
+        _endless = new EndlessRun(seed, Engine.DataDirectory, Engine.ContentRoot, Engine.Log);
+        _endless.Proof(0);
+        if (endlessLabel is not null) endlessLabel.Text = "PROVING...";
+    }
+
+    /// <summary>Rides the run's current level once proved; leaving it after a win goes on to the next, anything
+    /// else ends the run on the start screen.</summary>
+    static void PlayEndless(global::Engine.Runtime runtime, EndlessRun run, Task<LevelGenerator.Level?> proof)
+    {
+        if (run.Over || proof.Status != TaskStatus.RanToCompletion || proof.Result is not { } level)
+        {
+            if (proof.IsFaulted) runtime.Log.Error($"an endless level failed to prove: {proof.Exception?.InnerException?.Message}");
+            OpenMenu(runtime);
+            return;
+        }
+        int at = run.Level;
+        run.Play(runtime, level, () =>
+        {
+            if (run.Over || run.Level == at) { OpenMenu(runtime); return; }
+            // Proved while the last level was ridden; a quick win may wait a moment for it.
+            var next = run.Proof(run.Level);
+            next.Wait();
+            PlayEndless(runtime, run, next);
+        });
+    }
+
+    public void OpenDaily() => OpenDaily(null);
+
+    /// <summary>Opens the daily screen on <paramref name="day"/> (today when null).</summary>
+    public void OpenDaily(DateOnly? day)
+    {
+        if (_loadAsked || daily is null) return;
+        Hold();
+        daily.Closed -= LevelSelectClosed;
+        daily.Closed += LevelSelectClosed;
+        ShowMenu(false);
+        daily.Open(day);
+    }
+
     void LevelSelectClosed()
     {
         ShowMenu(true);
@@ -190,7 +248,7 @@ public class StartSceneController : Behaviour
 
     void ShowMenu(bool shown)
     {
-        foreach (var button in new[] { playButton, levelsButton, editorButton, quitButton, controlsButton }) button?.SetActive(shown);
+        foreach (var button in new[] { playButton, levelsButton, editorButton, quitButton, controlsButton, dailyButton, endlessButton }) button?.SetActive(shown);
         _focus.Clear();
     }
 

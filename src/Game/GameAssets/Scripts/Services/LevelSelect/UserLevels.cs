@@ -72,7 +72,7 @@ public static class UserLevels
 
     // The scene's own "name" gives way to the file's; text that is no JSON object goes through as it is, so the
     // content loader reports it.
-    static string Named(string text, string name)
+    internal static string Named(string text, string name)
     {
         try
         {

@@ -14,6 +14,12 @@ public sealed class LevelVisit
     /// <summary>The player's own level the scene was built from.</summary>
     public LevelOrigin? OwnLevel { get; internal set; }
 
+    /// <summary>The day whose daily ride the scene is.</summary>
+    public DateOnly? Daily { get; internal set; }
+
+    /// <summary>The endless run the scene is a level of.</summary>
+    public EndlessRun? Endless { get; internal set; }
+
     /// <summary>The replay the scene plays.</summary>
     public ReplayWatch? Watch { get; internal set; }
 

@@ -48,6 +48,9 @@ public class WinSystem : IRunSystem
             int banked = Math.Max(0, _state.CollectedMoney) + _state.StarBonus;
             if (banked > 0 && !runtime.Scenes.ActiveIsOutside)
                 CoinBank.Win(_state.Saves, PlainPrefs.For(runtime), _state.Money, banked);
+            // An endless run's level banks its coins as a level of the game does; its stars earn no bonus.
+            else if (_state.CollectedMoney > 0 && LevelVisit.Find(runtime.Scenes.ActiveScene)?.Endless is not null)
+                CoinBank.Win(_state.Saves, PlainPrefs.For(runtime), _state.Money, _state.CollectedMoney);
             runtime.Log.Info("ADD");
 
             if (!_playerOutPool.Has(_state.PlayerEntity)) _playerOutPool.Add(_state.PlayerEntity);

@@ -1,10 +1,9 @@
 using System.Numerics;
-using Client;
 using Engine;
 using Engine.Physics;
 using Engine.Rendering;
 
-namespace Difficulty;
+namespace Client;
 
 /// <summary>
 /// The lines a player tries before thinking, built from the level itself: the trolley's start, the podium and
@@ -17,7 +16,7 @@ namespace Difficulty;
 /// </list>
 /// Every recipe but the guide ends where the rider hangs just above the podium's middle.
 /// </summary>
-public static class Recipes
+public static class RideRecipes
 {
     public static readonly string[] Names = ["high", "low", "straight", "guide"];
 
