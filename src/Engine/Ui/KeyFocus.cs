@@ -46,19 +46,28 @@ public sealed class KeyFocus
     {
         if (!Collect()) return;
         if (Live is not { } from) { Focus(Start(first)); return; }
-        var at = Centre(from);
-        UiButton? best = null;
+        if (Nearest(from, _buttons, Centre, direction) is { } best) Focus(best);
+    }
+
+    /// <summary>Of <paramref name="items"/>, the nearest the way <paramref name="direction"/> points from
+    /// <paramref name="from"/> (by <paramref name="position"/>); straight ahead wins over nearer ones off to the side.
+    /// None when nothing lies that way.</summary>
+    public static T? Nearest<T>(T from, IEnumerable<T> items, Func<T, Vector2> position, Vector2 direction) where T : class
+    {
+        ArgumentNullException.ThrowIfNull(items);
+        ArgumentNullException.ThrowIfNull(position);
+        var at = position(from);
+        T? best = null;
         float bestScore = float.MaxValue;
-        foreach (var b in _buttons)
+        foreach (var item in items)
         {
-            var offset = Centre(b) - at;
+            var offset = position(item) - at;
             float along = Vector2.Dot(offset, direction);
-            if (b == from || along <= 1) continue;
-            // Straight ahead wins over nearer ones off to the side.
+            if (ReferenceEquals(item, from) || along <= 1) continue;
             float score = along + 2 * MathF.Abs(offset.X * direction.Y - offset.Y * direction.X);
-            if (score < bestScore) { bestScore = score; best = b; }
+            if (score < bestScore) { bestScore = score; best = item; }
         }
-        if (best is not null) Focus(best);
+        return best;
     }
 
     /// <summary>The next (or previous) button in reading order, round at the ends.</summary>

@@ -144,18 +144,7 @@ public class LevelSelectController : Behaviour
             Focus(onPage.FirstOrDefault(n => _firstUnwonCard == n) ?? onPage.FirstOrDefault());
             return;
         }
-        var from = Position(_focus);
-        SceneNode? best = null;
-        float bestScore = float.MaxValue;
-        foreach (var node in onPage)
-        {
-            var offset = Position(node) - from;
-            float along = Vector2.Dot(offset, direction);
-            if (node == _focus || along <= 1) continue;
-            float score = along + 2 * MathF.Abs(offset.X * direction.Y - offset.Y * direction.X);
-            if (score < bestScore) { bestScore = score; best = node; }
-        }
-        if (best is not null) { Focus(best); return; }
+        if (KeyFocus.Nearest(_focus, onPage, Position, direction) is { } best) { Focus(best); return; }
         bool forward = direction.X > 0 || direction.Y < 0;
         int page = _page + (forward ? 1 : -1);
         if (page < 0 || page >= _pageCount) return;
