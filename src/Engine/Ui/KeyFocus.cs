@@ -79,6 +79,21 @@ public sealed class KeyFocus
         Focus(_buttons[(i + (forward ? 1 : _buttons.Count - 1)) % _buttons.Count]);
     }
 
+    /// <summary>The keys that walk the focus: Tab and Shift+Tab in reading order, the arrows the way they point; with
+    /// no focus yet it starts on <paramref name="first"/>. True when one of them was pressed.</summary>
+    public bool Walk(Engine.Input.Keyboard keys, UiButton? first = null)
+    {
+        ArgumentNullException.ThrowIfNull(keys);
+        if (keys.WasPressed(Engine.Input.Key.Tab)) Step(true, first);
+        else if (keys.WasPressed(Engine.Input.Key.BackTab)) Step(false, first);
+        else if (keys.WasPressed(Engine.Input.Key.Up)) Move(new Vector2(0, -1), first);
+        else if (keys.WasPressed(Engine.Input.Key.Down)) Move(new Vector2(0, 1), first);
+        else if (keys.WasPressed(Engine.Input.Key.Left)) Move(new Vector2(-1, 0), first);
+        else if (keys.WasPressed(Engine.Input.Key.Right)) Move(new Vector2(1, 0), first);
+        else return false;
+        return true;
+    }
+
     private UiButton Start(UiButton? first) => first is not null && _buttons.Contains(first) ? first : _buttons[0];
 
     private void Focus(UiButton button)

@@ -115,12 +115,7 @@ public class StartSceneController : Behaviour
         var first = playButton?.GetComponent<UiButton>();
         if (keys.WasPressed(Key.Enter) || keys.WasPressed(Key.Space)) _focus.Live?.Click();
         else if (keys.WasPressed(Key.Escape)) _focus.Clear();
-        else if (keys.WasPressed(Key.Tab)) _focus.Step(true, first);
-        else if (keys.WasPressed(Key.BackTab)) _focus.Step(false, first);
-        else if (keys.WasPressed(Key.Up)) _focus.Move(new Vector2(0, -1), first);
-        else if (keys.WasPressed(Key.Down)) _focus.Move(new Vector2(0, 1), first);
-        else if (keys.WasPressed(Key.Left)) _focus.Move(new Vector2(-1, 0), first);
-        else if (keys.WasPressed(Key.Right)) _focus.Move(new Vector2(1, 0), first);
+        else _focus.Walk(keys, first);
     }
 
     /// <summary>QUIT: the first press asks (the label says so for three seconds), the second quits.</summary>

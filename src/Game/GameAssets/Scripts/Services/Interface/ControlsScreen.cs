@@ -107,12 +107,7 @@ public class ControlsScreen : Behaviour
         var first = _rows.Count > 0 ? _rows[0].KeyLabel.Node.Parent?.GetComponent<UiButton>() : null;
         if (keys.WasPressed(Key.Escape)) Close();
         else if (keys.WasPressed(Key.Enter) || keys.WasPressed(Key.Space)) _focus.Live?.Click();
-        else if (keys.WasPressed(Key.Tab)) _focus.Step(true, first);
-        else if (keys.WasPressed(Key.BackTab)) _focus.Step(false, first);
-        else if (keys.WasPressed(Key.Up)) _focus.Move(new Vector2(0, -1), first);
-        else if (keys.WasPressed(Key.Down)) _focus.Move(new Vector2(0, 1), first);
-        else if (keys.WasPressed(Key.Left)) _focus.Move(new Vector2(-1, 0), first);
-        else if (keys.WasPressed(Key.Right)) _focus.Move(new Vector2(1, 0), first);
+        else _focus.Walk(keys, first);
     }
 
     void Refresh()

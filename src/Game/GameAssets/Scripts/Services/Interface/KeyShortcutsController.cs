@@ -40,12 +40,7 @@ public class KeyShortcutsController : Behaviour
         }
         else if (keys.WasPressed(Key.R)) Restart(popups);
         else if (keys.WasPressed(Key.M)) Engine.FindComponent<SettingsPanel>(includeInactive: true)?.ToggleMute();
-        else if (keys.WasPressed(Key.Tab)) _focus.Step(forward: true, MainButton(popups));
-        else if (keys.WasPressed(Key.BackTab)) _focus.Step(forward: false, MainButton(popups));
-        else if (keys.WasPressed(Key.Up)) _focus.Move(new Vector2(0, -1), MainButton(popups));
-        else if (keys.WasPressed(Key.Down)) _focus.Move(new Vector2(0, 1), MainButton(popups));
-        else if (keys.WasPressed(Key.Left)) _focus.Move(new Vector2(-1, 0), MainButton(popups));
-        else if (keys.WasPressed(Key.Right)) _focus.Move(new Vector2(1, 0), MainButton(popups));
+        else _focus.Walk(keys, MainButton(popups));
     }
 
     // The topmost thing closes first: a popup, then the settings drawer; with nothing open the game pauses.
